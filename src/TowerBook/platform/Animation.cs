@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>What an animation controller recorded: a trigger set or reset, or a boolean changed.</summary>
+public enum ParameterChange { TriggerSet, TriggerReset, TriggerConsumed, BoolSet }
+
+public readonly record struct AnimatorRecord(long TimeMicros, ParameterChange Change, string Parameter, bool Value);
+
+/// <summary>
+/// An animation controller: named triggers (set, reset, consumed when a bound clip reacts) and booleans.
+/// Every change is recorded. Its visible effect is scene content: clips bound to its parameters play on it.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    private readonly HashSet<string> triggers = [];
+    private readonly Dictionary<string, bool> bools = [];
+    private readonly HashSet<string> changedBools = [];
+    private Dictionary<string, AnimationClip> triggerClips = [];
+    private Dictionary<string, (AnimationClip? OnTrue, AnimationClip? OnFalse)> boolClips = [];
+    private List<AnimatorRecord> records = [];
+    private List<ClipPlayback> playing = [];
+
+    public IReadOnlyList<AnimatorRecord> Records => records;
+
+    /// <summary>Clips playing now, for tests and the desktop.</summary>
+    public IEnumerable<string> PlayingClips => playing.Select(p => p.Clip.Name);
+
+    public void SetTrigger(string name)
+    {
+        triggers.Add(name);
+        Record(ParameterChange.TriggerSet, name, true);
+    }
+
+    public void ResetTrigger(string name)
+    {
+        triggers.Remove(name);
+        Record(ParameterChange.TriggerReset, name, false);
+    }
+
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+
+    public void SetBool(string name, bool value)
+    {
+        bools[name] = value;
+        changedBools.Add(name);
+        Record(ParameterChange.BoolSet, name, value);
+    }
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public bool HasBool(string name) => bools.ContainsKey(name);
+
+    /// <summary>How often a trigger was set.</summary>
+    public int TriggerCount(string name) => records.Count(r => r.Change == ParameterChange.TriggerSet && r.Parameter == name);
+
+    /// <summary>Plays a clip when the trigger is set; the trigger is consumed.</summary>
+    public AnimationController OnTrigger(string trigger, AnimationClip clip)
+    {
+        triggerClips[trigger] = clip;
+        return this;
+    }
+
+    /// <summary>Plays a clip when the boolean becomes true and another when it becomes false.</summary>
+    public AnimationController OnBool(string name, AnimationClip? whenTrue, AnimationClip? whenFalse)
+    {
+        boolClips[name] = (whenTrue, whenFalse);
+        return this;
+    }
+
+    /// <summary>Starts a clip directly (from code, not from a parameter).</summary>
+    public void Play(AnimationClip clip, string channel = "")
+    {
+        playing.RemoveAll(p => p.Channel == (channel == "" ? clip.Name : channel));
+        var p = new ClipPlayback(clip, channel == "" ? clip.Name : channel, Scene.Clock.NowMicros);
+        playing.Add(p);
+        p.Apply(SceneObject, Scene.Clock.NowMicros, Scene);
+    }
+
+    protected internal override void Frame()
+    {
+        foreach (var t in triggers.ToArray())
+            if (triggerClips.TryGetValue(t, out var clip))
+            {
+                triggers.Remove(t);
+                Record(ParameterChange.TriggerConsumed, t, false);
+                StartOn(clip, ChannelOf(clip, t));
+            }
+        foreach (var b in changedBools.ToArray())
+            if (boolClips.TryGetValue(b, out var pair))
+            {
+                var clip = GetBool(b) ? pair.OnTrue : pair.OnFalse;
+                var channel = "bool:" + b;
+                if (clip is not null) StartOn(clip, clip.Channel ?? channel);
+                else playing.RemoveAll(p => p.Channel == channel);
+            }
+        changedBools.Clear();
+
+        var now = Scene.Clock.NowMicros;
+        foreach (var p in playing.ToArray())
+        {
+            p.Apply(SceneObject, now, Scene);
+            if (p.Finished(now)) playing.Remove(p);
+        }
+    }
+
+    private static string ChannelOf(AnimationClip clip, string parameter) => clip.Channel ?? "trigger:" + parameter;
+
+    private void StartOn(AnimationClip clip, string channel)
+    {
+        playing.RemoveAll(p => p.Channel == channel);
+        playing.Add(new ClipPlayback(clip, channel, Scene.Clock.NowMicros));
+    }
+
+    private void Record(ParameterChange change, string name, bool value)
+    {
+        var now = SceneObject is null ? 0 : Scene.Clock.NowMicros;
+        records.Add(new AnimatorRecord(now, change, name, value));
+        if (SceneObject is not null) Scene.Cues.Add(new Cue(now, CueKind.Animator, SceneObject.Path, $"{change} {name}{(change == ParameterChange.BoolSet ? "=" + value : "")}"));
+    }
+
+    protected internal override void OnCopied(Func<object?, object?> remap)
+    {
+        records = [];
+        playing = [];
+        triggerClips = new Dictionary<string, AnimationClip>(triggerClips);
+        boolClips = new Dictionary<string, (AnimationClip?, AnimationClip?)>(boolClips);
+    }
+
+    private sealed class ClipPlayback(AnimationClip clip, string channel, long start)
+    {
+        private int eventsFired;
+        public AnimationClip Clip { get; } = clip;
+        public string Channel { get; } = channel;
+
+        public bool Finished(long now) => !Clip.Loop && now - start >= Clip.LengthMicros;
+
+        public void Apply(SceneObject root, long now, Scene scene)
+        {
+            var elapsed = now - start;
+            var t = Clip.Loop && Clip.LengthMicros > 0 ? elapsed % Clip.LengthMicros : Math.Min(elapsed, Clip.LengthMicros);
+            var seconds = (float)GameTime.ToSeconds(t);
+            foreach (var track in Clip.Tracks)
+            {
+                var target = track.Path == "" ? root : root.FindPath(track.Path);
+                if (target is null) continue;
+                track.Apply(target, seconds);
+            }
+            // Events fire once each, in time order, for clips that do not loop.
+            while (!Clip.Loop && eventsFired < Clip.Events.Count && Clip.Events[eventsFired].Time <= GameTime.ToSeconds(elapsed))
+            {
+                var e = Clip.Events[eventsFired++];
+                try { e.Action(root); }
+                catch (Exception ex) { scene.Log.Error($"Animation event {e.Name} of clip {Clip.Name} on '{root.Path}' failed: {ex.Message}"); }
+            }
+        }
+    }
+}
+
+/// <summary>Easing of a track between its keys.</summary>
+public enum Ease { Linear, Smooth, OutBack, Step }
+
+/// <summary>
+/// A small animation: tracks that move, scale, turn, fade or show and hide objects (found by a path of names
+/// from the controller's object, "" for the object itself), and events at given times.
+/// </summary>
+public sealed class AnimationClip(string name)
+{
+    public string Name { get; } = name;
+    public bool Loop { get; init; }
+
+    /// <summary>Clips on the same channel replace each other; by default each parameter is its own channel.</summary>
+    public string? Channel { get; init; }
+
+    public List<AnimationTrack> Tracks { get; } = [];
+    public List<(float Time, string Name, Action<SceneObject> Action)> Events { get; } = [];
+
+    public long LengthMicros => GameTime.FromSeconds(Math.Max(Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Length), Events.Count == 0 ? 0 : Events.Max(e => e.Time)));
+
+    public AnimationClip Move(string path, Ease ease, params (float Time, Vector3 Value)[] keys) => AddTrack(new(path, TrackKind.Position, ease, keys.Select(k => (k.Time, new Vector4(k.Value, 0))).ToArray()));
+
+    public AnimationClip Scale(string path, Ease ease, params (float Time, float Value)[] keys) => AddTrack(new(path, TrackKind.Scale, ease, keys.Select(k => (k.Time, new Vector4(k.Value))).ToArray()));
+
+    public AnimationClip Turn(string path, Ease ease, params (float Time, Vector3 Degrees)[] keys) => AddTrack(new(path, TrackKind.Rotation, ease, keys.Select(k => (k.Time, new Vector4(k.Degrees, 0))).ToArray()));
+
+    /// <summary>Fades a UI element (its rectangle's alpha) or a renderer's colour alpha.</summary>
+    public AnimationClip Fade(string path, Ease ease, params (float Time, float Alpha)[] keys) => AddTrack(new(path, TrackKind.Alpha, ease, keys.Select(k => (k.Time, new Vector4(k.Alpha))).ToArray()));
+
+    /// <summary>Tints an image, a label, a sprite renderer or a mesh renderer.</summary>
+    public AnimationClip Tint(string path, Ease ease, params (float Time, Color Color)[] keys) => AddTrack(new(path, TrackKind.Color, ease, keys.Select(k => (k.Time, new Vector4(k.Color.R, k.Color.G, k.Color.B, k.Color.A))).ToArray()));
+
+    /// <summary>Sets the volume of the object's sound source.</summary>
+    public AnimationClip Volume(string path, Ease ease, params (float Time, float Volume)[] keys) => AddTrack(new(path, TrackKind.Volume, ease, keys.Select(k => (k.Time, new Vector4(k.Volume))).ToArray()));
+
+    public AnimationClip Show(string path, float time = 0) => AddTrack(new(path, TrackKind.Active, Ease.Step, [(time, Vector4.One)]));
+
+    public AnimationClip Hide(string path, float time = 0) => AddTrack(new(path, TrackKind.Active, Ease.Step, [(time, Vector4.Zero)]));
+
+    /// <summary>An animation event: runs an operation once when the clip reaches the time.</summary>
+    public AnimationClip At(float time, string name, Action<SceneObject> action)
+    {
+        Events.Add((time, name, action));
+        Events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    private AnimationClip AddTrack(AnimationTrack t)
+    {
+        Tracks.Add(t);
+        return this;
+    }
+}
+
+public enum TrackKind { Position, Scale, Rotation, Alpha, Color, Volume, Active }
+
+/// <summary>One animated property of one object.</summary>
+public sealed class AnimationTrack(string path, TrackKind kind, Ease ease, (float Time, Vector4 Value)[] keys)
+{
+    public string Path { get; } = path;
+    public TrackKind Kind { get; } = kind;
+    public float Length => keys.Length == 0 ? 0 : keys[^1].Time;
+
+    public Vector4 Sample(float t)
+    {
+        if (keys.Length == 0) return Vector4.Zero;
+        if (t <= keys[0].Time) return keys[0].Value;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].Time) continue;
+            var (t0, v0) = keys[i - 1];
+            var (t1, v1) = keys[i];
+            var u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+            u = ease switch
+            {
+                Ease.Smooth => u * u * (3 - 2 * u),
+                Ease.OutBack => 1 + 2.70158f * MathF.Pow(u - 1, 3) + 1.70158f * MathF.Pow(u - 1, 2),
+                Ease.Step => 0f,
+                _ => u,
+            };
+            return Vector4.Lerp(v0, v1, u);
+        }
+        return keys[^1].Value;
+    }
+
+    internal void Apply(SceneObject target, float t)
+    {
+        if (Kind == TrackKind.Active && t < keys[0].Time) return;
+        var v = Sample(t);
+        switch (Kind)
+        {
+            case TrackKind.Position: target.Transform.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case TrackKind.Scale: target.Transform.LocalScale = new Vector3(v.X); break;
+            case TrackKind.Rotation: target.Transform.LocalRotation = Euler.ToQuaternion(v.X, v.Y, v.Z); break;
+            case TrackKind.Active: target.SetActive(v.X > 0.5f); break;
+            case TrackKind.Volume:
+                if (target.GetComponent<SoundSource>() is { } src) src.Volume = v.X;
+                break;
+            case TrackKind.Alpha:
+                if (target.GetComponent<UiRect>() is { } r) r.Alpha = v.X;
+                else if (target.GetComponent<MeshRenderer>() is { } mr) mr.Material.Color = mr.Material.Color.WithAlpha(v.X);
+                else if (target.GetComponent<SpriteRenderer>() is { } sr) sr.Color = sr.Color.WithAlpha(v.X);
+                break;
+            case TrackKind.Color:
+                var c = new Color(v.X, v.Y, v.Z, v.W);
+                if (target.GetComponent<Image>() is { } img) img.Color = c;
+                else if (target.GetComponent<TextLabel>() is { } lbl) lbl.Color = c;
+                else if (target.GetComponent<SpriteRenderer>() is { } spr) spr.Color = c;
+                else if (target.GetComponent<MeshRenderer>() is { } mesh) mesh.Material.Color = c;
+                break;
+        }
+    }
+}

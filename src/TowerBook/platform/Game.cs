@@ -1,0 +1,131 @@
+namespace TowerBook.Platform;
+
+/// <summary>What a scene is built from: the book builds scene n by build number.</summary>
+public interface ISceneSource
+{
+    int SceneCount { get; }
+    void BuildScene(int buildIndex, Scene scene);
+}
+
+/// <summary>The services every scene of a run shares.</summary>
+public sealed class GameServices
+{
+    public GameServices(IDeviceServices device, int seed = 1, ITrackingSource? tracking = null)
+    {
+        Clock = new GameClock();
+        Log = new DevLog(() => Clock.NowMicros);
+        Random = new GameRandom(seed);
+        Device = device;
+        Book = new VirtualBook();
+        Tracking = tracking ?? Book;
+    }
+
+    /// <summary>For services whose device needs the log first.</summary>
+    public GameServices(Func<DevLog, IDeviceServices> device, int seed = 1)
+    {
+        Clock = new GameClock();
+        Log = new DevLog(() => Clock.NowMicros);
+        Random = new GameRandom(seed);
+        Device = device(Log);
+        Book = new VirtualBook();
+        Tracking = Book;
+    }
+
+    public GameClock Clock { get; }
+    public DevLog Log { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public CueLog Cues { get; } = new();
+    public IDeviceServices Device { get; }
+    public VirtualBook Book { get; }
+    public ITrackingSource Tracking { get; set; }
+
+    /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
+    public Game Scenes { get; internal set; } = null!;
+}
+
+/// <summary>A scene load started in the background; it finishes on a later frame.</summary>
+public sealed class SceneLoad(int buildIndex)
+{
+    public int BuildIndex { get; } = buildIndex;
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// One run of the game: the shared services, the current scene, and scene loading by build number.
+/// Loading a scene destroys the current one and builds the new one from the book.
+/// </summary>
+public sealed class Game
+{
+    private readonly ISceneSource source;
+    private int? loadAtFrameEnd;
+    private SceneLoad? background;
+    private long backgroundRequestedFrame;
+
+    public Game(ISceneSource source, GameServices services, bool rethrowComponentErrors = false)
+    {
+        this.source = source;
+        Services = services;
+        services.Scenes = this;
+        RethrowComponentErrors = rethrowComponentErrors;
+    }
+
+    public GameServices Services { get; }
+    public Scene? Current { get; private set; }
+    public bool RethrowComponentErrors { get; }
+
+    /// <summary>Raised after a new scene went live.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Loads a scene now, or at the end of the frame when asked during one.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        if (Current is { InFrame: true }) loadAtFrameEnd = buildIndex;
+        else Build(buildIndex);
+    }
+
+    /// <summary>Loads a scene in the background: the switch happens at the end of a later frame.</summary>
+    public SceneLoad LoadSceneInBackground(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        background = new SceneLoad(buildIndex);
+        backgroundRequestedFrame = Services.Clock.FrameCount;
+        return background;
+    }
+
+    /// <summary>One frame of the current scene, then any scene switch asked for.</summary>
+    public void Step(long frameMicros)
+    {
+        if (Current is null) throw new InvalidOperationException("No scene is loaded");
+        Current.Step(frameMicros);
+        if (loadAtFrameEnd is { } now)
+        {
+            loadAtFrameEnd = null;
+            Build(now);
+        }
+        else if (background is { } bg && Services.Clock.FrameCount > backgroundRequestedFrame)
+        {
+            background = null;
+            Build(bg.BuildIndex);
+            bg.IsDone = true;
+        }
+    }
+
+    private void Build(int buildIndex)
+    {
+        Current?.Unload();
+        var scene = new Scene(Services, buildIndex, $"Scene {buildIndex}") { RethrowComponentErrors = RethrowComponentErrors };
+        Current = scene;
+        source.BuildScene(buildIndex, scene);
+        scene.GoLive();
+        Services.Log.Info($"Scene {buildIndex} loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= source.SceneCount)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The book has scenes 0 to {source.SceneCount - 1}");
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>
+/// The headless host: the real game with no window, a silent sound output and an exact clock.
+/// Input goes through the same queue the desktop fills, so tests read like a player's steps:
+/// <c>Scan(3)</c>, <c>Tap("Btn23")</c>, <c>Advance(3.0)</c>, <c>RunUntil(...)</c>.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly bool ownsDataDir;
+
+    public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
+        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true)
+    {
+        ownsDataDir = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Gyroscope = new SettableGyroscope(gyroscope);
+        var resources = Path.Combine(AppContext.BaseDirectory, "assets");
+        Services = new GameServices(log => Device = new FolderDevice(DataDirectory, resources, log, systemLanguage, Gyroscope, url => true), seed);
+        FrameMicros = GameTime.FromSeconds(frameSeconds);
+        Game = new Game(book, Services, rethrowComponentErrors: true);
+        Game.LoadScene(startScene);
+    }
+
+    public Game Game { get; }
+    public GameServices Services { get; }
+    public FolderDevice Device { get; private set; } = null!;
+    public SettableGyroscope Gyroscope { get; }
+    public string DataDirectory { get; }
+    public long FrameMicros { get; set; }
+
+    public Scene Scene => Game.Current!;
+    public DevLog Log => Services.Log;
+    public CueLog Cues => Services.Cues;
+    public VirtualBook Book => Services.Book;
+    public double Now => Services.Clock.Now;
+
+    /// <summary>Window size the pointer maps into.</summary>
+    public Vector2 ScreenSize
+    {
+        get => Services.Input.ScreenSize;
+        set => Services.Input.ScreenSize = value;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Game.Step(FrameMicros);
+    }
+
+    /// <summary>Runs frames until the given seconds of game time have passed (exactly, when they are a whole number of frames).</summary>
+    public void Advance(double seconds)
+    {
+        var end = Services.Clock.NowMicros + GameTime.FromSeconds(seconds);
+        while (Services.Clock.NowMicros + FrameMicros <= end) Game.Step(FrameMicros);
+        var rest = end - Services.Clock.NowMicros;
+        if (rest > 0) Game.Step(rest);
+    }
+
+    /// <summary>Runs frames until a condition holds; false when the timeout (game seconds) passes first.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 30)
+    {
+        var end = Services.Clock.NowMicros + GameTime.FromSeconds(timeoutSeconds);
+        while (!condition())
+        {
+            if (Services.Clock.NowMicros >= end) return false;
+            Game.Step(FrameMicros);
+        }
+        return true;
+    }
+
+    /// <summary>Opens the virtual book at a page and runs one frame, so its target (if any) is reported.</summary>
+    public void Scan(int page)
+    {
+        Book.LookingAway = false;
+        if (!Book.TurnTo(page)) throw new ArgumentOutOfRangeException(nameof(page), page, "No such page in the book");
+        Step();
+    }
+
+    /// <summary>Turns the camera away from the book and runs one frame.</summary>
+    public void LookAway()
+    {
+        Book.LookingAway = true;
+        Step();
+    }
+
+    public SceneObject Find(string name) =>
+        Scene.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'");
+
+    public T Get<T>(string objectName) where T : class =>
+        (Scene.FindIncludingInactive(objectName) ?? throw new InvalidOperationException($"No object named '{objectName}'")).GetComponent<T>()
+        ?? throw new InvalidOperationException($"'{objectName}' has no {typeof(T).Name}");
+
+    /// <summary>Clicks the pointer on the named object (its UI rectangle, or its collider as the camera sees it) and runs one frame.</summary>
+    public void Tap(string name) => TapAt(ScreenPointOf(Find(name)));
+
+    public void TapAt(Vector2 pixel)
+    {
+        Services.Input.Enqueue(InputEvent.Move(pixel));
+        Services.Input.Enqueue(InputEvent.Down(pixel));
+        Services.Input.Enqueue(InputEvent.Up(pixel));
+        Step();
+    }
+
+    /// <summary>Presses on an object, moves the pointer by a pixel offset over some frames, and releases.</summary>
+    public void Drag(string name, Vector2 offset, int frames = 10)
+    {
+        var start = ScreenPointOf(Find(name));
+        DragAlong([start, start + offset], frames);
+    }
+
+    /// <summary>Presses at the first point, moves through the rest over some frames, and releases.</summary>
+    public void DragAlong(IReadOnlyList<Vector2> pixels, int frames = 10)
+    {
+        if (pixels.Count == 0) return;
+        Services.Input.Enqueue(InputEvent.Move(pixels[0]));
+        Services.Input.Enqueue(InputEvent.Down(pixels[0]));
+        Step();
+        var steps = Math.Max(1, frames);
+        for (var i = 1; i <= steps; i++)
+        {
+            var f = (pixels.Count - 1) * (i / (float)steps);
+            var k = Math.Min(pixels.Count - 2, (int)f);
+            var p = pixels.Count == 1 ? pixels[0] : Vector2.Lerp(pixels[Math.Max(0, k)], pixels[Math.Max(0, k) + 1], f - Math.Max(0, k));
+            Services.Input.Enqueue(InputEvent.Move(p));
+            Step();
+        }
+        Services.Input.Enqueue(InputEvent.Up(pixels[^1]));
+        Step();
+    }
+
+    public void Key(Key key)
+    {
+        Services.Input.Enqueue(InputEvent.KeyDown(key));
+        Step();
+    }
+
+    /// <summary>Where an object shows on the window: its UI rectangle's centre, or its collider's centre through the camera.</summary>
+    public Vector2 ScreenPointOf(SceneObject o)
+    {
+        if (o.GetComponent<UiRect>() is { } rect)
+            return Canvas.CanvasToScreen(rect.Resolve(Canvas.CanvasSize(ScreenSize)).Center, ScreenSize);
+        var world = o.GetComponent<Collider>()?.WorldCenter ?? o.Transform.Position;
+        return Scene.WorldToScreen(world) is { } p && p.X >= 0 && p.Y >= 0 && p.X <= ScreenSize.X && p.Y <= ScreenSize.Y
+            ? p
+            : throw new InvalidOperationException($"'{o.Path}' is not in view of the camera");
+    }
+
+    public void Dispose()
+    {
+        if (ownsDataDir)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>Keys the game and its development tools read.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Enter, Escape, Backspace, Space, Tab,
+    Left, Right, Up, Down, PageUp, PageDown, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>One input event of a frame, as the host hands it in.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None)
+{
+    public static InputEvent Move(Vector2 pixels) => new(InputEventKind.PointerMove, pixels);
+    public static InputEvent Down(Vector2 pixels) => new(InputEventKind.PointerDown, pixels);
+    public static InputEvent Up(Vector2 pixels) => new(InputEventKind.PointerUp, pixels);
+    public static InputEvent KeyDown(Key key) => new(InputEventKind.KeyDown, default, key);
+}
+
+public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown }
+
+/// <summary>
+/// The input of the current frame. The host queues events between frames; the frame step hands them to the
+/// pointer dispatcher and keeps the keys pressed during the frame for polling.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<InputEvent> queue = [];
+    private readonly HashSet<Key> keysDown = [];
+    private List<InputEvent> frameEvents = [];
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>
+    /// Horizontal pointer movement this frame in the "Mouse X" axis unit: a tenth of a reference-canvas pixel
+    /// (the canvas is 1920 units wide), so a sweep across the window is about 190.
+    /// </summary>
+    public float MouseX { get; private set; }
+
+    public float MouseY { get; private set; }
+
+    /// <summary>Queues an event for the next frame (host side).</summary>
+    public void Enqueue(InputEvent e)
+    {
+        lock (queue) queue.Add(e);
+    }
+
+    /// <summary>Key pressed down during this frame.</summary>
+    public bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    internal IReadOnlyList<InputEvent> FrameEvents => frameEvents;
+
+    /// <summary>Moves the queued events into the frame and updates the pointer state.</summary>
+    internal void BeginFrame()
+    {
+        lock (queue)
+        {
+            frameEvents = [.. queue];
+            queue.Clear();
+        }
+        keysDown.Clear();
+        var start = PointerPosition;
+        foreach (var e in frameEvents)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyDown: keysDown.Add(e.Key); break;
+                case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; break;
+                case InputEventKind.PointerUp: PointerHeld = false; PointerPosition = e.Position; break;
+                default: PointerPosition = e.Position; break;
+            }
+        }
+        var scale = ScreenSize.X > 0 ? 1920f / ScreenSize.X : 1f;
+        MouseX = (PointerPosition.X - start.X) * scale / 10f;
+        MouseY = -(PointerPosition.Y - start.Y) * scale / 10f;
+    }
+}

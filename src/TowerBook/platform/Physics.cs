@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>
+/// A collider: a tap collider found by the pointer's ray, or (with <see cref="IsTrigger"/>) a trigger volume
+/// that reports enter and leave. A disabled collider is neither hit nor checked.
+/// </summary>
+public abstract class Collider : Component
+{
+    public Vector3 Center;
+
+    /// <summary>Reports enter and leave with overlapping colliders; still a tap target.</summary>
+    public bool IsTrigger;
+
+    /// <summary>Distance along the ray to the first hit, or null.</summary>
+    public abstract float? Raycast(Ray ray);
+
+    /// <summary>World-space bounds as a box (min, max).</summary>
+    public abstract (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+}
+
+/// <summary>A box collider of <see cref="Size"/> in its object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+
+    public override float? Raycast(Ray ray)
+    {
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inv)) return null;
+        var o = Vector3.Transform(ray.Origin, inv);
+        var far = Vector3.Transform(ray.Origin + ray.Direction, inv);
+        var d = far - o;
+        var min = Center - Size / 2;
+        var max = Center + Size / 2;
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var mn = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            var mx = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < mn || oa > mx) return null;
+                continue;
+            }
+            var t1 = (mn - oa) / da;
+            var t2 = (mx - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return null;
+        }
+        if (tmax < 0) return null;
+        // t is in units of the world direction, since d is the image of one world unit of the ray.
+        return MathF.Max(0, tmin);
+    }
+
+    public override (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * Size;
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return (min, max);
+        }
+    }
+}
+
+/// <summary>A sphere collider of <see cref="Radius"/>, scaled by the object's largest world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+    }
+
+    public override float? Raycast(Ray ray)
+    {
+        var c = WorldCenter;
+        var r = WorldRadius;
+        var oc = ray.Origin - c;
+        var b = Vector3.Dot(oc, ray.Direction);
+        var cc = Vector3.Dot(oc, oc) - r * r;
+        var disc = b * b - cc;
+        if (disc < 0) return null;
+        var sq = MathF.Sqrt(disc);
+        var t = -b - sq;
+        if (t < 0) t = -b + sq;
+        return t < 0 ? null : t;
+    }
+
+    public override (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var c = WorldCenter;
+            var r = new Vector3(WorldRadius);
+            return (c - r, c + r);
+        }
+    }
+}
+
+/// <summary>Ray picking of tap colliders and the trigger-volume contacts, checked every physics step.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly Scene scene;
+    private HashSet<(Collider, Collider)> contacts = [];
+
+    internal PhysicsWorld(Scene scene) => this.scene = scene;
+
+    /// <summary>The nearest enabled collider on an active object hit by the ray.</summary>
+    public (Collider Collider, float Distance)? Raycast(Ray ray)
+    {
+        (Collider, float)? best = null;
+        foreach (var c in scene.FindComponents<Collider>())
+        {
+            if (!c.Enabled) continue;
+            if (c.Raycast(ray) is { } t && (best is null || t < best.Value.Item2)) best = (c, t);
+        }
+        return best;
+    }
+
+    internal void CheckTriggers()
+    {
+        var colliders = scene.FindComponents<Collider>().Where(c => c.Enabled).ToArray();
+        var now = new HashSet<(Collider, Collider)>();
+        for (var i = 0; i < colliders.Length; i++)
+            for (var j = i + 1; j < colliders.Length; j++)
+            {
+                var a = colliders[i];
+                var b = colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.SceneObject == b.SceneObject) continue;
+                if (Overlaps(a, b)) now.Add((a, b));
+            }
+        foreach (var pair in now)
+            if (!contacts.Contains(pair)) Notify(pair, entered: true);
+        foreach (var pair in contacts)
+            if (!now.Contains(pair)) Notify(pair, entered: false);
+        contacts = now;
+    }
+
+    internal void Forget(SceneObject o) => contacts.RemoveWhere(p => p.Item1.SceneObject == o || p.Item2.SceneObject == o);
+
+    private void Notify((Collider A, Collider B) pair, bool entered)
+    {
+        Send(pair.A.SceneObject, pair.B, entered);
+        Send(pair.B.SceneObject, pair.A, entered);
+    }
+
+    private void Send(SceneObject target, Collider other, bool entered)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+            if (c.IsActiveAndEnabled)
+                scene.Call(c, x => { if (entered) x.OnTriggerEntered(other); else x.OnTriggerLeft(other); });
+    }
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        if (a is SphereCollider sa && b is SphereCollider sb)
+        {
+            var r = sa.WorldRadius + sb.WorldRadius;
+            return Vector3.DistanceSquared(sa.WorldCenter, sb.WorldCenter) <= r * r;
+        }
+        if (a is SphereCollider s1 && b is BoxCollider) return SphereBox(s1, b);
+        if (b is SphereCollider s2 && a is BoxCollider) return SphereBox(s2, a);
+        var (amin, amax) = a.Bounds;
+        var (bmin, bmax) = b.Bounds;
+        return amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+    }
+
+    private static bool SphereBox(SphereCollider s, Collider box)
+    {
+        var (min, max) = box.Bounds;
+        var c = s.WorldCenter;
+        var closest = Vector3.Clamp(c, min, max);
+        return Vector3.DistanceSquared(closest, c) <= s.WorldRadius * s.WorldRadius;
+    }
+}

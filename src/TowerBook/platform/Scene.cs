@@ -1,0 +1,351 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>
+/// One scene: its objects, its scheduler and the frame step that calls the components.
+/// Creation, destruction and re-parenting asked for during a frame take effect between frames.
+/// </summary>
+public sealed class Scene
+{
+    /// <summary>Length of one physics step, in microseconds (0.02 s).</summary>
+    public const long PhysicsStepMicros = 20_000;
+
+    /// <summary>At most this many physics steps run in one frame; a longer backlog is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private readonly List<SceneObject> objects = [];
+    private readonly List<SceneObject> pendingAdd = [];
+    private readonly List<SceneObject> pendingDestroy = [];
+    private readonly List<(SceneObject obj, SceneObject? parent, bool keep)> pendingReparent = [];
+    private long physicsAccumulator;
+
+    public Scene(GameServices services, int buildIndex = 0, string name = "Scene")
+    {
+        Services = services;
+        BuildIndex = buildIndex;
+        Name = name;
+        Scheduler = new Scheduler(services.Clock, services.Log);
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerDispatcher(this);
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public GameServices Services { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    internal PointerDispatcher Pointer { get; }
+
+    public GameClock Clock => Services.Clock;
+    public DevLog Log => Services.Log;
+    public GameRandom Random => Services.Random;
+    public InputState Input => Services.Input;
+    public CueLog Cues => Services.Cues;
+    public IDeviceServices Device => Services.Device;
+
+    /// <summary>False while the book is building the scene; creation calls wait until it goes live.</summary>
+    public bool IsLive { get; private set; }
+
+    /// <summary>True while a frame step runs.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Objects of the scene in creation order (copies made during a frame join at its end).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Rethrow component failures instead of logging them (tests want to see them).</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    // ---- creation
+
+    /// <summary>Creates an empty object, under a parent or at the root.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        parent?.AddChildDirect(o);
+        Register(o);
+        return o;
+    }
+
+    private void Register(SceneObject o)
+    {
+        if (InFrame) { pendingAdd.Add(o); return; }
+        o.Registered = true;
+        objects.Add(o);
+        if (IsLive && o.ActiveInHierarchy) AwakenSubtree(o);
+    }
+
+    /// <summary>
+    /// Makes a copy of a template object with its children and components; references inside the copy to the
+    /// template's objects and components point to the copy's own. The copy joins the scene between frames.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, parent, map);
+        object? Remap(object? value) => value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+        foreach (var (original, clone) in map.ToArray())
+            if (original is Component && clone is Component c)
+            {
+                ObjectCopier.RemapFields(c, Remap);
+                c.OnCopied(Remap);
+            }
+        foreach (var o in copy.SelfAndDescendants())
+        {
+            if (InFrame) pendingAdd.Add(o);
+            else { o.Registered = true; objects.Add(o); }
+        }
+        if (!InFrame && IsLive && copy.ActiveInHierarchy) AwakenSubtree(copy);
+        return copy;
+    }
+
+    private SceneObject CloneTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var o = new SceneObject(this, source.Name);
+        o.SetActiveSilently(source.ActiveSelf);
+        o.Transform.CopyFrom(source.Transform);
+        parent?.AddChildDirect(o);
+        map[source] = o;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var clone = ObjectCopier.ShallowCopy(c);
+            clone.Attach(o);
+            clone.Awoken = false;
+            clone.Started = false;
+            o.AddComponentDirect(clone);
+            map[c] = clone;
+        }
+        foreach (var child in source.Children) CloneTree(child, o, map);
+        return o;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsBeingDestroyed) return;
+        o.IsBeingDestroyed = true;
+        if (InFrame) pendingDestroy.Add(o);
+        else DestroyNow(o);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var wasActive = o.ActiveInHierarchy;
+        foreach (var d in o.SelfAndDescendants().Reverse())
+        {
+            foreach (var c in d.Components)
+            {
+                if (wasActive && c.Enabled && c.Awoken) Call(c, static x => x.OnDisabled());
+                if (c.Awoken) Call(c, static x => x.OnDestroyed());
+                Scheduler.StopAll(c);
+            }
+        }
+        o.DetachFromParent();
+        foreach (var d in o.SelfAndDescendants())
+        {
+            d.IsDestroyed = true;
+            objects.Remove(d);
+            Physics.Forget(d);
+        }
+    }
+
+    internal void RequestReparent(SceneObject o, SceneObject? parent, bool keep)
+    {
+        if (InFrame) pendingReparent.Add((o, parent, keep));
+        else o.ApplyParent(parent, keep);
+    }
+
+    // ---- look-up
+
+    /// <summary>The first active object with this name, in creation order; null when none is active.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public SceneObject? FindIncludingInactive(string name) => objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
+
+    /// <summary>The first component of a type on an active object of the scene.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<T>() is { } c) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            list.AddRange(o.GetComponents<T>());
+        }
+        return list;
+    }
+
+    public IEnumerable<SceneObject> Roots => objects.Where(o => o.Parent is null);
+
+    // ---- lifecycle
+
+    /// <summary>Ends the building phase: every component of an active object is created, then enabled.</summary>
+    public void GoLive()
+    {
+        if (IsLive) return;
+        IsLive = true;
+        foreach (var root in objects.Where(o => o.Parent is null).ToArray())
+            if (root.ActiveInHierarchy) AwakenSubtree(root);
+    }
+
+    private void AwakenSubtree(SceneObject root)
+    {
+        var list = root.SelfAndDescendants().Where(o => o.ActiveInHierarchy).ToArray();
+        foreach (var o in list)
+            foreach (var c in o.Components.ToArray())
+                if (!c.Awoken) { c.Awoken = true; Call(c, static x => x.Awake()); }
+        foreach (var o in list)
+            foreach (var c in o.Components.ToArray())
+                if (c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed) Call(c, static x => x.OnEnabled());
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!IsLive || !c.SceneObject.Registered || !c.SceneObject.ActiveInHierarchy) return;
+        c.Awoken = true;
+        Call(c, static x => x.Awake());
+        if (c.Enabled) Call(c, static x => x.OnEnabled());
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (!IsLive || !c.SceneObject.Registered || !c.SceneObject.ActiveInHierarchy) return;
+        if (enabled)
+        {
+            if (!c.Awoken) { c.Awoken = true; Call(c, static x => x.Awake()); }
+            Call(c, static x => x.OnEnabled());
+        }
+        else if (c.Awoken) Call(c, static x => x.OnDisabled());
+    }
+
+    internal void OnHierarchyActivation(SceneObject root, bool nowActive)
+    {
+        if (!IsLive || !root.Registered) return;
+        if (nowActive) { AwakenSubtree(root); return; }
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (!o.ActiveSelf && o != root) continue;
+            foreach (var c in o.Components)
+                if (c.Enabled && c.Awoken) Call(c, static x => x.OnDisabled());
+        }
+    }
+
+    // ---- the frame
+
+    /// <summary>
+    /// One frame: the clock moves by the frame's length, physics steps run for the time it holds,
+    /// input is dispatched, components get their frame call, due sequences and delayed calls run,
+    /// and the creation, destruction and re-parenting asked for meanwhile take effect.
+    /// </summary>
+    public void Step(long frameMicros)
+    {
+        if (!IsLive) GoLive();
+        Clock.BeginFrame(frameMicros);
+        InFrame = true;
+        try
+        {
+            physicsAccumulator += frameMicros;
+            var steps = 0;
+            while (physicsAccumulator >= PhysicsStepMicros && steps < MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator -= PhysicsStepMicros;
+                steps++;
+                foreach (var c in ActiveComponents()) Call(c, static x => x.PhysicsStep());
+                Physics.CheckTriggers();
+            }
+            if (physicsAccumulator >= PhysicsStepMicros) physicsAccumulator %= PhysicsStepMicros;
+
+            Pointer.Dispatch(Input);
+
+            var active = ActiveComponents();
+            foreach (var c in active)
+                if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Call(c, static x => x.Start()); }
+            foreach (var c in active)
+                if (c.IsActiveAndEnabled) Call(c, static x => x.Frame());
+
+            Scheduler.RunDue();
+        }
+        finally
+        {
+            InFrame = false;
+            ApplyPending();
+        }
+    }
+
+    /// <summary>Components of active objects that are enabled and created, in creation order (a snapshot).</summary>
+    private List<Component> ActiveComponents()
+    {
+        var list = new List<Component>(objects.Count * 2);
+        foreach (var o in objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c.Enabled && c.Awoken) list.Add(c);
+        }
+        return list;
+    }
+
+    private void ApplyPending()
+    {
+        // Several rounds: an object created by an Awake below may itself ask for more.
+        for (var round = 0; round < 8 && (pendingAdd.Count + pendingDestroy.Count + pendingReparent.Count) > 0; round++)
+        {
+            var moves = pendingReparent.ToArray();
+            pendingReparent.Clear();
+            foreach (var (o, parent, keep) in moves)
+                if (!o.IsDestroyed) o.ApplyParent(parent, keep);
+
+            var adds = pendingAdd.ToArray();
+            pendingAdd.Clear();
+            foreach (var o in adds) { o.Registered = true; objects.Add(o); }
+            if (IsLive)
+                foreach (var o in adds)
+                    if (o.ActiveInHierarchy && (o.Parent is null || Array.IndexOf(adds, o.Parent) < 0))
+                        AwakenSubtree(o);
+
+            var kills = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in kills) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Destroys every object: the scene is being replaced.</summary>
+    internal void Unload()
+    {
+        foreach (var root in objects.Where(o => o.Parent is null).ToArray()) DestroyNow(root);
+        Scheduler.Clear();
+        IsUnloaded = true;
+    }
+
+    internal void Call(Component c, Action<Component> hook)
+    {
+        if (RethrowComponentErrors) { hook(c); return; }
+        try { hook(c); }
+        catch (Exception ex) when (ex is not InvalidWaitException)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Path}' failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Projects a world point to window pixels through the scene's camera; null when it lies behind the camera.</summary>
+    public Vector2? WorldToScreen(Vector3 world) => FindComponent<Camera>() is { } cam ? cam.WorldToScreen(world, Input.ScreenSize) : null;
+}

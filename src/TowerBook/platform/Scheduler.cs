@@ -1,0 +1,212 @@
+using System.Collections;
+
+namespace TowerBook.Platform;
+
+/// <summary>
+/// What a timed sequence may yield. The runner accepts exactly these values and throws on anything else:
+/// <list type="bullet">
+/// <item><see cref="Seconds(double)"/>: resume on the first frame whose game time reaches now + the wait (a wait of 0 resumes next frame);</item>
+/// <item><see cref="NextFrame"/>: resume on the next frame;</item>
+/// <item><see cref="Until(Func{bool})"/>: resume on the first later frame on which the condition holds.</item>
+/// </list>
+/// </summary>
+public sealed class Wait
+{
+    private Wait(long micros, bool frame, Func<bool>? condition)
+    {
+        Micros = micros;
+        IsFrame = frame;
+        Condition = condition;
+    }
+
+    internal long Micros { get; }
+    internal bool IsFrame { get; }
+    internal Func<bool>? Condition { get; }
+
+    public static Wait Seconds(double seconds)
+    {
+        var micros = GameTime.FromSeconds(seconds);
+        return new Wait(Math.Max(0, micros), false, null);
+    }
+
+    public static Wait NextFrame { get; } = new(0, true, null);
+
+    public static Wait Until(Func<bool> condition) => new(0, true, condition);
+
+    public override string ToString() => IsFrame ? (Condition is null ? "Wait.NextFrame" : "Wait.Until") : $"Wait.Seconds({GameTime.ToSeconds(Micros)})";
+}
+
+/// <summary>A running timed sequence.</summary>
+public sealed class TimedSequence
+{
+    internal TimedSequence(Component owner, IEnumerator steps, string name)
+    {
+        Owner = owner;
+        Steps = steps;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+    public string Name { get; }
+    internal IEnumerator Steps { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop() => IsRunning = false;
+}
+
+/// <summary>A pending delayed call.</summary>
+public sealed class DelayedCall
+{
+    internal DelayedCall(Component owner, Action operation, string name, long deadline)
+    {
+        Owner = owner;
+        Operation = operation;
+        Name = name;
+        DeadlineMicros = deadline;
+    }
+
+    public Component Owner { get; }
+    public string Name { get; }
+    public long DeadlineMicros { get; }
+    internal Action Operation { get; }
+    public bool IsPending { get; internal set; } = true;
+
+    public void Cancel() => IsPending = false;
+}
+
+/// <summary>
+/// Runs timed sequences and delayed calls. Each pending entry stores an absolute deadline (now + delay) and runs
+/// on the first frame whose time has reached it; entries due on the same frame run in the order they were made.
+/// Nothing cancels another entry on its own.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly GameClock clock;
+    private readonly DevLog log;
+    private List<Entry> pending = [];
+    private long nextTicket;
+
+    internal Scheduler(GameClock clock, DevLog log)
+    {
+        this.clock = clock;
+        this.log = log;
+    }
+
+    private sealed class Entry
+    {
+        public long Ticket;
+        public long Deadline;
+        public long AfterFrame;
+        public Func<bool>? Condition;
+        public TimedSequence? Sequence;
+        public DelayedCall? Call;
+        public Component Owner = null!;
+    }
+
+    /// <summary>Number of sequences and calls waiting.</summary>
+    public int PendingCount => pending.Count(e => e.Sequence?.IsRunning ?? e.Call!.IsPending);
+
+    public IEnumerable<DelayedCall> PendingCalls => pending.Where(e => e.Call is { IsPending: true }).Select(e => e.Call!);
+
+    internal TimedSequence Start(Component owner, IEnumerator steps, string? name)
+    {
+        var seq = new TimedSequence(owner, steps, name ?? steps.GetType().Name);
+        Advance(seq);
+        return seq;
+    }
+
+    internal DelayedCall Delay(Component owner, Action operation, double seconds, string name)
+    {
+        var deadline = clock.NowMicros + Math.Max(0, GameTime.FromSeconds(seconds));
+        var call = new DelayedCall(owner, operation, name, deadline);
+        pending.Add(new Entry { Ticket = nextTicket++, Deadline = deadline, AfterFrame = clock.FrameCount, Call = call, Owner = owner });
+        return call;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var e in pending)
+            if (e.Owner == owner)
+            {
+                if (e.Sequence is not null) e.Sequence.IsRunning = false;
+                if (e.Call is not null) e.Call.IsPending = false;
+            }
+    }
+
+    /// <summary>Runs the steps of a sequence up to its next wait.</summary>
+    private void Advance(TimedSequence seq)
+    {
+        if (!seq.IsRunning || seq.Owner.IsDestroyed) { seq.IsRunning = false; return; }
+        bool more;
+        try { more = seq.Steps.MoveNext(); }
+        catch (Exception ex) when (ex is not InvalidWaitException)
+        {
+            seq.IsRunning = false;
+            log.Error($"Timed sequence {seq.Name} of {seq.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+            return;
+        }
+        if (!more) { seq.IsRunning = false; return; }
+        if (seq.Steps.Current is not Wait wait)
+        {
+            seq.IsRunning = false;
+            throw new InvalidWaitException(
+                $"Timed sequence {seq.Name} of {seq.Owner} yielded '{seq.Steps.Current ?? "null"}'; a sequence yields only Wait.Seconds, Wait.NextFrame or Wait.Until");
+        }
+        pending.Add(new Entry
+        {
+            Ticket = nextTicket++,
+            Deadline = wait.IsFrame ? long.MinValue : clock.NowMicros + wait.Micros,
+            AfterFrame = clock.FrameCount,
+            Condition = wait.Condition,
+            Sequence = seq,
+            Owner = seq.Owner,
+        });
+    }
+
+    /// <summary>Runs everything due now. Entries made while running wait for a later frame.</summary>
+    internal void RunDue()
+    {
+        var now = clock.NowMicros;
+        var frame = clock.FrameCount;
+        var due = new List<Entry>();
+        var keep = new List<Entry>(pending.Count);
+        foreach (var e in pending)
+        {
+            var alive = e.Sequence?.IsRunning ?? e.Call!.IsPending;
+            if (!alive || e.Owner.IsDestroyed) continue;
+            var isDue = e.AfterFrame < frame && e.Deadline <= now && (e.Condition is null || SafeCondition(e));
+            (isDue ? due : keep).Add(e);
+        }
+        pending = keep;
+        due.Sort((a, b) => a.Ticket.CompareTo(b.Ticket));
+        foreach (var e in due)
+        {
+            if (e.Owner.IsDestroyed) continue;
+            if (e.Sequence is { } seq) Advance(seq);
+            else if (e.Call is { IsPending: true } call)
+            {
+                call.IsPending = false;
+                try { call.Operation(); }
+                catch (Exception ex) when (ex is not InvalidWaitException)
+                {
+                    log.Error($"Delayed call {call.Name} of {call.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+    }
+
+    private bool SafeCondition(Entry e)
+    {
+        try { return e.Condition!(); }
+        catch (Exception ex)
+        {
+            log.Error($"Wait condition of {e.Sequence?.Name} failed: {ex.Message}");
+            return true;
+        }
+    }
+
+    internal void Clear() => pending.Clear();
+}
+
+/// <summary>A timed sequence yielded a value the runner does not accept.</summary>
+public sealed class InvalidWaitException(string message) : InvalidOperationException(message);

@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace TowerBook.Platform;
+
+/// <summary>A page target that the image tracker reports on.</summary>
+public interface ITrackableTarget
+{
+    /// <summary>The target's identity in the tracking source ("page 24").</summary>
+    string TargetId { get; }
+
+    /// <summary>True every frame the target is tracked; false once when it is lost.</summary>
+    void OnTracking(bool status);
+}
+
+/// <summary>Where the tracker learns which targets are seen: the virtual book, a script, or a camera.</summary>
+public interface ITrackingSource
+{
+    /// <summary>Targets seen now, most prominent first.</summary>
+    IReadOnlyList<string> VisibleTargets { get; }
+
+    /// <summary>Where a seen target lies, relative to the camera (the tracker places its object there).</summary>
+    Matrix4x4 PoseInCamera(string targetId);
+}
+
+/// <summary>
+/// The AR layer's image tracker: enabled, it reports every visible target as tracked each frame (up to
+/// <see cref="MaxSimultaneousTargets"/>) and places it in front of the camera; a target that is no longer
+/// visible, or every tracked target when the tracker is disabled, is reported lost once.
+/// </summary>
+public sealed class ImageTracker : Component
+{
+    public int MaxSimultaneousTargets = 1;
+
+    /// <summary>Where a lost target's object is parked, out of every view.</summary>
+    public static readonly Vector3 ParkedPosition = new(0, -1000, 0);
+
+    private readonly List<ITrackableTarget> tracked = [];
+
+    public IReadOnlyList<ITrackableTarget> Tracked => tracked;
+
+    protected internal override void Frame()
+    {
+        var source = Scene.Services.Tracking;
+        var targets = Scene.FindComponents<ITrackableTarget>(includeInactive: false);
+        var seen = new List<ITrackableTarget>();
+        foreach (var id in source.VisibleTargets)
+        {
+            if (seen.Count >= Math.Max(1, MaxSimultaneousTargets)) break;
+            var t = targets.FirstOrDefault(x => x.TargetId == id);
+            if (t is not null && !seen.Contains(t)) seen.Add(t);
+        }
+        foreach (var t in tracked.Where(t => !seen.Contains(t)).ToArray()) Lose(t);
+        var cam = Scene.FindComponent<Camera>();
+        foreach (var t in seen)
+        {
+            if (cam is not null && t is Component c)
+            {
+                var pose = source.PoseInCamera(t.TargetId) * cam.Transform.LocalToWorld;
+                if (Matrix4x4.Decompose(pose, out _, out var rot, out var pos))
+                {
+                    c.Transform.Position = pos;
+                    c.Transform.Rotation = rot;
+                }
+            }
+            if (!tracked.Contains(t)) tracked.Add(t);
+            Report(t, true);
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        foreach (var t in tracked.ToArray()) Lose(t);
+    }
+
+    private void Lose(ITrackableTarget t)
+    {
+        tracked.Remove(t);
+        if (t is Component { IsDestroyed: false } c) c.Transform.Position = ParkedPosition;
+        Report(t, false);
+    }
+
+    private void Report(ITrackableTarget t, bool status)
+    {
+        if (t is Component c) Scene.Call(c, _ => t.OnTracking(status));
+        else t.OnTracking(status);
+    }
+}
+
+/// <summary>A tracking source driven by a test: it sees exactly the targets it is told to.</summary>
+public sealed class ScriptedTracking : ITrackingSource
+{
+    private readonly List<string> visible = [];
+
+    public IReadOnlyList<string> VisibleTargets => visible;
+
+    public Matrix4x4 PoseInCamera(string targetId) => VirtualBook.DefaultPagePose;
+
+    public void Show(params string[] targetIds)
+    {
+        visible.Clear();
+        visible.AddRange(targetIds);
+    }
+
+    public void Hide() => visible.Clear();
+}
+
+/// <summary>One page of the virtual book.</summary>
+public sealed record BookPage(int Number, string Title, string Text, string? TargetId, Picture? Picture);
+
+/// <summary>
+/// The desktop's default AR layer: a book the player turns page by page. The target of the open page is seen,
+/// lying in front of the camera like a printed page under a phone.
+/// </summary>
+public sealed class VirtualBook : ITrackingSource
+{
+    private readonly SortedDictionary<int, BookPage> pages = [];
+    private int openPage = 1;
+
+    /// <summary>The page lies 0.55 units ahead of the camera and 0.35 below, tilted towards the reader.</summary>
+    public static Matrix4x4 DefaultPagePose { get; } =
+        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(-55f, 0, 0)) * Matrix4x4.CreateTranslation(0, -0.32f, 0.62f);
+
+    public int PageCount { get; private set; } = 100;
+
+    public int OpenPage => openPage;
+
+    public IReadOnlyDictionary<int, BookPage> Pages => pages;
+
+    public BookPage? Current => pages.GetValueOrDefault(openPage);
+
+    /// <summary>Raised when the open page changes.</summary>
+    public event Action<int>? PageTurned;
+
+    public void SetPage(BookPage page)
+    {
+        pages[page.Number] = page;
+        PageCount = Math.Max(PageCount, page.Number);
+    }
+
+    public void Clear() => pages.Clear();
+
+    public bool TurnTo(int page)
+    {
+        if (page < 1 || page > PageCount) return false;
+        if (page == openPage) return true;
+        openPage = page;
+        PageTurned?.Invoke(page);
+        return true;
+    }
+
+    public bool Next() => TurnTo(openPage + 1);
+
+    public bool Previous() => TurnTo(openPage - 1);
+
+    /// <summary>The camera looks away from the book: no page is seen.</summary>
+    public bool LookingAway { get; set; }
+
+    public IReadOnlyList<string> VisibleTargets => !LookingAway && Current?.TargetId is { } id ? [id] : [];
+
+    public Matrix4x4 PoseInCamera(string targetId) => DefaultPagePose;
+
+    /// <summary>The page whose target has this id.</summary>
+    public int? PageOf(string targetId) => pages.Values.FirstOrDefault(p => p.TargetId == targetId)?.Number;
+}
