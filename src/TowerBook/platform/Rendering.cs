@@ -206,6 +206,25 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Always turned towards the camera.</summary>
     public bool Billboard;
+
+    /// <summary>
+    /// When set, the sprite is drawn over the 3D view at this point of the 1920 x 1080 canvas, <see cref="Size"/>
+    /// in canvas units: scene content that the scan gate switches like any renderer, shown as a screen panel.
+    /// </summary>
+    public Vector2? ScreenPosition;
+}
+
+/// <summary>
+/// Text as a renderer: in the object's x-y plane (<see cref="Height"/> world units per line), or, with
+/// <see cref="ScreenPosition"/> set, over the 3D view at that canvas point (<see cref="Height"/> in canvas units).
+/// </summary>
+public sealed class TextRenderer : Component
+{
+    public string Text = "";
+    public Color Color = Color.White;
+    public float Height = 0.05f;
+    public Vector2? ScreenPosition;
+    public bool Billboard;
 }
 
 /// <summary>The scene's camera. It looks along its local +z with y up.</summary>
