@@ -1,0 +1,206 @@
+using System.Collections;
+using System.Globalization;
+using TowerBook.Language;
+using TowerBook.Platform;
+
+namespace TowerBook.Game;
+
+// Completion, failure and the exit entry. Both endings run their steps in a fixed order; the two timed
+// sequences read the actual assignment when their later steps run, not when they start.
+public sealed partial class GameManager
+{
+    /// <summary>The player solved the actual assignment; the exit index chooses the page to continue at.</summary>
+    public void ClearActualAssignment(int exitIndex)
+    {
+        if (ActualAssignment is not { } a)
+        {
+            Log.Error($"ClearActualAssignment({exitIndex}) called with no actual assignment; nothing ends");
+            return;
+        }
+        a.UnlockTowerLayer.Invoke(Log);
+        a.UnlockSpell.Invoke(Log);
+        a.UnlockItem.Invoke(Log);
+        EndSteps(a);
+        if (SceneContent.Present(a.playEffects)) a.playEffects.PlayAllParticlesystems();
+        UnlockAndRemember(a);
+        StartSequence(ShowExitEntry(exitIndex, a.timeBeforeEndEntry), nameof(ShowExitEntry));
+        AfterEnding(a, cleared: true);
+        StartSequence(ToogleAssignmentOff(a), nameof(ToogleAssignmentOff));
+    }
+
+    /// <summary>The player lost or gave up: the assignment's last exit entry is shown.</summary>
+    public void FailActualAssignment()
+    {
+        if (ActualAssignment is not { } a)
+        {
+            Log.Error("FailActualAssignment called with no actual assignment; nothing ends");
+            return;
+        }
+        if (this.Require(playerHudAnim, nameof(playerHudAnim))) playerHudAnim.SetBool("MoveIn", false);
+        if (this.Require(enemyHudAnim, nameof(enemyHudAnim))) enemyHudAnim.SetBool("MoveIn", false);
+        a.UnlockTowerLayer.Invoke(Log);
+        // These two chapter ends win their ring and spell whether or not the player solved them.
+        if (a.Name is "Key Hole" or "Lue Amulet")
+        {
+            a.UnlockSpell.Invoke(Log);
+            a.UnlockTowerLayer.Invoke(Log);
+        }
+        EndSteps(a);
+        UnlockAndRemember(a);
+        StartSequence(ShowExitEntry(a.ExitEntries.Length - 1, a.timeBeforeEndEntry), nameof(ShowExitEntry));
+        AfterEnding(a, cleared: false);
+        StartSequence(ToogleAssignmentOff(a), nameof(ToogleAssignmentOff));
+    }
+
+    /// <summary>The steps that clearing and failing share, from the intro's stop to the ending animation.</summary>
+    private void EndSteps(Assignment a)
+    {
+        StopDrawIntro(a);
+        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger("StopWobble");
+        hintTries = 0;
+        a.StopHint();
+        if (a.GetComponent<AnimationController>() is { } anim) anim.SetTrigger("Win");
+        else Log.Error($"Assignment '{a.SceneObject.Path}' has no AnimationController for \"Win\"");
+        RespondByAssignmentType(a);
+        a.PlayEndingAnimation?.SetTrigger("PlayEnd");
+    }
+
+    /// <summary>Follow-ups become scannable; the page that ended before this one becomes playable again.</summary>
+    private void UnlockAndRemember(Assignment a)
+    {
+        a.UnlockNextAssignments();
+        if (LastClearedAssignment is not null) MakePreviousActive();
+        LastClearedAssignment = a;
+    }
+
+    /// <summary>Makes the page of the assignment that ended last trackable again.</summary>
+    public void MakePreviousActive()
+    {
+        if (LastClearedAssignment is { } last) SetPageTrackable(last, true);
+    }
+
+    private void StopDrawIntro(Assignment a)
+    {
+        var right = a.SceneObject.FindPath("ImageTarget/RightScan");
+        if (right is null)
+        {
+            Log.Error($"Assignment '{a.SceneObject.Path}' has no \"ImageTarget/RightScan\"; its intro is not stopped");
+            return;
+        }
+        right.GetComponent<AnimationController>()?.SetTrigger("StopIntro");
+        right.GetComponent<PlayAnimation>()?.PlayAnimTrigger();
+    }
+
+    private void RespondByAssignmentType(Assignment a)
+    {
+        switch (a.Type)
+        {
+            case ASSIGMENTTYPE.Drawing:
+            case ASSIGMENTTYPE.DrawHelp:
+            case ASSIGMENTTYPE.Chroma:
+            case ASSIGMENTTYPE.Draw3D:
+            case ASSIGMENTTYPE.FinalFight:
+                SetDrawing(false);
+                break;
+        }
+    }
+
+    /// <summary>What an ending does for its kind: mostly closing the page so it cannot start again at once.</summary>
+    private void AfterEnding(Assignment a, bool cleared)
+    {
+        switch (a.Type)
+        {
+            case ASSIGMENTTYPE.Drawing:
+            case ASSIGMENTTYPE.DrawHelp:
+            case ASSIGMENTTYPE.LoockAroundTeeth:
+                SetPageTrackable(a, false);
+                break;
+            case ASSIGMENTTYPE.LookAroundAndClick:
+                SetPageTrackable(a, false);
+                if (this.Require(eyeHud, nameof(eyeHud))) eyeHud.ToogleEye(false);
+                break;
+            case ASSIGMENTTYPE.Chroma:
+                if (cleared) SetPageTrackable(a, false);
+                if (this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StopTracking();
+                SetGlass(false);
+                break;
+            case ASSIGMENTTYPE.Compas:
+                if (this.Require(eyeHud, nameof(eyeHud))) eyeHud.ToogleEye(false);
+                if (!cleared) SetPageTrackable(a, false);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The exit-entry sequence: the number at once, the exit animation after <paramref name="time"/> seconds,
+    /// the panel number 3.0 s later and the hint stopped 2.3 s after that.
+    /// </summary>
+    public IEnumerator ShowExitEntry(int ExitIndex, float time)
+    {
+        var text = ExitEntryText(ActualAssignment, ExitIndex, nameof(ShowExitEntry));
+        if (this.Require(ExitNumberText, nameof(ExitNumberText))) ExitNumberText.text = text;
+        yield return Wait.Seconds(time);
+        if (this.Require(ExitAnim, nameof(ExitAnim))) ExitAnim.SetTrigger("StartAnim");
+        yield return Wait.Seconds(3.0);
+        if (this.Require(ExitNumberHUD, nameof(ExitNumberHUD))) ExitNumberHUD.text = text;
+        yield return Wait.Seconds(2.3);
+        ActualAssignment?.StopHint();
+    }
+
+    /// <summary>
+    /// The switch-off, <c>timeBeforeEndEntry</c> + 5.5 s after an ending. It acts on the assignment actual then,
+    /// which is another one when the player found a new page meanwhile, or none after two endings close together.
+    /// </summary>
+    private IEnumerator ToogleAssignmentOff(Assignment ended)
+    {
+        Allow3DDrawRescan = true;
+        yield return Wait.Seconds(ended.timeBeforeEndEntry + 5.5);
+        Allow3DDrawRescan = false;
+        if (audioManager?.audioSource is { IsPlaying: true }) audioManager.FadeMusicOut();
+
+        var b = ActualAssignment;
+        if (b is null) Log.Info("Ingen aktuel opgave at slukke; kameraet går tilbage til sporing");
+        if (this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StartTracking();
+        if (b is not null) SetPageTrackable(b, false);
+        StopHintWobble();
+        if (b is not null)
+        {
+            b.GetComponent<AnimationController>()?.SetTrigger("ResetAnim");
+            if (SceneContent.Present(b.playEffects)) b.playEffects.StopAllParticlesystems();
+            b.StopHint();
+            foreach (var collider in b.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        }
+        if (this.Require(loopHUD, nameof(loopHUD))) loopHUD.ToogleLoop(true);
+        ActualAssignment = null;
+    }
+
+    private void SetPageTrackable(Assignment a, bool value)
+    {
+        if (SceneContent.PageOf(a) is { } page) page.canBeTracked = value;
+        else Log.Error($"Assignment '{a.SceneObject.Path}' has no page target; its page cannot be opened or closed");
+    }
+
+    /// <summary>
+    /// The decimal text of an exit entry, or an empty text (and one error line) when the assignment is missing,
+    /// has no exit entries or the index lies outside them.
+    /// </summary>
+    internal string ExitEntryText(Assignment? a, int index, string caller)
+    {
+        if (a is null)
+        {
+            Log.Error($"{caller}: no actual assignment, so no exit entry {index}");
+            return "";
+        }
+        if (a.ExitEntries.Length == 0)
+        {
+            Log.Error($"{caller}: assignment '{a.SceneObject.Path}' has no exit entries");
+            return "";
+        }
+        if (index < 0 || index >= a.ExitEntries.Length)
+        {
+            Log.Error($"{caller}: exit index {index} is outside the {a.ExitEntries.Length} exit entries of '{a.SceneObject.Path}'");
+            return "";
+        }
+        return a.ExitEntries[index].ToString(CultureInfo.InvariantCulture);
+    }
+}

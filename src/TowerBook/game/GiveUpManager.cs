@@ -1,0 +1,69 @@
+using System.Collections;
+using TowerBook.Platform;
+using TowerBook.Scan;
+
+namespace TowerBook.Game;
+
+/// <summary>
+/// The give-up panel: abandoning the actual assignment ends it as failed, and the panel stays closed
+/// until the ending has run its course.
+/// </summary>
+public sealed class GiveUpManager : Component
+{
+    /// <summary>The panel; boolean "Active" shows or hides it.</summary>
+    public AnimationController? GiveUpAnimator;
+
+    public GameManager? gameManager;
+
+    /// <summary>The panel may be opened.</summary>
+    public bool isClickable = true;
+
+    public VuforiaManager? camManager;
+
+    private Assignment? giveUpAssignment;
+
+    public void EnableGiveUpHUD()
+    {
+        if (!this.Require(gameManager, nameof(gameManager))) return;
+        // The compass page offers no giving up: its routes are the story's branches.
+        if (gameManager.ActualAssignment is not { } a || !isClickable || a.Type == ASSIGMENTTYPE.Compas) return;
+        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool("Active", true);
+    }
+
+    public void DisableGiveUpHUD()
+    {
+        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool("Active", false);
+    }
+
+    public void GiveUpClick()
+    {
+        if (!this.Require(gameManager, nameof(gameManager))) return;
+        if (gameManager.ActualAssignment is not { } a) return;
+        giveUpAssignment = a;
+        StartSequence(ToggleAssignmentCollidersOFFON(10.0f), nameof(ToggleAssignmentCollidersOFFON));
+        gameManager.FailActualAssignment();
+        CheckToUnlockLue();
+        DisableGiveUpHUD();
+        isClickable = false;
+        Invoke(ClickableCooldown, a.timeBeforeEndEntry + 7.0, nameof(ClickableCooldown));
+    }
+
+    private void ClickableCooldown() => isClickable = true;
+
+    // Giving up the amulet is how a stuck player gets the hint button.
+    private void CheckToUnlockLue()
+    {
+        if (gameManager?.ActualAssignment is { } a && a.SceneObject.Name == "3. Lue Amulet") gameManager.UnlockHint();
+    }
+
+    /// <summary>Keeps the given-up page's objects untappable while its ending runs.</summary>
+    private IEnumerator ToggleAssignmentCollidersOFFON(float delay)
+    {
+        var target = giveUpAssignment;
+        if (target is null) yield break;
+        foreach (var collider in target.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        yield return Wait.Seconds(delay);
+        if (target.IsDestroyed) yield break;
+        foreach (var collider in target.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = true;
+    }
+}
