@@ -27,7 +27,7 @@ public class DispatchTests
     [InlineData(ASSIGMENTTYPE.FinalFight, true, Untouched, false, false)]
     public void Each_kind_prepares_the_drawing_surface_glass_and_eye(ASSIGMENTTYPE kind, bool scannable, int drawing, bool glass, bool eye)
     {
-        using var g = new LogicGame(new LogicBook().Add(new PageSpec("Front Page", 3)).Add(new PageSpec("Page", 20, kind) { Scannable = scannable }));
+        using var g = new LogicGame(new LogicBook().Add(new TestPage("Front Page", 3)).Add(new TestPage("Page", 20, kind) { Scannable = scannable }));
 
         g.GM.SetActualAssignment(g.A("Page"));
 
@@ -45,7 +45,7 @@ public class DispatchTests
     [InlineData(CAMMODE.Gyro, false, true)]
     public void The_camera_mode_of_a_found_page_is_applied(CAMMODE mode, bool recognition, bool gyroscope)
     {
-        using var g = new LogicGame(new LogicBook().Add(new PageSpec("Front Page", 3, ASSIGMENTTYPE.Detective) { Camera = mode }));
+        using var g = new LogicGame(new LogicBook().Add(new TestPage("Front Page", 3, ASSIGMENTTYPE.Detective) { Camera = mode }));
         g.Scan("Front Page");
 
         Assert.Equal(recognition, g.Tracker.Enabled);
@@ -56,9 +56,9 @@ public class DispatchTests
     public void A_new_game_opens_only_the_first_assignment_and_leaves_the_others_as_the_scene_has_them()
     {
         var book = new LogicBook()
-            .Add(new PageSpec("Front Page", 3))
-            .Add(new PageSpec("Key Hole", 20))
-            .Add(new PageSpec("Tower Of Power", 24, ASSIGMENTTYPE.Detective) { Scannable = true });
+            .Add(new TestPage("Front Page", 3))
+            .Add(new TestPage("Key Hole", 20))
+            .Add(new TestPage("Tower Of Power", 24, ASSIGMENTTYPE.Detective) { Scannable = true });
         using var g = new LogicGame(book);
 
         Assert.Equal([true, false, true], g.GM.AllAssignments.Select(a => a.Scannable));
@@ -73,7 +73,7 @@ public class DispatchTests
     public void An_unlocked_hint_shows_on_the_button_at_start(bool unlocked, int fired)
     {
         var book = new LogicBook { Extra = s => s.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.isHintUnlocked = unlocked };
-        using var g = new LogicGame(book.Add(new PageSpec("Front Page", 3)));
+        using var g = new LogicGame(book.Add(new TestPage("Front Page", 3)));
 
         Assert.Equal(fired, g.Anim("Hint Button").TriggerCount("HintUnlock"));
     }
@@ -91,7 +91,7 @@ public class DispatchTests
     [Fact]
     public void Finding_the_same_drawing_page_again_repeats_the_dispatch_without_stopping_its_hint()
     {
-        using var g = new LogicGame(new LogicBook().Add(new PageSpec("Front Page", 3)));
+        using var g = new LogicGame(new LogicBook().Add(new TestPage("Front Page", 3)));
         g.Scan("Front Page");
         g.LookAway();
         g.Scan("Front Page");
@@ -104,7 +104,7 @@ public class DispatchTests
     [Fact]
     public void Moving_to_another_page_stops_the_first_ones_hint_and_a_search_page_leaves_the_drawing_surface_shown()
     {
-        var book = new LogicBook().Add(new PageSpec("Front Page", 3)).Add(new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Scannable = true });
+        var book = new LogicBook().Add(new TestPage("Front Page", 3)).Add(new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Scannable = true });
         using var g = new LogicGame(book);
         g.Scan("Front Page");
         g.Scan("Dwarf Mine");
@@ -119,8 +119,8 @@ public class DispatchTests
     {
         var music = new SoundClip("valley", new float[22050 * 60]);
         var book = new LogicBook()
-            .Add(new PageSpec("Front Page", 3) { Music = music })
-            .Add(new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Scannable = true, Music = music });
+            .Add(new TestPage("Front Page", 3) { Music = music })
+            .Add(new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Scannable = true, Music = music });
         using var g = new LogicGame(book);
         var source = g.GM.GetComponent<SoundSource>()!;
         g.Scan("Front Page");
@@ -135,7 +135,7 @@ public class DispatchTests
     [Fact]
     public void A_drawing_surface_without_its_controller_is_logged_once_per_dispatch()
     {
-        var book = new LogicBook { DrawCanvasWithoutController = true }.Add(new PageSpec("Front Page", 3));
+        var book = new LogicBook { DrawCanvasWithoutController = true }.Add(new TestPage("Front Page", 3));
         using var g = new LogicGame(book);
         g.Scan("Front Page");
         g.Host.Step(10);

@@ -5,7 +5,7 @@ namespace TowerBook.Tests.Game;
 
 public class EndingTests
 {
-    private static LogicBook Book(params PageSpec[] pages)
+    private static LogicBook Book(params TestPage[] pages)
     {
         var book = new LogicBook();
         foreach (var p in pages) book.Add(p);
@@ -17,7 +17,7 @@ public class EndingTests
     [InlineData(1.5f)]
     public void The_ending_shows_the_number_then_the_animation_then_the_panel_number_and_switches_off(float before)
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3) { TimeBeforeEndEntry = before }));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3) { TimeBeforeEndEntry = before }));
         g.Scan("Front Page");
         var t0 = g.Now;
 
@@ -49,8 +49,8 @@ public class EndingTests
     public void Clearing_fires_the_grants_the_win_and_the_effects_and_unlocks_the_follow_ups()
     {
         using var g = new LogicGame(Book(
-            new PageSpec("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
-            new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Detective)));
+            new TestPage("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
+            new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective)));
         g.Scan("Front Page");
         g.GM.ClearActualAssignment(0);
 
@@ -74,7 +74,7 @@ public class EndingTests
     [InlineData(new[] { 3, 5, 9 }, "9")]
     public void Failing_shows_the_last_exit_entry_and_plays_no_effects(int[] exits, string shown)
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3) { Exits = exits }));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3) { Exits = exits }));
         g.Scan("Front Page");
         g.GM.FailActualAssignment();
         g.Advance(6.0);
@@ -95,7 +95,7 @@ public class EndingTests
     [InlineData("Dwarf Mine", true, 1, 1, 1)]
     public void The_chapter_ends_grant_their_ring_and_spell_even_on_failure(string name, bool cleared, int layers, int spells, int items)
     {
-        using var g = new LogicGame(Book(new PageSpec(name, 3, ASSIGMENTTYPE.Sequence)));
+        using var g = new LogicGame(Book(new TestPage(name, 3, ASSIGMENTTYPE.Sequence)));
         g.Scan(name);
         if (cleared) g.GM.ClearActualAssignment(0);
         else g.GM.FailActualAssignment();
@@ -109,8 +109,8 @@ public class EndingTests
     public void After_the_next_ending_the_previous_page_can_be_played_again_and_the_last_one_cannot()
     {
         using var g = new LogicGame(Book(
-            new PageSpec("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
-            new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Sequence)));
+            new TestPage("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
+            new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Sequence)));
         g.Scan("Front Page");
         g.GM.ClearActualAssignment(0);
         g.Advance(9);
@@ -138,7 +138,7 @@ public class EndingTests
     [Fact]
     public void A_Draw3D_page_found_again_before_its_switch_off_does_not_show_the_drawing_surface()
     {
-        using var g = new LogicGame(Book(new PageSpec("Key Hole", 20, ASSIGMENTTYPE.Draw3D)));
+        using var g = new LogicGame(Book(new TestPage("Key Hole", 20, ASSIGMENTTYPE.Draw3D)));
         g.A("Key Hole").Scannable = true;
         g.Scan("Key Hole");
         g.GM.ClearActualAssignment(0);
@@ -170,7 +170,7 @@ public class EndingTests
     [InlineData(ASSIGMENTTYPE.Maze, false, true)]
     public void The_kind_decides_whether_the_page_stays_open_until_the_switch_off(ASSIGMENTTYPE kind, bool cleared, bool stillTrackable)
     {
-        using var g = new LogicGame(Book(new PageSpec("Page", 56, kind)));
+        using var g = new LogicGame(Book(new TestPage("Page", 56, kind)));
         g.Scan("Page");
         if (cleared) g.GM.ClearActualAssignment(0);
         else g.GM.FailActualAssignment();
@@ -193,8 +193,8 @@ public class EndingTests
     public void Two_endings_close_together_leave_the_second_switch_off_without_an_assignment_and_it_still_resets_the_camera()
     {
         using var g = new LogicGame(Book(
-            new PageSpec("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
-            new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Camera = CAMMODE.Gyro }));
+            new TestPage("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
+            new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Camera = CAMMODE.Gyro }));
         g.Scan("Front Page");
         g.GM.ClearActualAssignment(0);
         g.Advance(1);
@@ -226,7 +226,7 @@ public class EndingTests
     [InlineData(new int[0], null, "has no exit entries")]
     public void A_missing_exit_entry_is_logged_and_shows_no_number_while_the_ending_runs_on(int[] exits, int? clearIndex, string logged)
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3) { Exits = exits }));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3) { Exits = exits }));
         g.Host.Get<TextLabel>("Exit Number").Text = "old";
         g.Scan("Front Page");
         if (clearIndex is { } index) g.GM.ClearActualAssignment(index);
@@ -247,7 +247,7 @@ public class EndingTests
     [InlineData(false)]
     public void Ending_with_no_actual_assignment_is_logged_and_changes_nothing(bool clear)
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3)));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3)));
         if (clear) g.GM.ClearActualAssignment(0);
         else g.GM.FailActualAssignment();
         g.Advance(9);
@@ -261,7 +261,7 @@ public class EndingTests
     [Fact]
     public void A_grant_listener_whose_target_was_destroyed_is_skipped_with_a_log_line()
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3)));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3)));
         var gone = g.Scene.Create("Spell Manager").AddComponent<GrantCounter>();
         g.A("Front Page").UnlockSpell.Add(gone, "AddSpell", c => c.Add("gone", "spell"));
         g.Scene.Destroy(gone.SceneObject);
@@ -277,7 +277,7 @@ public class EndingTests
     [Fact]
     public void The_exit_number_labels_show_the_actual_assignments_entry_or_nothing()
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3) { Exits = [12, 40] }));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3) { Exits = [12, 40] }));
         var label = g.Scene.Create("Go To").AddComponent<TextLabel>();
         var goTo = label.SceneObject.AddComponent(new ShowGoToScreen { gameManager = g.GM, number = label });
         var end = label.SceneObject.AddComponent(new EndScreen { gameManager = g.GM, number = label });
@@ -297,7 +297,7 @@ public class EndingTests
     [Fact]
     public void The_front_page_smoke_plays_once()
     {
-        using var g = new LogicGame(Book(new PageSpec("Front Page", 3)));
+        using var g = new LogicGame(Book(new TestPage("Front Page", 3)));
         var smoke = g.Scene.Create("Smoke");
         var puffs = new[] { smoke.AddComponent<ParticleEffect>(), g.Scene.Create("Puff", smoke).AddComponent<ParticleEffect>() };
         var front = smoke.AddComponent(new FrontPageScan { greenSmoke = puffs });

@@ -7,8 +7,8 @@ public class HintAndGiveUpTests
 {
     private static LogicBook TwoPages(int triesBeforeHint = 3, string firstName = "Front Page", ASSIGMENTTYPE secondKind = ASSIGMENTTYPE.Detective) =>
         new LogicBook()
-            .Add(new PageSpec(firstName, 3) { TriesBeforeHint = triesBeforeHint })
-            .Add(new PageSpec("Dwarf Mine", 7, secondKind) { Scannable = true, TriesBeforeHint = triesBeforeHint });
+            .Add(new TestPage(firstName, 3) { TriesBeforeHint = triesBeforeHint })
+            .Add(new TestPage("Dwarf Mine", 7, secondKind) { Scannable = true, TriesBeforeHint = triesBeforeHint });
 
     private static int Wobbles(LogicGame g) => LogicGame.BoolSets(g.Anim("Hint Button"), "IsWobbleing", true);
 
@@ -173,9 +173,9 @@ public class HintAndGiveUpTests
     [InlineData(1, false)]
     public void Giving_up_the_amulet_object_unlocks_the_hint(int amuletIndex, bool unlocks)
     {
-        var book = new LogicBook().Add(new PageSpec("Front Page", 3));
-        for (var i = 1; i < amuletIndex; i++) book.Add(new PageSpec("Page " + i, 10 + i));
-        book.Add(new PageSpec("Lue Amulet", 59, ASSIGMENTTYPE.Sequence) { Scannable = true });
+        var book = new LogicBook().Add(new TestPage("Front Page", 3));
+        for (var i = 1; i < amuletIndex; i++) book.Add(new TestPage("Page " + i, 10 + i));
+        book.Add(new TestPage("Lue Amulet", 59, ASSIGMENTTYPE.Sequence) { Scannable = true });
         using var g = new LogicGame(book);
         g.Scan("Lue Amulet");
 

@@ -7,7 +7,7 @@ using TowerBook.Scan;
 namespace TowerBook.Tests.Game;
 
 /// <summary>One assignment page of the test book.</summary>
-public sealed class PageSpec(string name, int page, ASSIGMENTTYPE kind = ASSIGMENTTYPE.Drawing)
+public sealed class TestPage(string name, int page, ASSIGMENTTYPE kind = ASSIGMENTTYPE.Drawing)
 {
     public string Name { get; } = name;
     public int Page { get; } = page;
@@ -52,7 +52,7 @@ public sealed class GrantCounter : Component
 /// </summary>
 public sealed class LogicBook : ISceneSource
 {
-    public List<PageSpec> Pages { get; } = [];
+    public List<TestPage> Pages { get; } = [];
     public bool WithGameManager { get; set; } = true;
 
     /// <summary>Set to leave the drawing surface without its animation controller.</summary>
@@ -63,7 +63,7 @@ public sealed class LogicBook : ISceneSource
 
     public int SceneCount => 1;
 
-    public LogicBook Add(PageSpec page)
+    public LogicBook Add(TestPage page)
     {
         Pages.Add(page);
         return this;
@@ -106,8 +106,8 @@ public sealed class LogicBook : ISceneSource
         var assignments = new List<Assignment>();
         for (var id = 0; id < Pages.Count; id++)
         {
-            var spec = Pages[id];
-            var obj = scene.Create(spec.ObjectName(id));
+            var page = Pages[id];
+            var obj = scene.Create(page.ObjectName(id));
             obj.AddComponent<AnimationController>();
             var hint = scene.Create("Hint", obj).AddComponent<AnimationController>();
             var effects = scene.Create("Effects", obj);
@@ -116,45 +116,45 @@ public sealed class LogicBook : ISceneSource
             var a = new Assignment
             {
                 VuforiaManager = vuforia,
-                CameraMode = spec.Camera,
-                Type = spec.Kind,
-                Name = spec.Name,
+                CameraMode = page.Camera,
+                Type = page.Kind,
+                Name = page.Name,
                 ID = id,
-                Scannable = spec.Scannable,
-                ExitEntries = spec.Exits,
-                TriesBeforeHint = spec.TriesBeforeHint,
+                Scannable = page.Scannable,
+                ExitEntries = page.Exits,
+                TriesBeforeHint = page.TriesBeforeHint,
                 Hints = [hint],
                 playEffects = group,
-                timeBeforeEndEntry = spec.TimeBeforeEndEntry,
-                musicClip = spec.Music,
+                timeBeforeEndEntry = page.TimeBeforeEndEntry,
+                musicClip = page.Music,
             };
-            var title = spec.Name;
+            var title = page.Name;
             a.UnlockTowerLayer.Add(counter, "UnlockLayer", c => c.Add(title, "layer"));
             a.UnlockSpell.Add(counter, "AddSpell", c => c.Add(title, "spell"));
             a.UnlockItem.Add(counter, "AddItem", c => c.Add(title, "item"));
-            if (spec.ParentHasAssignment) obj.AddComponent(a);
-            if (spec.First) obj.AddComponent<FirstAssignment>();
-            if (spec.ParentHasAssignment) assignments.Add(a);
+            if (page.ParentHasAssignment) obj.AddComponent(a);
+            if (page.First) obj.AddComponent<FirstAssignment>();
+            if (page.ParentHasAssignment) assignments.Add(a);
 
-            var target = scene.Create(spec.TargetName, spec.UnderAssignment ? obj : null);
-            target.AddComponent(new PageTargetController { TargetId = $"page {spec.Page}", canBeTracked = true, ActiveControl = spec.Control });
+            var target = scene.Create(page.TargetName, page.UnderAssignment ? obj : null);
+            target.AddComponent(new PageTargetController { TargetId = $"page {page.Page}", canBeTracked = true, ActiveControl = page.Control });
             target.AddComponent<MeshRenderer>();
             target.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 0.01f, 1));
             var pageCanvas = scene.Create("Page Canvas", target);
             pageCanvas.AddComponent<Canvas>();
-            if (spec.RightScan)
+            if (page.RightScan)
             {
                 var right = scene.Create("RightScan", target);
                 right.AddComponent<AnimationController>();
                 right.AddComponent<MeshRenderer>();
             }
-            if (spec.WrongScan)
+            if (page.WrongScan)
             {
                 var wrong = scene.Create("WrongScan", target);
                 wrong.AddComponent<MeshRenderer>();
                 wrong.SetActive(false);
             }
-            scene.Services.Book.SetPage(new BookPage(spec.Page, spec.Name, "", $"page {spec.Page}", null));
+            scene.Services.Book.SetPage(new BookPage(page.Page, page.Name, "", $"page {page.Page}", null));
         }
         foreach (var a in assignments)
             a.AssignmentToUnlock = Pages.Single(p => p.Name == a.Name).Unlocks.Select(n => assignments.Single(x => x.Name == n)).ToArray();

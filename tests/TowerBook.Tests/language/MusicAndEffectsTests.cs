@@ -11,7 +11,7 @@ public class MusicAndEffectsTests
     private static readonly SoundClip Cave = new("cave", new float[22050 * 60]);
 
     private static LogicGame Game(Action<Scene>? extra = null) =>
-        new(new LogicBook { Extra = extra }.Add(new PageSpec("Front Page", 3) { Music = Valley }));
+        new(new LogicBook { Extra = extra }.Add(new TestPage("Front Page", 3) { Music = Valley }));
 
     /// <summary>Steps: "valley" or "cave" asks for that music, "stop" stops it, "wait" lets 5 s pass.</summary>
     [Theory]

@@ -32,7 +32,7 @@ public class MistakesTests
                 manager.mistakes = [.. mistakes];
             },
         };
-        var g = new LogicGame(book.Add(new PageSpec("Picture Mistakes", 72, ASSIGMENTTYPE.Detective) { Exits = [9, 70] }));
+        var g = new LogicGame(book.Add(new TestPage("Picture Mistakes", 72, ASSIGMENTTYPE.Detective) { Exits = [9, 70] }));
         g.Scan("Picture Mistakes");
         var cam = g.Host.Find("AR Camera").Transform;
         for (var i = 0; i < count; i++)

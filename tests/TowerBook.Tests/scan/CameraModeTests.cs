@@ -8,7 +8,7 @@ namespace TowerBook.Tests.Scan;
 public class CameraModeTests
 {
     private static LogicBook Book(Action<Scene>? extra = null) =>
-        new LogicBook { Extra = extra }.Add(new PageSpec("Front Page", 3));
+        new LogicBook { Extra = extra }.Add(new TestPage("Front Page", 3));
 
     private static Transform Camera(LogicGame g) => g.Host.Find("AR Camera").Transform;
 

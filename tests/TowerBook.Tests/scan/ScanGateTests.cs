@@ -7,11 +7,11 @@ namespace TowerBook.Tests.Scan;
 
 public class ScanGateTests
 {
-    private static LogicBook TwoPages(Action<PageSpec>? second = null)
+    private static LogicBook TwoPages(Action<TestPage>? second = null)
     {
         var book = new LogicBook()
-            .Add(new PageSpec("Front Page", 3))
-            .Add(new PageSpec("Dwarf Mine", 7, ASSIGMENTTYPE.Detective));
+            .Add(new TestPage("Front Page", 3))
+            .Add(new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective));
         second?.Invoke(book.Pages[1]);
         return book;
     }
