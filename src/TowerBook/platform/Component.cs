@@ -21,6 +21,9 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>OnEnabled was called and OnDisabled not since: keeps the two calls paired whatever the order of changes.</summary>
+    internal bool EnabledNotified { get; set; }
+
     /// <summary>True once the component's object has been destroyed.</summary>
     public bool IsDestroyed => SceneObject is null || SceneObject.IsDestroyed;
 
