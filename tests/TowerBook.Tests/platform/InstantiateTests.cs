@@ -13,7 +13,6 @@ internal sealed class Wiring : Component
     public Marker? OutsideComponent;
     public SceneObject[] Array = [];
     public List<Component> List = [];
-    public SceneObject?[,] Grid = new SceneObject?[2, 2];
     public Dictionary<string, SceneObject> ByName = [];
     public List<int> Chosen = [];
     public int[] Counts = [0, 0];
@@ -42,8 +41,6 @@ public class InstantiateTests
             w.OutsideComponent = outsideMarker;
             w.Array = [handle, outside];
             w.List = [handleMarker, outsideMarker];
-            w.Grid[0, 1] = handle;
-            w.Grid[1, 0] = outside;
             w.ByName["handle"] = handle;
             w.Chosen = [1, 2];
         });
@@ -70,13 +67,35 @@ public class InstantiateTests
         Assert.Same(outside.GetComponent<Marker>(), w.OutsideComponent);
         Assert.Equal([copyHandle, outside], w.Array);
         Assert.Equal<Component>([copyHandle.GetComponent<Marker>()!, outside.GetComponent<Marker>()!], w.List);
-        Assert.Same(copyHandle, w.Grid[0, 1]);
-        Assert.Same(outside, w.Grid[1, 0]);
         Assert.Same(copyHandle, w.ByName["handle"]);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
         // The template is untouched.
         Assert.Same(template.FindChild("Handle"), original.Inside);
         Assert.Same(template.FindChild("Handle"), original.Array[0]);
+    }
+
+    private sealed class Board : Component
+    {
+        public SceneObject?[,] Buttons = new SceneObject?[2, 3];
+    }
+
+    [Fact]
+    public void A_grid_of_references_is_remapped_cell_by_cell()
+    {
+        var scene = Engine.NewScene();
+        var outside = scene.Create("Outside");
+        var maze = scene.Create("Maze");
+        var board = maze.AddComponent<Board>();
+        board.Buttons[0, 1] = scene.Create("Btn01", maze);
+        board.Buttons[1, 2] = scene.Create("Btn12", maze);
+        board.Buttons[1, 0] = outside;
+        var copy = scene.Instantiate(maze);
+        var grid = copy.GetComponent<Board>()!.Buttons;
+        Assert.Same(copy.FindChild("Btn01"), grid[0, 1]);
+        Assert.Same(copy.FindChild("Btn12"), grid[1, 2]);
+        Assert.Same(outside, grid[1, 0]);
+        Assert.Null(grid[0, 0]);
+        Assert.Same(maze.FindChild("Btn01"), board.Buttons[0, 1]);
     }
 
     [Fact]

@@ -36,9 +36,6 @@ public sealed class PointerTests : IDisposable
     /// <summary>A camera looking at a lever behind a HUD panel, a button and a drawing area.</summary>
     private static void Build(Scene scene)
     {
-        var off = scene.Create("Turned Away Camera");
-        off.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        off.AddComponent<Camera>().Enabled = false;
         scene.Create("Camera").AddComponent<Camera>();
         var lever = scene.Create("Lever");
         lever.Transform.LocalPosition = new Vector3(0, 0, 5);
@@ -94,6 +91,20 @@ public sealed class PointerTests : IDisposable
         game.Get<BoxCollider>("Lever").Enabled = false;
         game.Tap("Lever");
         Assert.Equal(0, Lever.Taps);
+    }
+
+    [Fact]
+    public void Taps_go_through_the_enabled_camera()
+    {
+        game.Find("Cover").SetActive(false);
+        var first = game.Find("Camera");
+        first.GetComponent<Camera>()!.Enabled = false;
+        first.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        game.Scene.Create("Gyro Camera").AddComponent<Camera>();
+        game.Step();
+        Assert.Same(game.Find("Gyro Camera").GetComponent<Camera>(), game.Scene.MainCamera);
+        game.Tap("Lever");
+        Assert.Equal(1, Lever.Taps);
     }
 
     public enum Spot { Button, ButtonLabel, Elsewhere }

@@ -68,7 +68,7 @@ public class SceneLoadingTests
         game.Step(20_000);
         // Scene 2 asks for scene 1 while it is being built; scene 1 follows once scene 2 is complete.
         Assert.Equal(1, game.Current!.BuildIndex);
-        Assert.True(game.Services.Log.Contains("Scene 2 loaded"));
+        Assert.Equal(["Scene 0 loaded", "Scene 2 loaded", "Scene 1 loaded"], game.Services.Log.Lines.Select(l => l.Text));
         Assert.NotNull(game.Current.Find("Game Manager"));
     }
 

@@ -255,6 +255,7 @@ public class TimedSequenceTests
     public void A_very_long_delay_never_comes_round_to_now(double seconds)
     {
         var (scene, host, ran) = Setup();
+        scene.Frame();
         host.Invoke(() => ran.Add("ran"), seconds);
         host.StartSequence(Note(ran, "seq", Wait.Seconds(seconds)));
         scene.Frames(3);
