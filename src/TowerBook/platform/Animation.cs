@@ -104,6 +104,8 @@ public sealed class AnimationController : Component
         var now = Scene.Clock.NowMicros;
         foreach (var p in playing.ToArray())
         {
+            // An event of one clip may have replaced another meanwhile.
+            if (!playing.Contains(p)) continue;
             p.Apply(SceneObject, now, Scene);
             if (p.Finished(now)) playing.Remove(p);
         }

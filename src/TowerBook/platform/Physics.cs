@@ -123,6 +123,7 @@ public sealed class PhysicsWorld
 {
     private readonly Scene scene;
     private HashSet<(Collider, Collider)> contacts = [];
+    private HashSet<(Collider, Collider)> spare = [];
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
@@ -143,7 +144,8 @@ public sealed class PhysicsWorld
         var colliders = scene.FindComponents<Collider>().Where(c => c.Enabled).ToArray();
         var bounds = new (Vector3 Min, Vector3 Max)[colliders.Length];
         for (var i = 0; i < colliders.Length; i++) bounds[i] = colliders[i].Bounds;
-        var now = new HashSet<(Collider, Collider)>();
+        var now = spare;
+        now.Clear();
         // Only pairs with a trigger volume count; each pair is kept in scene order, so it is the same pair every step.
         for (var i = 0; i < colliders.Length; i++)
         {
@@ -159,6 +161,8 @@ public sealed class PhysicsWorld
         }
         var before = contacts;
         contacts = now;
+        spare = before;
+        // Safe to walk while calling out: triggers are checked inside a frame, where destruction waits for its end.
         foreach (var pair in now)
             if (!before.Contains(pair)) Notify(pair, entered: true);
         foreach (var pair in before)

@@ -222,7 +222,8 @@ public sealed class Scene
         foreach (var o in objects)
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
-            list.AddRange(o.GetComponents<T>());
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
         }
         return list;
     }
@@ -360,14 +361,20 @@ public sealed class Scene
             if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Call(c, static x => x.Start()); }
     }
 
-    /// <summary>Components of active objects that are enabled and created, in creation order (a snapshot).</summary>
+    private readonly List<Component> activeBuffer = [];
+
+    /// <summary>
+    /// Components of active objects that are enabled and created, in creation order: a snapshot, refilled by the
+    /// next call (the frame's phases run one after another, so one buffer serves them all).
+    /// </summary>
     private List<Component> ActiveComponents()
     {
-        var list = new List<Component>(objects.Count * 2);
+        var list = activeBuffer;
+        list.Clear();
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c.Enabled && c.Awoken) list.Add(c);
         }
         return list;
@@ -435,7 +442,7 @@ public sealed class Scene
             foreach (var o in objects)
             {
                 if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentList)
                     if (c is Camera { Enabled: true } cam) return cam;
             }
             return null;

@@ -20,8 +20,12 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
+    /// <summary>The children; objects made under this one during a frame join them at the frame's end.</summary>
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The component list itself, for the engine's per-frame walks (no enumerator to allocate).</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>True once the object has been taken out of the scene at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
