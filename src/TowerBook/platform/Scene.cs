@@ -414,6 +414,7 @@ public sealed class Scene
     {
         // Marked first: objects that OnDestroyed calls make below are born dead instead of joining a scene that is gone.
         IsUnloaded = true;
+        foreach (var o in pendingAdd) o.IsDestroyed = true;
         pendingAdd.Clear();
         pendingReparent.Clear();
         pendingDestroy.Clear();

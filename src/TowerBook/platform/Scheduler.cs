@@ -149,7 +149,12 @@ public sealed class Scheduler
         var outer = advancing;
         advancing = seq;
         try { more = seq.Steps.MoveNext(); }
-        catch (Exception ex) when (ex is not InvalidWaitException)
+        catch (InvalidWaitException)
+        {
+            seq.IsRunning = false;
+            throw;
+        }
+        catch (Exception ex)
         {
             seq.IsRunning = false;
             log.Error($"Timed sequence {seq.Name} of {seq.Owner} failed: {ex.GetType().Name}: {ex.Message}");
