@@ -13,7 +13,8 @@ namespace TowerBook.Bench;
 public class FrameStepBenchmarks
 {
     private const long FrameMicros = 16_667;
-    private Game game = null!;
+    // Spelled out: once the game's own TowerBook.Game namespace exists, a bare "Game" means that namespace here.
+    private TowerBook.Platform.Game game = null!;
     private InputState input = null!;
     private int frame;
 
@@ -25,7 +26,7 @@ public class FrameStepBenchmarks
     {
         ISceneSource source = Scene == "Book" ? new BookScenes() : new RepresentativeScene();
         var services = new GameServices(new NoDevice(), seed: 1);
-        game = new Game(source, services);
+        game = new TowerBook.Platform.Game(source, services);
         game.LoadScene(1);
         input = services.Input;
         // Past the first frames' creation and start calls, into play.

@@ -12,11 +12,12 @@ internal sealed class LoadOnAwake : Component
 public class SceneLoadingTests
 {
     private readonly Journal journal = new();
-    private readonly Game game;
+    // Spelled out: once the game's own TowerBook.Game namespace exists, a bare "Game" means that namespace here.
+    private readonly TowerBook.Platform.Game game;
 
     public SceneLoadingTests()
     {
-        game = new Game(new TestBook(
+        game = new TowerBook.Platform.Game(new TestBook(
             s => s.Create("Start Screen").Record(journal),
             s => s.Create("Game Manager").Record(journal),
             s => s.Create("Redirect").AddComponent<LoadOnAwake>(l => l.Target = 1)),
