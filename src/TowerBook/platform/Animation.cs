@@ -40,10 +40,15 @@ public sealed class AnimationController : Component
 
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
+    /// <summary>
+    /// Sets a boolean; every call is recorded. Its bound clip starts on the first set and on every real change,
+    /// not when the value is set again to what it was (a component may set it every frame).
+    /// </summary>
     public void SetBool(string name, bool value)
     {
+        var changed = !bools.TryGetValue(name, out var old) || old != value;
         bools[name] = value;
-        changedBools.Add(name);
+        if (changed) changedBools.Add(name);
         Record(ParameterChange.BoolSet, name, value);
     }
 
@@ -99,6 +104,8 @@ public sealed class AnimationController : Component
         var now = Scene.Clock.NowMicros;
         foreach (var p in playing.ToArray())
         {
+            // An event of one clip may have replaced another meanwhile.
+            if (!playing.Contains(p)) continue;
             p.Apply(SceneObject, now, Scene);
             if (p.Finished(now)) playing.Remove(p);
         }

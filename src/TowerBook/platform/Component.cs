@@ -21,6 +21,9 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
+    /// <summary>OnEnabled was called and OnDisabled not since: keeps the two calls paired whatever the order of changes.</summary>
+    internal bool EnabledNotified { get; set; }
+
     /// <summary>True once the component's object has been destroyed.</summary>
     public bool IsDestroyed => SceneObject is null || SceneObject.IsDestroyed;
 
@@ -45,7 +48,7 @@ public abstract class Component
     /// <summary>Creation: called once, the first time the object is active in a live scene, after the scene filled the fields.</summary>
     protected internal virtual void Awake() { }
 
-    /// <summary>Called once before the first frame call.</summary>
+    /// <summary>Called once, while active and enabled, before the component's first physics step, tap or frame call.</summary>
     protected internal virtual void Start() { }
 
     protected internal virtual void OnEnabled() { }

@@ -77,12 +77,15 @@ public sealed class Game
     /// <summary>Raised after a new scene went live.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    /// <summary>Loads a scene now, or at the end of the frame when asked during one.</summary>
+    /// <summary>
+    /// Loads a scene now, or at the end of the frame when asked during one (also from the calls that end a frame
+    /// or build a scene: a scene is never replaced while it is being stepped or built).
+    /// </summary>
     public void LoadScene(int buildIndex)
     {
         CheckIndex(buildIndex);
-        if (Current is { InFrame: true }) loadAtFrameEnd = buildIndex;
-        else Build(buildIndex);
+        if (stepping || building) loadAtFrameEnd = buildIndex;
+        else BuildAndFollow(buildIndex);
     }
 
     /// <summary>Loads a scene in the background: the switch happens at the end of a later frame.</summary>
@@ -98,29 +101,55 @@ public sealed class Game
     public void Step(long frameMicros)
     {
         if (Current is null) throw new InvalidOperationException("No scene is loaded");
-        Current.Step(frameMicros);
+        stepping = true;
+        try { Current.Step(frameMicros); }
+        finally { stepping = false; }
         if (loadAtFrameEnd is { } now)
         {
             loadAtFrameEnd = null;
-            Build(now);
+            BuildAndFollow(now);
         }
         else if (background is { } bg && Services.Clock.FrameCount > backgroundRequestedFrame)
         {
             background = null;
-            Build(bg.BuildIndex);
+            BuildAndFollow(bg.BuildIndex);
             bg.IsDone = true;
+        }
+    }
+
+    private bool stepping;
+    private bool building;
+
+    /// <summary>Builds a scene, then any scene that its creation asked for (a bounded number, so two scenes cannot swap forever).</summary>
+    private void BuildAndFollow(int buildIndex)
+    {
+        Build(buildIndex);
+        for (var i = 0; i < 8 && loadAtFrameEnd is { } next; i++)
+        {
+            loadAtFrameEnd = null;
+            Build(next);
+        }
+        if (loadAtFrameEnd is { } refused)
+        {
+            loadAtFrameEnd = null;
+            Services.Log.Error($"Scene {refused} not loaded: scenes kept asking for each other while being built");
         }
     }
 
     private void Build(int buildIndex)
     {
-        Current?.Unload();
-        var scene = new Scene(Services, buildIndex, $"Scene {buildIndex}") { RethrowComponentErrors = RethrowComponentErrors };
-        Current = scene;
-        source.BuildScene(buildIndex, scene);
-        scene.GoLive();
-        Services.Log.Info($"Scene {buildIndex} loaded");
-        SceneLoaded?.Invoke(scene);
+        building = true;
+        try
+        {
+            Current?.Unload();
+            var scene = new Scene(Services, buildIndex, $"Scene {buildIndex}") { RethrowComponentErrors = RethrowComponentErrors };
+            Current = scene;
+            source.BuildScene(buildIndex, scene);
+            scene.GoLive();
+            Services.Log.Info($"Scene {buildIndex} loaded");
+        }
+        finally { building = false; }
+        SceneLoaded?.Invoke(Current);
     }
 
     private void CheckIndex(int buildIndex)

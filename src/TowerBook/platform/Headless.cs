@@ -30,7 +30,18 @@ public sealed class HeadlessGame : IDisposable
     public FolderDevice Device { get; private set; } = null!;
     public SettableGyroscope Gyroscope { get; }
     public string DataDirectory { get; }
-    public long FrameMicros { get; set; }
+    /// <summary>Length of one frame, in microseconds (more than zero, or time would never move).</summary>
+    public long FrameMicros
+    {
+        get => frameMicros;
+        set
+        {
+            if (value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts more than zero microseconds");
+            frameMicros = value;
+        }
+    }
+
+    private long frameMicros;
 
     public Scene Scene => Game.Current!;
     public DevLog Log => Services.Log;
@@ -153,7 +164,7 @@ public sealed class HeadlessGame : IDisposable
         if (ownsDataDir)
         {
             try { Directory.Delete(DataDirectory, recursive: true); }
-            catch (IOException) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 }

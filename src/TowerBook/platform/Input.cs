@@ -44,7 +44,8 @@ public sealed class InputState
 
     /// <summary>
     /// Horizontal pointer movement this frame in the "Mouse X" axis unit: a tenth of a reference-canvas pixel
-    /// (the canvas is 1920 units wide), so a sweep across the window is about 190.
+    /// (the canvas is 1920 units wide), so a sweep across the window is about 190. On the frame of a press it
+    /// counts from the press point.
     /// </summary>
     public float MouseX { get; private set; }
 
@@ -76,7 +77,8 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputEventKind.KeyDown: keysDown.Add(e.Key); break;
-                case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; break;
+                // As with a finger, movement counts from where the press began: the way there is no drag.
+                case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; start = e.Position; break;
                 case InputEventKind.PointerUp: PointerHeld = false; PointerPosition = e.Position; break;
                 default: PointerPosition = e.Position; break;
             }

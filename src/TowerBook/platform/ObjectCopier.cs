@@ -6,7 +6,9 @@ namespace TowerBook.Platform;
 
 /// <summary>
 /// Copies components for template copies: every instance field is copied, then references into the template
-/// (scene objects, components, and arrays, lists and scene events holding them) are remapped to the copy.
+/// (scene objects, their transforms, components, and scene events holding them) are remapped to the copy.
+/// Arrays, lists, dictionaries and sets are copied too, with their items remapped, so that a copy never shares
+/// a collection with its template. Other objects are shared; a component that owns one copies it in OnCopied.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -30,31 +32,69 @@ internal static class ObjectCopier
     {
         switch (value)
         {
-            case SceneObject or Component:
+            case SceneObject or Component or Transform:
                 return remap(value);
             case IRemappable r:
                 return r.CopyRemapped(remap);
-            case Array arr when IsReferenceHolder(arr.GetType().GetElementType()!):
+            case Array arr:
             {
                 var copy = (Array)arr.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } item) copy.SetValue(RemapValue(item, remap), i);
-                return copy;
-            }
-            case IList list when value.GetType().IsGenericType && IsReferenceHolder(value.GetType().GetGenericArguments()[0]):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(item is null ? null : RemapValue(item, remap));
+                if (arr.GetType().GetElementType()!.IsValueType || copy.Length == 0) return copy;
+                // Walks every index of an array of any rank (a grid of buttons is a two-dimensional array).
+                var index = new int[copy.Rank];
+                for (var d = 0; d < index.Length; d++) index[d] = copy.GetLowerBound(d);
+                for (var n = 0; n < copy.Length; n++)
+                {
+                    if (copy.GetValue(index) is { } item) copy.SetValue(RemapValue(item, remap), index);
+                    for (var d = index.Length - 1; d >= 0; d--)
+                    {
+                        if (++index[d] <= copy.GetUpperBound(d)) break;
+                        index[d] = copy.GetLowerBound(d);
+                    }
+                }
                 return copy;
             }
             default:
-                return value;
+                return CopyCollection(value, remap) ?? value;
         }
     }
 
+    /// <summary>A copy of a list, dictionary or set with its items remapped; null for anything else.</summary>
+    private static object? CopyCollection(object value, Func<object?, object?> remap)
+    {
+        var type = value.GetType();
+        if (!type.IsGenericType) return null;
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>)
+            || (value is IList { IsReadOnly: false, IsFixedSize: false } && type.GetConstructor(Type.EmptyTypes) is not null
+                && IsReferenceHolder(type.GetGenericArguments()[0])))
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value) copy.Add(item is null ? null : RemapValue(item, remap));
+            return copy;
+        }
+        if (definition == typeof(Dictionary<,>))
+        {
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry entry in (IDictionary)value)
+                copy.Add(RemapValue(entry.Key, remap)!, entry.Value is null ? null : RemapValue(entry.Value, remap));
+            return copy;
+        }
+        if (definition == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+            var copy = Activator.CreateInstance(type, comparer)!;
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, [item is null ? null : RemapValue(item, remap)]);
+            return copy;
+        }
+        return null;
+    }
+
     private static bool IsReferenceHolder(Type t) =>
-        typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(IRemappable).IsAssignableFrom(t)
-        || t == typeof(object) || t.IsInterface;
+        typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t)
+        || typeof(IRemappable).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface;
 
     private static FieldInfo[] Fields(Type type) => FieldCache.GetValue(type, static t =>
     {

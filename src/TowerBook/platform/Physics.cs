@@ -123,6 +123,7 @@ public sealed class PhysicsWorld
 {
     private readonly Scene scene;
     private HashSet<(Collider, Collider)> contacts = [];
+    private HashSet<(Collider, Collider)> spare = [];
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
@@ -141,24 +142,44 @@ public sealed class PhysicsWorld
     internal void CheckTriggers()
     {
         var colliders = scene.FindComponents<Collider>().Where(c => c.Enabled).ToArray();
-        var now = new HashSet<(Collider, Collider)>();
+        var bounds = new (Vector3 Min, Vector3 Max)[colliders.Length];
+        for (var i = 0; i < colliders.Length; i++) bounds[i] = colliders[i].Bounds;
+        var now = spare;
+        now.Clear();
+        // Only pairs with a trigger volume count; each pair is kept in scene order, so it is the same pair every step.
         for (var i = 0; i < colliders.Length; i++)
-            for (var j = i + 1; j < colliders.Length; j++)
+        {
+            if (!colliders[i].IsTrigger) continue;
+            for (var j = 0; j < colliders.Length; j++)
             {
-                var a = colliders[i];
-                var b = colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.SceneObject == b.SceneObject) continue;
-                if (Overlaps(a, b)) now.Add((a, b));
+                if (j == i || (j < i && colliders[j].IsTrigger)) continue;
+                var (a, b) = i < j ? (i, j) : (j, i);
+                if (colliders[a].SceneObject == colliders[b].SceneObject) continue;
+                if (!BoxesTouch(bounds[a], bounds[b])) continue;
+                if (Overlaps(colliders[a], colliders[b])) now.Add((colliders[a], colliders[b]));
             }
-        foreach (var pair in now)
-            if (!contacts.Contains(pair)) Notify(pair, entered: true);
-        foreach (var pair in contacts)
-            if (!now.Contains(pair)) Notify(pair, entered: false);
+        }
+        var before = contacts;
         contacts = now;
+        spare = before;
+        // Safe to walk while calling out: triggers are checked inside a frame, where destruction waits for its end.
+        foreach (var pair in now)
+            if (!before.Contains(pair)) Notify(pair, entered: true);
+        foreach (var pair in before)
+            if (!now.Contains(pair)) Notify(pair, entered: false);
     }
 
-    internal void Forget(SceneObject o) => contacts.RemoveWhere(p => p.Item1.SceneObject == o || p.Item2.SceneObject == o);
+    /// <summary>Drops the contacts of a destroyed object; the other side of each is told it left.</summary>
+    internal void Forget(SceneObject o)
+    {
+        var gone = contacts.Where(p => p.Item1.SceneObject == o || p.Item2.SceneObject == o).ToArray();
+        if (gone.Length == 0) return;
+        contacts.ExceptWith(gone);
+        foreach (var pair in gone) Notify(pair, entered: false);
+    }
+
+    private static bool BoxesTouch((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private void Notify((Collider A, Collider B) pair, bool entered)
     {

@@ -18,7 +18,6 @@ internal sealed class PointerDispatcher(Scene scene)
 
     public void Dispatch(InputState input)
     {
-        input.BeginFrame();
         var screen = input.ScreenSize;
         foreach (var e in input.FrameEvents)
         {
@@ -56,7 +55,7 @@ internal sealed class PointerDispatcher(Scene scene)
             dragBegun = false;
             return;
         }
-        if (scene.FindComponent<Camera>() is not { } cam) return;
+        if (scene.MainCamera is not { } cam) return;
         if (scene.Physics.Raycast(cam.ScreenPointToRay(pixel, screen)) is { } found)
         {
             dragObject = found.Collider.SceneObject;

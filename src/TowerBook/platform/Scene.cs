@@ -25,7 +25,7 @@ public sealed class Scene
         Services = services;
         BuildIndex = buildIndex;
         Name = name;
-        Scheduler = new Scheduler(services.Clock, services.Log);
+        Scheduler = new Scheduler(services.Clock, services.Log, () => RethrowComponentErrors);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerDispatcher(this);
     }
@@ -63,14 +63,31 @@ public sealed class Scene
     /// <summary>Creates an empty object, under a parent or at the root.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
+        CheckParent(parent);
         var o = new SceneObject(this, name);
-        parent?.AddChildDirect(o);
+        Link(o, parent);
         Register(o);
         return o;
     }
 
+    private static void CheckParent(SceneObject? parent)
+    {
+        // An object under a destroyed parent would stay inactive and unreachable for good.
+        if (parent is { IsDestroyed: true })
+            throw new InvalidOperationException($"'{parent.Path}' was destroyed; nothing can be made under it");
+    }
+
+    /// <summary>Puts a new object under its parent; during a frame it joins the parent's children at the frame's end.</summary>
+    private void Link(SceneObject o, SceneObject? parent)
+    {
+        if (parent is null) return;
+        if (InFrame) parent.AddChildLater(o);
+        else parent.AddChildDirect(o);
+    }
+
     private void Register(SceneObject o)
     {
+        if (IsUnloaded) { o.IsDestroyed = true; return; }
         if (InFrame) { pendingAdd.Add(o); return; }
         o.Registered = true;
         objects.Add(o);
@@ -83,8 +100,10 @@ public sealed class Scene
     /// </summary>
     public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
+        CheckParent(parent);
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(template, parent, map);
+        var copy = CloneTree(template, null, map);
+        Link(copy, parent);
         object? Remap(object? value) => value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
         foreach (var (original, clone) in map.ToArray())
             if (original is Component && clone is Component c)
@@ -94,7 +113,8 @@ public sealed class Scene
             }
         foreach (var o in copy.SelfAndDescendants())
         {
-            if (InFrame) pendingAdd.Add(o);
+            if (IsUnloaded) o.IsDestroyed = true;
+            else if (InFrame) pendingAdd.Add(o);
             else { o.Registered = true; objects.Add(o); }
         }
         if (!InFrame && IsLive && copy.ActiveInHierarchy) AwakenSubtree(copy);
@@ -108,6 +128,7 @@ public sealed class Scene
         o.Transform.CopyFrom(source.Transform);
         parent?.AddChildDirect(o);
         map[source] = o;
+        map[source.Transform] = o.Transform;
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
@@ -115,6 +136,7 @@ public sealed class Scene
             clone.Attach(o);
             clone.Awoken = false;
             clone.Started = false;
+            clone.EnabledNotified = false;
             o.AddComponentDirect(clone);
             map[c] = clone;
         }
@@ -134,29 +156,40 @@ public sealed class Scene
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        var wasActive = o.ActiveInHierarchy;
-        foreach (var d in o.SelfAndDescendants().Reverse())
-        {
-            foreach (var c in d.Components)
+        var all = o.SelfAndDescendants().ToArray();
+        foreach (var d in all) d.IsBeingDestroyed = true;
+        // Children before parents; every object is disabled before any is told it is destroyed, so no
+        // OnDestroyed component is called again by a neighbour's OnDisabled.
+        for (var i = all.Length - 1; i >= 0; i--)
+            foreach (var c in all[i].Components.ToArray())
+                if (c.EnabledNotified) { c.EnabledNotified = false; Call(c, static x => x.OnDisabled()); }
+        for (var i = all.Length - 1; i >= 0; i--)
+            foreach (var c in all[i].Components.ToArray())
             {
-                if (wasActive && c.Enabled && c.Awoken) Call(c, static x => x.OnDisabled());
                 if (c.Awoken) Call(c, static x => x.OnDestroyed());
                 Scheduler.StopAll(c);
             }
-        }
         o.DetachFromParent();
-        foreach (var d in o.SelfAndDescendants())
+        foreach (var d in o.SelfAndDescendants().ToArray())
         {
             d.IsDestroyed = true;
+            d.Registered = false;
             objects.Remove(d);
-            Physics.Forget(d);
         }
+        foreach (var d in all) Physics.Forget(d);
     }
 
     internal void RequestReparent(SceneObject o, SceneObject? parent, bool keep)
     {
         if (InFrame) pendingReparent.Add((o, parent, keep));
-        else o.ApplyParent(parent, keep);
+        else Reparent(o, parent, keep);
+    }
+
+    private void Reparent(SceneObject o, SceneObject? parent, bool keep)
+    {
+        if (o.IsDestroyed) return;
+        if (!o.ApplyParent(parent, keep))
+            Log.Error($"'{o.Path}' was not moved under '{parent?.Path}': that parent is gone or lies below it");
     }
 
     // ---- look-up
@@ -189,7 +222,8 @@ public sealed class Scene
         foreach (var o in objects)
         {
             if (!includeInactive && !o.ActiveInHierarchy) continue;
-            list.AddRange(o.GetComponents<T>());
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
         }
         return list;
     }
@@ -212,29 +246,45 @@ public sealed class Scene
         var list = root.SelfAndDescendants().Where(o => o.ActiveInHierarchy).ToArray();
         foreach (var o in list)
             foreach (var c in o.Components.ToArray())
-                if (!c.Awoken) { c.Awoken = true; Call(c, static x => x.Awake()); }
+                if (!c.Awoken && !c.IsDestroyed) { c.Awoken = true; startsPending = true; Call(c, static x => x.Awake()); }
         foreach (var o in list)
             foreach (var c in o.Components.ToArray())
-                if (c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed) Call(c, static x => x.OnEnabled());
+                SyncEnabled(c);
+    }
+
+    /// <summary>Calls OnEnabled or OnDisabled when the component's active-and-enabled state differs from what it was last told.</summary>
+    private void SyncEnabled(Component c)
+    {
+        var want = c.Awoken && c.IsActiveAndEnabled && c.SceneObject.Registered;
+        if (want == c.EnabledNotified) return;
+        c.EnabledNotified = want;
+        if (want)
+        {
+            startsPending = true;
+            Call(c, static x => x.OnEnabled());
+        }
+        else Call(c, static x => x.OnDisabled());
     }
 
     internal void OnComponentAdded(Component c)
     {
         if (!IsLive || !c.SceneObject.Registered || !c.SceneObject.ActiveInHierarchy) return;
         c.Awoken = true;
+        startsPending = true;
         Call(c, static x => x.Awake());
-        if (c.Enabled) Call(c, static x => x.OnEnabled());
+        SyncEnabled(c);
     }
 
     internal void OnComponentEnabledChanged(Component c, bool enabled)
     {
         if (!IsLive || !c.SceneObject.Registered || !c.SceneObject.ActiveInHierarchy) return;
-        if (enabled)
+        if (enabled && !c.Awoken)
         {
-            if (!c.Awoken) { c.Awoken = true; Call(c, static x => x.Awake()); }
-            Call(c, static x => x.OnEnabled());
+            c.Awoken = true;
+            startsPending = true;
+            Call(c, static x => x.Awake());
         }
-        else if (c.Awoken) Call(c, static x => x.OnDisabled());
+        SyncEnabled(c);
     }
 
     internal void OnHierarchyActivation(SceneObject root, bool nowActive)
@@ -242,11 +292,8 @@ public sealed class Scene
         if (!IsLive || !root.Registered) return;
         if (nowActive) { AwakenSubtree(root); return; }
         foreach (var o in root.SelfAndDescendants())
-        {
-            if (!o.ActiveSelf && o != root) continue;
-            foreach (var c in o.Components)
-                if (c.Enabled && c.Awoken) Call(c, static x => x.OnDisabled());
-        }
+            foreach (var c in o.Components.ToArray())
+                SyncEnabled(c);
     }
 
     // ---- the frame
@@ -260,6 +307,7 @@ public sealed class Scene
     {
         if (!IsLive) GoLive();
         Clock.BeginFrame(frameMicros);
+        Input.BeginFrame();
         InFrame = true;
         try
         {
@@ -269,17 +317,25 @@ public sealed class Scene
             {
                 physicsAccumulator -= PhysicsStepMicros;
                 steps++;
-                foreach (var c in ActiveComponents()) Call(c, static x => x.PhysicsStep());
-                Physics.CheckTriggers();
+                // Start comes before a component's first physics step, as before its first frame call.
+                StartPending();
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    foreach (var c in ActiveComponents())
+                        if (c.IsActiveAndEnabled) Call(c, static x => x.PhysicsStep());
+                    Physics.CheckTriggers();
+                }
+                finally { Clock.InPhysicsStep = false; }
             }
             if (physicsAccumulator >= PhysicsStepMicros) physicsAccumulator %= PhysicsStepMicros;
+            PhysicsStepsLastFrame = steps;
 
+            StartPending();
             Pointer.Dispatch(Input);
 
-            var active = ActiveComponents();
-            foreach (var c in active)
-                if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Call(c, static x => x.Start()); }
-            foreach (var c in active)
+            StartPending();
+            foreach (var c in ActiveComponents())
                 if (c.IsActiveAndEnabled) Call(c, static x => x.Frame());
 
             Scheduler.RunDue();
@@ -291,14 +347,34 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Components of active objects that are enabled and created, in creation order (a snapshot).</summary>
+    /// <summary>Number of physics steps the last frame ran.</summary>
+    public int PhysicsStepsLastFrame { get; private set; }
+
+    private bool startsPending;
+
+    /// <summary>Calls Start on every created, active and enabled component that has not had it yet.</summary>
+    private void StartPending()
+    {
+        if (!startsPending) return;
+        startsPending = false;
+        foreach (var c in ActiveComponents())
+            if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Call(c, static x => x.Start()); }
+    }
+
+    private readonly List<Component> activeBuffer = [];
+
+    /// <summary>
+    /// Components of active objects that are enabled and created, in creation order: a snapshot, refilled by the
+    /// next call (the frame's phases run one after another, so one buffer serves them all).
+    /// </summary>
     private List<Component> ActiveComponents()
     {
-        var list = new List<Component>(objects.Count * 2);
+        var list = activeBuffer;
+        list.Clear();
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c.Enabled && c.Awoken) list.Add(c);
         }
         return list;
@@ -311,15 +387,20 @@ public sealed class Scene
         {
             var moves = pendingReparent.ToArray();
             pendingReparent.Clear();
-            foreach (var (o, parent, keep) in moves)
-                if (!o.IsDestroyed) o.ApplyParent(parent, keep);
+            foreach (var (o, parent, keep) in moves) Reparent(o, parent, keep);
 
             var adds = pendingAdd.ToArray();
             pendingAdd.Clear();
-            foreach (var o in adds) { o.Registered = true; objects.Add(o); }
+            var added = new HashSet<SceneObject>(adds, ReferenceEqualityComparer.Instance);
+            foreach (var o in adds)
+            {
+                o.CompleteLink();
+                o.Registered = true;
+                objects.Add(o);
+            }
             if (IsLive)
                 foreach (var o in adds)
-                    if (o.ActiveInHierarchy && (o.Parent is null || Array.IndexOf(adds, o.Parent) < 0))
+                    if (o.ActiveInHierarchy && !o.IsBeingDestroyed && (o.Parent is null || !added.Contains(o.Parent)))
                         AwakenSubtree(o);
 
             var kills = pendingDestroy.ToArray();
@@ -331,9 +412,14 @@ public sealed class Scene
     /// <summary>Destroys every object: the scene is being replaced.</summary>
     internal void Unload()
     {
+        // Marked first: objects that OnDestroyed calls make below are born dead instead of joining a scene that is gone.
+        IsUnloaded = true;
+        foreach (var o in pendingAdd) o.IsDestroyed = true;
+        pendingAdd.Clear();
+        pendingReparent.Clear();
+        pendingDestroy.Clear();
         foreach (var root in objects.Where(o => o.Parent is null).ToArray()) DestroyNow(root);
         Scheduler.Clear();
-        IsUnloaded = true;
     }
 
     internal void Call(Component c, Action<Component> hook)
@@ -347,5 +433,20 @@ public sealed class Scene
     }
 
     /// <summary>Projects a world point to window pixels through the scene's camera; null when it lies behind the camera.</summary>
-    public Vector2? WorldToScreen(Vector3 world) => FindComponent<Camera>() is { } cam ? cam.WorldToScreen(world, Input.ScreenSize) : null;
+    public Vector2? WorldToScreen(Vector3 world) => MainCamera is { } cam ? cam.WorldToScreen(world, Input.ScreenSize) : null;
+
+    /// <summary>The camera the scene is seen and tapped through: the first enabled camera on an active object.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var o in objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c is Camera { Enabled: true } cam) return cam;
+            }
+            return null;
+        }
+    }
 }

@@ -63,8 +63,13 @@ public class SceneEvent<TArg> : IRemappable
 
     public bool ListenerTargetExists(int index) => index >= 0 && index < listeners.Count && listeners[index].TargetExists;
 
+    /// <summary>
+    /// Calls the enabled listeners in order. A listener that fails does not keep the later ones from their call
+    /// (an ending's grants must all arrive); its failure is raised to the caller once every listener has run.
+    /// </summary>
     public void Invoke(TArg arg, DevLog? log = null)
     {
+        List<Exception>? failures = null;
         foreach (var l in listeners.ToArray())
         {
             if (!l.Enabled) continue;
@@ -73,8 +78,11 @@ public class SceneEvent<TArg> : IRemappable
                 log?.Error($"Event listener {l.Operation} skipped: its target {l.TargetName} no longer exists");
                 continue;
             }
-            l.Call(l.Target, arg);
+            try { l.Call(l.Target, arg); }
+            catch (Exception ex) { (failures ??= []).Add(ex); }
         }
+        if (failures is [var only]) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(only);
+        if (failures is { Count: > 1 }) throw new AggregateException("Several event listeners failed", failures);
     }
 
     public object CopyRemapped(Func<object?, object?> remap)

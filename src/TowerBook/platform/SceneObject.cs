@@ -20,8 +20,12 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
+    /// <summary>The children; objects made under this one during a frame join them at the frame's end.</summary>
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The component list itself, for the engine's per-frame walks (no enumerator to allocate).</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>True once the object has been taken out of the scene at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -176,8 +180,12 @@ public sealed class SceneObject
         return false;
     }
 
-    internal void ApplyParent(SceneObject? parent, bool keepWorldPlacement)
+    /// <summary>Carries out a move asked for earlier; false (and nothing moves) when it is no longer possible.</summary>
+    internal bool ApplyParent(SceneObject? parent, bool keepWorldPlacement)
     {
+        // Two moves asked for in one frame can make a loop, and the new parent may have gone meanwhile.
+        if (parent is not null && (parent == this || parent.IsDescendantOf(this) || parent.IsDestroyed)) return false;
+        LinkPending = false;
         var wasActive = ActiveInHierarchy;
         var pos = Transform.Position;
         var rot = Transform.Rotation;
@@ -197,18 +205,39 @@ public sealed class SceneObject
         }
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivation(this, isActive);
+        return true;
     }
 
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        LinkPending = false;
     }
 
     internal void AddChildDirect(SceneObject child)
     {
         child.Parent = this;
         children.Add(child);
+    }
+
+    /// <summary>
+    /// True for an object made during a frame under an existing parent: it knows its parent (so its placement
+    /// and activity are right at once) but joins the parent's children only at the frame's end.
+    /// </summary>
+    internal bool LinkPending { get; private set; }
+
+    internal void AddChildLater(SceneObject child)
+    {
+        child.Parent = this;
+        child.LinkPending = true;
+    }
+
+    internal void CompleteLink()
+    {
+        if (!LinkPending) return;
+        LinkPending = false;
+        Parent?.children.Add(this);
     }
 
     internal void SetActiveSilently(bool value) => activeSelf = value;

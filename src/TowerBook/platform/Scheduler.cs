@@ -23,8 +23,11 @@ public sealed class Wait
     internal bool IsFrame { get; }
     internal Func<bool>? Condition { get; }
 
+    /// <summary>A wait of some seconds of game time; a negative wait counts as 0. Not a number or an infinite wait is refused.</summary>
     public static Wait Seconds(double seconds)
     {
+        if (!double.IsFinite(seconds))
+            throw new InvalidWaitException($"Wait.Seconds({seconds}) is no wait: a timed sequence waits a finite number of seconds");
         var micros = GameTime.FromSeconds(seconds);
         return new Wait(Math.Max(0, micros), false, null);
     }
@@ -83,13 +86,16 @@ public sealed class Scheduler
 {
     private readonly GameClock clock;
     private readonly DevLog log;
+    private readonly Func<bool> rethrow;
     private List<Entry> pending = [];
     private long nextTicket;
+    private TimedSequence? advancing;
 
-    internal Scheduler(GameClock clock, DevLog log)
+    internal Scheduler(GameClock clock, DevLog log, Func<bool>? rethrow = null)
     {
         this.clock = clock;
         this.log = log;
+        this.rethrow = rethrow ?? (static () => false);
     }
 
     private sealed class Entry
@@ -117,7 +123,7 @@ public sealed class Scheduler
 
     internal DelayedCall Delay(Component owner, Action operation, double seconds, string name)
     {
-        var deadline = clock.NowMicros + Math.Max(0, GameTime.FromSeconds(seconds));
+        var deadline = GameTime.Later(clock.NowMicros, Math.Max(0, GameTime.FromSeconds(seconds)));
         var call = new DelayedCall(owner, operation, name, deadline);
         pending.Add(new Entry { Ticket = nextTicket++, Deadline = deadline, AfterFrame = clock.FrameCount, Call = call, Owner = owner });
         return call;
@@ -125,6 +131,8 @@ public sealed class Scheduler
 
     internal void StopAll(Component owner)
     {
+        // The sequence running now is in no list until it yields again.
+        if (advancing is { } running && running.Owner == owner) running.IsRunning = false;
         foreach (var e in pending)
             if (e.Owner == owner)
             {
@@ -138,14 +146,24 @@ public sealed class Scheduler
     {
         if (!seq.IsRunning || seq.Owner.IsDestroyed) { seq.IsRunning = false; return; }
         bool more;
+        var outer = advancing;
+        advancing = seq;
         try { more = seq.Steps.MoveNext(); }
-        catch (Exception ex) when (ex is not InvalidWaitException)
+        catch (InvalidWaitException)
+        {
+            seq.IsRunning = false;
+            throw;
+        }
+        catch (Exception ex)
         {
             seq.IsRunning = false;
             log.Error($"Timed sequence {seq.Name} of {seq.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+            if (rethrow()) throw;
             return;
         }
-        if (!more) { seq.IsRunning = false; return; }
+        finally { advancing = outer; }
+        // The steps may have stopped their own sequence, or destroyed its object outside a frame.
+        if (!more || !seq.IsRunning || seq.Owner.IsDestroyed) { seq.IsRunning = false; return; }
         if (seq.Steps.Current is not Wait wait)
         {
             seq.IsRunning = false;
@@ -155,7 +173,7 @@ public sealed class Scheduler
         pending.Add(new Entry
         {
             Ticket = nextTicket++,
-            Deadline = wait.IsFrame ? long.MinValue : clock.NowMicros + wait.Micros,
+            Deadline = wait.IsFrame ? long.MinValue : GameTime.Later(clock.NowMicros, wait.Micros),
             AfterFrame = clock.FrameCount,
             Condition = wait.Condition,
             Sequence = seq,
@@ -163,7 +181,11 @@ public sealed class Scheduler
         });
     }
 
-    /// <summary>Runs everything due now. Entries made while running wait for a later frame.</summary>
+    /// <summary>
+    /// Runs everything due now, in the order the entries were made. Entries made while running wait for a later
+    /// frame. A failure that must reach the caller (a value the runner does not accept, or any failure when the
+    /// scene rethrows) is raised only after every other due entry has run, so that none is lost.
+    /// </summary>
     internal void RunDue()
     {
         var now = clock.NowMicros;
@@ -179,20 +201,31 @@ public sealed class Scheduler
         }
         pending = keep;
         due.Sort((a, b) => a.Ticket.CompareTo(b.Ticket));
+        List<Exception>? failures = null;
         foreach (var e in due)
         {
             if (e.Owner.IsDestroyed) continue;
-            if (e.Sequence is { } seq) Advance(seq);
-            else if (e.Call is { IsPending: true } call)
+            try
             {
-                call.IsPending = false;
-                try { call.Operation(); }
-                catch (Exception ex) when (ex is not InvalidWaitException)
+                if (e.Sequence is { } seq) Advance(seq);
+                else if (e.Call is { IsPending: true } call)
                 {
-                    log.Error($"Delayed call {call.Name} of {call.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+                    call.IsPending = false;
+                    try { call.Operation(); }
+                    catch (Exception ex) when (ex is not InvalidWaitException)
+                    {
+                        log.Error($"Delayed call {call.Name} of {call.Owner} failed: {ex.GetType().Name}: {ex.Message}");
+                        if (rethrow()) throw;
+                    }
                 }
             }
+            catch (Exception ex)
+            {
+                (failures ??= []).Add(ex);
+            }
         }
+        if (failures is [var only]) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(only);
+        if (failures is { Count: > 1 }) throw new AggregateException("Several timed sequences or delayed calls failed", failures);
     }
 
     private bool SafeCondition(Entry e)

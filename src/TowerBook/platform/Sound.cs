@@ -56,7 +56,16 @@ public sealed class SoundSource : Component
     }
 
     /// <summary>Seconds played of the current clip.</summary>
-    public double Time => playing ? GameTime.ToSeconds(Scene.Clock.NowMicros - startedMicros) * Math.Abs(Pitch) : 0;
+    public double Time
+    {
+        get
+        {
+            if (!playing || SceneObject is null) return 0;
+            var t = GameTime.ToSeconds(Scene.Clock.NowMicros - startedMicros) * Math.Abs(Pitch);
+            // A looping clip starts over: the position is within the clip.
+            return Loop && PlayingClip is { Length: > 0 } clip ? t % clip.Length : t;
+        }
+    }
 
     protected internal override void Awake()
     {

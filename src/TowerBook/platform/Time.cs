@@ -13,10 +13,18 @@ public static class GameTime
     {
         if (double.IsNaN(seconds) || double.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A wait must be a finite number of seconds");
-        return (long)Math.Round(seconds * MicrosPerSecond, MidpointRounding.AwayFromZero);
+        var micros = Math.Round(seconds * MicrosPerSecond, MidpointRounding.AwayFromZero);
+        return micros >= long.MaxValue ? long.MaxValue : micros <= long.MinValue ? long.MinValue : (long)micros;
     }
 
     public static double ToSeconds(long micros) => micros / (double)MicrosPerSecond;
+
+    /// <summary>A time plus a delay, held at the largest time instead of wrapping round to the past.</summary>
+    internal static long Later(long now, long delay)
+    {
+        var sum = now + delay;
+        return delay > 0 && sum < now ? long.MaxValue : sum;
+    }
 }
 
 /// <summary>
@@ -36,8 +44,14 @@ public sealed class GameClock
     /// <summary>Game time now, in seconds.</summary>
     public double Now => GameTime.ToSeconds(NowMicros);
 
-    /// <summary>Length of the current frame, in seconds.</summary>
-    public double DeltaTime => GameTime.ToSeconds(FrameMicros);
+    /// <summary>Length of the current frame in seconds; inside a physics step, the step's length (0.02 s).</summary>
+    public double DeltaTime => InPhysicsStep ? PhysicsStepSeconds : GameTime.ToSeconds(FrameMicros);
+
+    /// <summary>Length of one physics step, in seconds.</summary>
+    public const double PhysicsStepSeconds = Scene.PhysicsStepMicros / (double)GameTime.MicrosPerSecond;
+
+    /// <summary>True while the frame step runs the components' physics steps.</summary>
+    public bool InPhysicsStep { get; internal set; }
 
     internal void BeginFrame(long frameMicros)
     {

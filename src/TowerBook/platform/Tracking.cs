@@ -49,8 +49,10 @@ public sealed class ImageTracker : Component
             var t = targets.FirstOrDefault(x => x.TargetId == id);
             if (t is not null && !seen.Contains(t)) seen.Add(t);
         }
+        // A destroyed target is past every call: it is dropped without a report.
+        tracked.RemoveAll(static t => t is Component { IsDestroyed: true });
         foreach (var t in tracked.Where(t => !seen.Contains(t)).ToArray()) Lose(t);
-        var cam = Scene.FindComponent<Camera>();
+        var cam = Scene.MainCamera;
         foreach (var t in seen)
         {
             if (cam is not null && t is Component c)
@@ -75,7 +77,11 @@ public sealed class ImageTracker : Component
     private void Lose(ITrackableTarget t)
     {
         tracked.Remove(t);
-        if (t is Component { IsDestroyed: false } c) c.Transform.Position = ParkedPosition;
+        if (t is Component c)
+        {
+            if (c.IsDestroyed) return;
+            c.Transform.Position = ParkedPosition;
+        }
         Report(t, false);
     }
 

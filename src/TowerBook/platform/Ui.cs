@@ -53,25 +53,48 @@ public sealed class UiRect : Component
     /// <summary>The rectangle in canvas units for a canvas of the given size.</summary>
     public UiRectangle Resolve(Vector2 canvasSize)
     {
-        var parent = SceneObject.Parent?.GetComponent<UiRect>() is { } p && SceneObject.Parent.GetComponent<Canvas>() is null
-            ? p.Resolve(canvasSize)
-            : new UiRectangle(0, 0, canvasSize.X, canvasSize.Y);
-        var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
-        var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
-        var size = aMax - aMin + Size;
-        var pivotPoint = aMin + (aMax - aMin) * Pivot + Position;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) * ParentScale();
-        var scaled = size * scale;
-        var topLeft = pivotPoint - scaled * Pivot;
-        return new UiRectangle(topLeft.X, topLeft.Y, scaled.X, scaled.Y);
+        var frame = OwnFrame(FrameFor(SceneObject.Parent, canvasSize));
+        var topLeft = frame.ToCanvas(new Vector2(frame.Rect.X, frame.Rect.Y));
+        var size = new Vector2(frame.Rect.Width, frame.Rect.Height) * frame.Scale;
+        return new UiRectangle(topLeft.X, topLeft.Y, size.X, size.Y);
     }
 
-    private Vector2 ParentScale()
+    /// <summary>How much the element is scaled on its canvas: its own scale times its parents' (for text sizes).</summary>
+    public Vector2 EffectiveScale => OwnFrame(FrameFor(SceneObject.Parent, Canvas.ReferenceSize)).Scale;
+
+    /// <summary>
+    /// A rectangle in an element's own layout units and the map from those units to canvas units
+    /// (canvas = origin + scale * local). Children lay out in their parent's units, so a scaled panel
+    /// scales its children's sizes and offsets alike.
+    /// </summary>
+    private readonly record struct LayoutFrame(UiRectangle Rect, Vector2 Origin, Vector2 Scale)
     {
-        var s = Vector2.One;
-        for (var o = SceneObject.Parent; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
-            s *= new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
-        return s;
+        public Vector2 ToCanvas(Vector2 local) => Origin + local * Scale;
+    }
+
+    private static LayoutFrame FrameFor(SceneObject? parent, Vector2 canvasSize)
+    {
+        if (parent is null || parent.GetComponent<Canvas>() is not null)
+            return new LayoutFrame(new UiRectangle(0, 0, canvasSize.X, canvasSize.Y), Vector2.Zero, Vector2.One);
+        var outer = FrameFor(parent.Parent, canvasSize);
+        if (parent.GetComponent<UiRect>() is { } rect) return rect.OwnFrame(outer);
+        // A plain object between elements passes its parent's rectangle on, scaled about its middle.
+        var s = new Vector2(parent.Transform.LocalScale.X, parent.Transform.LocalScale.Y);
+        return new LayoutFrame(outer.Rect, outer.Origin + outer.Scale * outer.Rect.Center * (Vector2.One - s), outer.Scale * s);
+    }
+
+    private LayoutFrame OwnFrame(LayoutFrame parent)
+    {
+        var p = parent.Rect;
+        var aMin = new Vector2(p.X + AnchorMin.X * p.Width, p.Y + AnchorMin.Y * p.Height);
+        var aMax = new Vector2(p.X + AnchorMax.X * p.Width, p.Y + AnchorMax.Y * p.Height);
+        var size = aMax - aMin + Size;
+        var pivotPoint = aMin + (aMax - aMin) * Pivot + Position;
+        var topLeft = pivotPoint - size * Pivot;
+        // The element's scale works about its pivot, inside the parent's units.
+        var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        return new LayoutFrame(new UiRectangle(topLeft.X, topLeft.Y, size.X, size.Y),
+            parent.Origin + parent.Scale * pivotPoint * (Vector2.One - s), parent.Scale * s);
     }
 
     /// <summary>Rotation about the pivot in degrees (from the object's z rotation), for wobbles.</summary>

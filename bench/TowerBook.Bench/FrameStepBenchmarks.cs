@@ -1,0 +1,57 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using TowerBook.Book;
+using TowerBook.Platform;
+
+namespace TowerBook.Bench;
+
+/// <summary>
+/// One frame of a headless game scene at 60 frames per second: physics steps, input, the components' frame calls,
+/// timed calls and the frame's end. The scene comes from our representative stand-in or from the book as it stands.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameStepBenchmarks
+{
+    private const long FrameMicros = 16_667;
+    // Spelled out: once the game's own TowerBook.Game namespace exists, a bare "Game" means that namespace here.
+    private TowerBook.Platform.Game game = null!;
+    private InputState input = null!;
+    private int frame;
+
+    [Params("Representative", "Book")]
+    public string Scene { get; set; } = "Representative";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ISceneSource source = Scene == "Book" ? new BookScenes() : new RepresentativeScene();
+        var services = new GameServices(new NoDevice(), seed: 1);
+        game = new TowerBook.Platform.Game(source, services);
+        game.LoadScene(1);
+        input = services.Input;
+        // Past the first frames' creation and start calls, into play.
+        for (var i = 0; i < 120; i++) game.Step(FrameMicros);
+    }
+
+    [Benchmark(Description = "frame")]
+    public void Frame() => game.Step(FrameMicros);
+
+    /// <summary>A frame in which the mouse moves over the HUD, as on the desktop: UI hit tests and hover every frame.</summary>
+    [Benchmark(Description = "frame, pointer moving")]
+    public void FrameWithPointer()
+    {
+        frame++;
+        input.Enqueue(InputEvent.Move(new Vector2(200 + frame % 1500, 300 + frame % 600)));
+        game.Step(FrameMicros);
+    }
+
+    private sealed class NoDevice : IDeviceServices
+    {
+        public string DataDirectory => Path.GetTempPath();
+        public int SystemLanguage => SystemLanguages.English;
+        public IGyroscope Gyroscope { get; } = new SettableGyroscope(false);
+        public IDeviceCamera CreateCamera() => new NoCamera();
+        public bool OpenUrl(string url) => false;
+        public string? LoadTextResource(string name) => null;
+    }
+}
