@@ -97,6 +97,13 @@ public static class Artwork
             var page = id;
             m[ArtNames.Assignment(id)] = () => PagePictures.Make(page);
         }
+        foreach (var name in ArtNames.Stories) m[name] = () => StoryPictures.Make(name);
+        foreach (var name in ArtNames.RoomWalls.Append(ArtNames.RoomFloor).Append(ArtNames.RoomCeiling)) m[name] = () => Panorama.Make(name);
+        foreach (var (mistake, missing) in ArtNames.Mistakes)
+        {
+            m[mistake] = () => Panorama.Make(mistake);
+            m[missing] = () => Panorama.Make(missing);
+        }
         return m;
     }
 }

@@ -85,6 +85,72 @@ public sealed class ValueNoise(int seed)
     }
 }
 
+/// <summary>
+/// Fractal noise baked once into a tile that repeats every 64 units, read back with one bilinear look-up. The
+/// washes and mottled stone of every picture read noise at every pixel, and three octaves computed afresh
+/// there would cost more than the rest of the painting; a seed picks a different part of the tile.
+/// </summary>
+internal static class NoiseTile
+{
+    private const int Units = 64;
+    private const int PerUnit = 4;
+    private const int Size = Units * PerUnit;
+    private static readonly Lazy<float[]> Table = new(Build);
+
+    private static float[] Build()
+    {
+        var n = new ValueNoise(5151);
+        var t = new float[Size * Size];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                float u = x / (float)PerUnit, v = y / (float)PerUnit, sum = 0, w = 0.5f, total = 0;
+                var period = Units;
+                for (var o = 0; o < 3; o++)
+                {
+                    sum += n.SamplePeriodic(u, v, period) * w;
+                    total += w;
+                    u *= 2;
+                    v *= 2;
+                    period *= 2;
+                    w *= 0.5f;
+                }
+                t[y * Size + x] = sum / total;
+            }
+        }
+        return t;
+    }
+
+    public static (float X, float Y) Offset(int seed)
+    {
+        var r = new ArtRandom(seed);
+        return (r.Range(0f, Units), r.Range(0f, Units));
+    }
+
+    /// <summary>Fractal noise in 0..1 at a point measured in noise units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Fbm(float x, float y)
+    {
+        var t = Table.Value;
+        x *= PerUnit;
+        y *= PerUnit;
+        var fx = MathF.Floor(x);
+        var fy = MathF.Floor(y);
+        var ix = (int)fx & (Size - 1);
+        var iy = (int)fy & (Size - 1);
+        var jx = (ix + 1) & (Size - 1);
+        var jy = (iy + 1) & (Size - 1);
+        var tx = x - fx;
+        var ty = y - fy;
+        var a = t[iy * Size + ix];
+        var b = t[iy * Size + jx];
+        var c = t[jy * Size + ix];
+        var d = t[jy * Size + jx];
+        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+    }
+}
+
 /// <summary>A small seeded generator for placing things (stars, grass, stones): the same seed places them the same way.</summary>
 public struct ArtRandom(int seed)
 {

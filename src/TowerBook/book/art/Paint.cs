@@ -50,11 +50,11 @@ public abstract class Paint
 
     /// <summary>Another paint with its lightness moved by seeded noise: the uneven wash of watercolour.</summary>
     public static Paint Wash(Paint under, int seed, float amount = 0.08f, float scale = 40f) =>
-        new WashPaint(under, new ValueNoise(seed), amount, 1f / scale);
+        new WashPaint(under, NoiseTile.Offset(seed), amount, 1f / scale);
 
     /// <summary>Two colours mixed by fractal noise, for stone, bark, moss and water.</summary>
-    public static Paint Mottled(Color a, Color b, int seed, float scale = 18f, int octaves = 3) =>
-        new MottledPaint(a, b, new ValueNoise(seed), 1f / scale, octaves);
+    public static Paint Mottled(Color a, Color b, int seed, float scale = 18f) =>
+        new MottledPaint(a, b, NoiseTile.Offset(seed), 1f / scale);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Color Lerp(Color a, Color b, float t) =>
@@ -124,23 +124,25 @@ public abstract class Paint
         }
     }
 
-    private sealed class WashPaint(Paint under, ValueNoise noise, float amount, float freq) : Paint
+    private sealed class WashPaint(Paint under, (float X, float Y) offset, float amount, float freq) : Paint
     {
+        private readonly Color? solid = under.Solid;
+
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y)
         {
-            var c = under.At(x, y);
-            var n = (noise.Fbm(x * freq, y * freq, 2) - 0.5f) * 2f * amount;
+            var c = solid ?? under.At(x, y);
+            var n = (NoiseTile.Fbm(x * freq + offset.X, y * freq + offset.Y) - 0.5f) * 2f * amount;
             return new Color(c.R + n, c.G + n, c.B + n * 0.85f, c.A);
         }
     }
 
-    private sealed class MottledPaint(Color a, Color b, ValueNoise noise, float freq, int octaves) : Paint
+    private sealed class MottledPaint(Color a, Color b, (float X, float Y) offset, float freq) : Paint
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y)
         {
-            var t = noise.Fbm(x * freq, y * freq, octaves);
+            var t = NoiseTile.Fbm(x * freq + offset.X, y * freq + offset.Y);
             t = Math.Clamp((t - 0.3f) * 2.5f, 0, 1);
             return Lerp(a, b, t);
         }

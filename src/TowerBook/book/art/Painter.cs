@@ -313,7 +313,7 @@ public sealed class Painter
     public void PaperFill(int seed, Color? color = null)
     {
         var c = color ?? Palette.Paper;
-        Background(Paint.Mottled(c, Palette.Darken(c, 0.12f), seed, 90f, 4));
+        Background(Paint.Mottled(c, Palette.Darken(c, 0.12f), seed, 90f));
         var r = new ArtRandom(seed);
         var fibres = (Width * Height) / 3000;
         for (var i = 0; i < fibres; i++)

@@ -63,24 +63,23 @@ public abstract class Shape
     /// This shape with its edge pushed in and out by seeded noise of the given amplitude and feature size, for
     /// deckled paper, worn stone and torn cloth.
     /// </summary>
-    public Shape Roughen(int seed, float amount, float scale) => new Rough(this, new ValueNoise(seed), amount, 1f / scale);
+    public Shape Roughen(int seed, float amount, float scale) => new Rough(this, NoiseTile.Offset(seed), amount, 1f / scale);
 
-    private sealed class Rough(Shape s, ValueNoise noise, float amount, float freq) : Shape
+    private sealed class Rough(Shape s, (float X, float Y) offset, float amount, float freq) : Shape
     {
         // Noise bends the distance field; dividing by its steepest slope keeps it from overstating the distance.
-        private readonly float slope = 1f + amount * freq * 6f;
+        private readonly float slope = 1f + amount * freq * 5f;
 
         public override Box Bounds => s.Bounds.Grow(amount);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y) =>
-            (s.Distance(x, y) + amount * (noise.Fbm(x * freq, y * freq, 2) * 2f - 1f)) / slope;
+            (s.Distance(x, y) + amount * (NoiseTile.Fbm(x * freq + offset.X, y * freq + offset.Y) * 2f - 1f)) / slope;
 
         public override Shape Localize(float cx, float cy, float radius)
         {
             var local = s.Localize(cx, cy, radius);
-            return ReferenceEquals(local, s) ? this : new Rough(local, noise, amount, freq);
+            return ReferenceEquals(local, s) ? this : new Rough(local, offset, amount, freq);
         }
     }
 
@@ -96,7 +95,6 @@ public abstract class Shape
         };
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y) => op switch
         {
             Op.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -221,7 +219,6 @@ public abstract class Shape
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             var p = Turn(x, y, -1);
@@ -317,7 +314,6 @@ public static class Shapes
         public override Box Bounds => Box.Around(cx, cy, r, r);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             var dx = x - cx;
@@ -331,7 +327,6 @@ public static class Shapes
         public override Box Bounds => Box.Around(cx, cy, rx, ry);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             // A close approximation of the true distance that is exact on the edge and never overstates by much.
@@ -354,7 +349,6 @@ public static class Shapes
         public override Box Bounds => new(x, y, x + w, y + h);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float px, float py)
         {
             var qx = MathF.Abs(px - cx) - hx + r;
@@ -379,7 +373,6 @@ public static class Shapes
         public override Box Bounds { get; }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
@@ -431,7 +424,6 @@ public static class Shapes
         public override Box Bounds => bounds;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
@@ -482,7 +474,6 @@ public static class Shapes
         public override Box Bounds { get; }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
