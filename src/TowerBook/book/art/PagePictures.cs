@@ -493,10 +493,8 @@ public static class PagePictures
         {
             var s0 = spine[i];
             var len = 70 - MathF.Abs(i - 8) * 7;
-            var rib = Shapes.Arc(s0.X + 20, s0.Y, 26 + len * 0.4f, 180, 180 + 110, 5).Union(Shapes.Arc(s0.X - 8, s0.Y + 4, 20 + len * 0.35f, 260, 360, 4));
-            g.Fill(Shapes.Polyline([s0, V(s0.X - 14, s0.Y + len * 0.6f), V(s0.X + 6, s0.Y + len)], 5), boneFill);
-            Ink(g, Shapes.Polyline([s0, V(s0.X - 14, s0.Y + len * 0.6f), V(s0.X + 6, s0.Y + len)], 5), 1.2f);
-            _ = rib;
+            var rib = Shapes.Polyline([s0, V(s0.X - 14, s0.Y + len * 0.6f), V(s0.X + 6, s0.Y + len)], 5);
+            Body(g, rib, boneFill, 1.2f);
         }
         for (var i = 0; i < spine.Count; i++)
         {
@@ -749,7 +747,7 @@ public static class PagePictures
         {
             var x = 60 + i * 80f + r.Range(-10f, 10f);
             var y = 310 + (i % 2) * 30f + r.Range(-6f, 6f);
-            var sz = r.Range(16f, 24f);
+            var sz = r.Range(26f, 34f);
             g.Fill(Shapes.Ellipse(x + 4, y + sz * 0.5f, sz, sz * 0.25f), Color.Hex("8a6a3a").WithAlpha(0.35f), 4);
             if (i % 3 == 0)
             {
