@@ -1,0 +1,109 @@
+using TowerBook.Platform;
+
+namespace TowerBook.Book.Art;
+
+/// <summary>
+/// The catalogue of the book's pictures. Each is generated the first time it is asked for (from its own fixed
+/// seed, so always the same pixels) and then kept; a name the catalogue does not know throws
+/// <see cref="KeyNotFoundException"/> naming it. The returned pictures are shared: draw on copies, not on them.
+/// </summary>
+public static class Artwork
+{
+    private static readonly Dictionary<string, Func<Picture>> Makers = BuildMakers();
+    private static readonly Dictionary<string, Sprite> Cache = [];
+    private static readonly Lock CacheLock = new();
+
+    /// <summary>Every name the catalogue can make.</summary>
+    public static IReadOnlyCollection<string> Names => Makers.Keys;
+
+    public static bool Contains(string name) => Makers.ContainsKey(name);
+
+    /// <summary>Any picture of the catalogue as a sprite, made on first use.</summary>
+    public static Sprite Sprite(string name)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(name, out var cached)) return cached;
+        }
+        // Generation runs outside the lock: two callers may race to make the same picture, and both get the first kept.
+        var sprite = new Sprite(Generate(name), name);
+        lock (CacheLock)
+        {
+            return Cache.TryAdd(name, sprite) ? sprite : Cache[name];
+        }
+    }
+
+    public static Picture Picture(string name) => (Picture)Sprite(name).Texture;
+
+    /// <summary>A HUD picture by one of the names in <see cref="ArtNames.Icons"/>.</summary>
+    public static Sprite Icon(string name) =>
+        ArtNames.Icons.Contains(name) ? Sprite(name) : throw new KeyNotFoundException($"No icon named \"{name}\"");
+
+    /// <summary>The illustration of an assignment page by the assignment's ID.</summary>
+    public static Sprite PagePicture(int id) =>
+        id is >= 0 and < ArtNames.AssignmentCount ? Sprite(ArtNames.Assignment(id)) : throw new KeyNotFoundException($"No page picture for assignment {id}");
+
+    /// <summary>The story vignette shown on a page of the book (1..100).</summary>
+    public static Sprite StoryPicture(int page) => Sprite(StoryPictureName(page));
+
+    /// <summary>
+    /// Which vignette a page shows: each chapter draws from scenes that fit where the story is, turning through
+    /// them page by page, so two pages side by side never show the same picture.
+    /// </summary>
+    public static string StoryPictureName(int page)
+    {
+        string[] set = page switch
+        {
+            >= 1 and <= 25 => [ArtNames.StoryPath, ArtNames.StoryForest, ArtNames.StoryVillage, ArtNames.StoryScroll],
+            >= 26 and <= 60 => [ArtNames.StoryRiver, ArtNames.StoryMountains, ArtNames.StoryCampfire, ArtNames.StoryPath, ArtNames.StoryForest],
+            >= 61 and <= 80 => [ArtNames.StoryShore, ArtNames.StoryNight, ArtNames.StoryCampfire, ArtNames.StoryRiver],
+            >= 81 and <= 90 => [ArtNames.StoryCave, ArtNames.StoryMountains, ArtNames.StoryNight],
+            >= 91 and <= 100 => [ArtNames.StoryNight, ArtNames.StoryScroll, ArtNames.StoryMountains],
+            _ => throw new KeyNotFoundException($"No story picture for page {page}: the book has pages 1 to 100"),
+        };
+        return set[page % set.Length];
+    }
+
+    /// <summary>Makes a fresh picture without the cache (tests compare two makings).</summary>
+    internal static Picture Generate(string name)
+    {
+        if (!Makers.TryGetValue(name, out var make)) throw new KeyNotFoundException($"No picture named \"{name}\"");
+        var picture = make();
+        picture.Touch();
+        return picture;
+    }
+
+    private static Dictionary<string, Func<Picture>> BuildMakers()
+    {
+        var m = new Dictionary<string, Func<Picture>>(StringComparer.Ordinal)
+        {
+            [ArtNames.Hint] = Icons.Hint,
+            [ArtNames.HintLocked] = Icons.HintLocked,
+            [ArtNames.GiveUp] = Icons.GiveUp,
+            [ArtNames.Scan] = Icons.Scan,
+            [ArtNames.Eye] = Icons.Eye,
+            [ArtNames.Found] = Icons.Found,
+            [ArtNames.NotYet] = Icons.NotYet,
+            [ArtNames.Previous] = Icons.Previous,
+            [ArtNames.Next] = Icons.Next,
+            [ArtNames.ExitPanel] = Icons.ExitPanel,
+            [ArtNames.Close] = Icons.Close,
+            [ArtNames.Yes] = Icons.Yes,
+            [ArtNames.No] = Icons.No,
+            [ArtNames.StarBurst] = Icons.StarBurst,
+        };
+        for (var id = 0; id < ArtNames.AssignmentCount; id++)
+        {
+            var page = id;
+            m[ArtNames.Assignment(id)] = () => PagePictures.Make(page);
+        }
+        foreach (var name in ArtNames.Stories) m[name] = () => StoryPictures.Make(name);
+        foreach (var name in ArtNames.RoomWalls.Append(ArtNames.RoomFloor).Append(ArtNames.RoomCeiling)) m[name] = () => Panorama.Make(name);
+        foreach (var (mistake, missing) in ArtNames.Mistakes)
+        {
+            m[mistake] = () => Panorama.Make(mistake);
+            m[missing] = () => Panorama.Make(missing);
+        }
+        return m;
+    }
+}
