@@ -110,8 +110,36 @@ public sealed class ScriptedTracking : ITrackingSource
     public void Hide() => visible.Clear();
 }
 
-/// <summary>One page of the virtual book.</summary>
-public sealed record BookPage(int Number, string Title, string Text, string? TargetId, Picture? Picture);
+/// <summary>One page of the virtual book. Its picture is made the first time the page is shown.</summary>
+public sealed class BookPage
+{
+    private readonly Lazy<Picture?> picture;
+
+    public BookPage(int number, string title, string text, string? targetId, Picture? picture)
+        : this(number, title, text, targetId, () => picture, 0) { }
+
+    private BookPage(int number, string title, string text, string? targetId, Func<Picture?> picture, int _)
+    {
+        Number = number;
+        Title = title;
+        Text = text;
+        TargetId = targetId;
+        this.picture = new Lazy<Picture?>(picture, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public int Number { get; }
+    public string Title { get; }
+    public string Text { get; }
+
+    /// <summary>The id of the page's target when the page holds an assignment.</summary>
+    public string? TargetId { get; }
+
+    public Picture? Picture => picture.Value;
+
+    /// <summary>A page whose picture is painted only when the page is first shown.</summary>
+    public static BookPage PaintedOnShow(int number, string title, string text, string? targetId, Func<Picture?> paint) =>
+        new(number, title, text, targetId, paint, 0);
+}
 
 /// <summary>
 /// The desktop's default AR layer: a book the player turns page by page. The target of the open page is seen,
@@ -122,9 +150,15 @@ public sealed class VirtualBook : ITrackingSource
     private readonly SortedDictionary<int, BookPage> pages = [];
     private int openPage = 1;
 
-    /// <summary>The page lies 0.55 units ahead of the camera and 0.35 below, tilted towards the reader.</summary>
+    /// <summary>
+    /// The page lies 0.62 units ahead of the camera, a little below its axis, its face tilted 35 degrees away
+    /// from the camera like a book on a table under a phone held over it.
+    /// </summary>
     public static Matrix4x4 DefaultPagePose { get; } =
-        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(-55f, 0, 0)) * Matrix4x4.CreateTranslation(0, -0.32f, 0.62f);
+        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(-55f, 0, 0)) * Matrix4x4.CreateTranslation(0, -0.05f, 0.62f);
+
+    /// <summary>Size of a page in world units: x across, z from the reader's edge to the far edge of the page's plane.</summary>
+    public static readonly Vector2 PageSize = new(0.40f, 0.52f);
 
     public int PageCount { get; private set; } = 100;
 

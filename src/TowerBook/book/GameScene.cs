@@ -1,0 +1,100 @@
+using TowerBook.Game;
+using TowerBook.Language;
+using TowerBook.Platform;
+using TowerBook.Scan;
+
+namespace TowerBook.Book;
+
+/// <summary>Scene 1, the game: the camera rig, the "Game Manager" with its HUD, and every page of the book.</summary>
+internal static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        var camera = CameraRig(scene);
+        var light = scene.Create("Directional Light").Turned(55, -35, 0);
+        light.AddComponent<Light>(l => l.Ambient = 0.42f);
+
+        var managerObject = scene.Create("Game Manager");
+        var music = managerObject.AddComponent<SoundSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = MusicVolume;
+        });
+        var fade = new AnimationClip("Music fade")
+            .Volume("", Ease.Smooth, (0, MusicVolume), (1.5f, 0f))
+            .At(1.5f, "Music stops", o =>
+            {
+                if (o.GetComponent<SoundSource>() is { } s)
+                {
+                    s.Stop();
+                    s.Volume = MusicVolume;
+                }
+            });
+        var musicAnim = managerObject.Controller().OnTrigger("FadeMusic", fade);
+        managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
+        var gm = managerObject.AddComponent<GameManager>();
+
+        var hud = Hud.Build(scene);
+        var pages = new Pages(scene, camera, gm);
+        var assignments = BookPlan.Assignments.Select(pages.Assignment).ToArray();
+        foreach (var (a, plan) in assignments.Zip(BookPlan.Assignments))
+            a.AssignmentToUnlock = plan.Unlocks.Select(i => assignments[i]).ToArray();
+
+        gm.AllAssignments = assignments;
+        gm.DrawCanvas = hud.DrawCanvas;
+        gm.ChromaHUD = hud.ChromaHUD;
+        gm.vuforiaManager = camera;
+        gm.hintButton = hud.HintButton;
+        gm.ExitAnim = hud.ExitAnim;
+        gm.ExitNumberText = hud.ExitNumberText;
+        gm.ExitNumberHUD = hud.ExitNumberHUD;
+        gm.goTonumber = hud.ExitNumberHUD;
+        gm.eyeHud = hud.Eye;
+        gm.loopHUD = hud.Loop;
+        gm.playerHudAnim = hud.PlayerHud;
+        gm.enemyHudAnim = hud.EnemyHud;
+        hud.Hint.gameManager = gm;
+        hud.GiveUp.gameManager = gm;
+        hud.GiveUp.camManager = camera;
+        _ = music;
+
+        FillVirtualBook(scene.Services.Book);
+    }
+
+    public const float MusicVolume = 0.55f;
+
+    /// <summary>The AR camera: the image tracker, the camera-mode switcher and the gyroscope look.</summary>
+    private static VuforiaManager CameraRig(Scene scene)
+    {
+        var cam = scene.Create("AR Camera");
+        cam.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60;
+            c.Background = Color.Hex("2a1f1a");
+        });
+        var tracker = cam.AddComponent<ImageTracker>(t => t.MaxSimultaneousTargets = 1);
+        var gyro = cam.AddComponent<GyroControl>();
+        return cam.AddComponent<VuforiaManager>(v =>
+        {
+            v.gyro = gyro;
+            v.imageTracker = tracker;
+        });
+    }
+
+    /// <summary>Every page of the book for the virtual book: the assignment pages with their targets, the story between.</summary>
+    private static void FillVirtualBook(VirtualBook book)
+    {
+        book.Clear();
+        for (var n = 1; n <= BookPlan.PageCount; n++)
+        {
+            if (BookPlan.AtPage(n) is { } plan)
+                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, Pages.Instruction(plan), plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+            else
+            {
+                var (title, text) = Story.PageText(n);
+                var page = n;
+                book.SetPage(BookPage.PaintedOnShow(n, title, text, null, () => Assets.StoryPicture(page)));
+            }
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Platform;
+
+namespace TowerBook.Book;
+
+/// <summary>What the game manager needs of the HUD, as built.</summary>
+internal sealed record HudParts(
+    LoopHUD Loop,
+    LurkingEyeHUD Eye,
+    AnimationController ExitAnim,
+    TextLabel ExitNumberText,
+    TextLabel ExitNumberHUD,
+    AnimationController HintButton,
+    HintManager Hint,
+    GiveUpManager GiveUp,
+    SceneObject DrawCanvas,
+    SceneObject ChromaHUD,
+    AnimationController PlayerHud,
+    AnimationController EnemyHud);
+
+/// <summary>
+/// The heads-up display on the 1920 x 1080 canvas: the desktop's page bar runs along the top; the scan feedback
+/// sits under it; hint and give-up on the left; the bookmark with the page to go on at on the right; the scan loop
+/// at the bottom while no page is being played.
+/// </summary>
+internal static class Hud
+{
+    private static readonly Vector2 Left = new(0, 0.5f);
+    private static readonly Vector2 Right = new(1, 0.5f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1, 0);
+
+    public static HudParts Build(Scene scene)
+    {
+        var canvasObject = scene.Create("HUD");
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
+        var clicks = canvasObject.Sound(SoundNames.Tap, 0.6f);
+
+        var loop = ScanLoop(canvasObject);
+        var eye = LurkingEye(canvasObject);
+        var (exitAnim, exitText) = ExitBanner(canvasObject);
+        var exitHud = Bookmark(canvasObject);
+        var (hintAnim, hint) = HintButton(canvasObject);
+        var giveUp = GiveUp(canvasObject);
+        foreach (var button in canvasObject.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.Add(clicks, "Play", c => c.Play());
+
+        // The drawing surface, the colour glass and the battle panels show their faces in later chapters of the
+        // game; their controllers are here so the game's switches always have a target.
+        var draw = canvasObject.UiStretch("Draw Canvas");
+        draw.Controller();
+        var chroma = canvasObject.UiStretch("Chroma HUD");
+        chroma.Controller();
+        var player = canvasObject.Ui("Player HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(420, 120));
+        var enemy = canvasObject.Ui("Enemy HUD", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 120));
+
+        return new HudParts(loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller());
+    }
+
+    private static LoopHUD ScanLoop(SceneObject canvas)
+    {
+        var root = canvas.Ui("Scan Loop", Bottom, new Vector2(0, -200), new Vector2(820, 130));
+        var visual = root.UiStretch("Loop Visual").Inactive();
+        visual.Panel(Palette.Night, 65, Palette.NightEdge, 3, raycast: false);
+        var icon = visual.Ui("Loop Icon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(100, 100));
+        icon.Picture(Assets.Icon(Assets.ScanLoop), raycast: false);
+        visual.Label("Loop Text", "Open the book at a page to play it", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(640, 100), 40, Palette.Cream, TextAlign.Left);
+        root.Controller()
+            .OnBool("LoopActive", Clips.Appear("Loop Visual"), Clips.Disappear("Loop Visual"));
+        var spin = root.Controller();
+        spin.Play(Clips.Breathe("Loop Visual/Loop Icon"), "breathe");
+        return root.AddComponent<LoopHUD>();
+    }
+
+    private static LurkingEyeHUD LurkingEye(SceneObject canvas)
+    {
+        var root = canvas.Ui("Lurking Eye", TopRight, new Vector2(-40, 150), new Vector2(130, 130));
+        var visual = root.UiStretch("Eye Visual").Inactive();
+        visual.Picture(Assets.Icon(Assets.Eye), raycast: false);
+        root.Controller().OnBool("EyeActive", Clips.Appear("Eye Visual"), Clips.Disappear("Eye Visual"));
+        return root.AddComponent<LurkingEyeHUD>();
+    }
+
+    private static (AnimationController, TextLabel) ExitBanner(SceneObject canvas)
+    {
+        var root = canvas.UiStretch("Exit Entry");
+        root.Sound(SoundNames.Whoosh, 0.7f);
+        var banner = root.Ui("Banner", Middle, new Vector2(0, -40), new Vector2(640, 420)).Inactive();
+        banner.Picture(Assets.Icon(Assets.Scroll), raycast: false, keepAspect: false);
+        banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
+        var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(520, 170), 150, Palette.Ink, bold: true);
+        var clip = new AnimationClip("Exit banner")
+            .Show("Banner")
+            .Fade("Banner", Ease.Linear, (0, 0f), (0.25f, 1f), (2.55f, 1f), (2.95f, 0f))
+            .Scale("Banner", Ease.OutBack, (0, 0.5f), (0.45f, 1f), (2.55f, 1f), (2.95f, 0.6f))
+            .Move("Banner", Ease.Smooth, (0, Vector3.Zero), (2.55f, Vector3.Zero), (2.95f, new Vector3(700, 0, 0)))
+            .Hide("Banner", 3.0f)
+            .PlaysSound("");
+        var anim = root.Controller().OnTrigger("StartAnim", clip);
+        return (anim, number);
+    }
+
+    private static TextLabel Bookmark(SceneObject canvas)
+    {
+        var root = canvas.Ui("Exit Panel", Right, new Vector2(-30, -40), new Vector2(240, 250));
+        var panel = root.UiStretch("Bookmark").Inactive();
+        panel.Panel(Palette.Parchment, 28, Palette.ParchmentEdge, 4, raycast: false);
+        panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(200, 60), 30, Palette.Ink);
+        var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(200, 110), 88, Palette.Ink, bold: true);
+        root.Controller();
+        root.AddComponent<ShowWhenLabelSet>(s =>
+        {
+            s.label = number;
+            s.panel = panel;
+            s.appear = Clips.Pop("Bookmark", 1.15f);
+        });
+        return number;
+    }
+
+    private static (AnimationController, HintManager) HintButton(SceneObject canvas)
+    {
+        var root = canvas.Ui("Hint Button", Left, new Vector2(40, -110), new Vector2(150, 150));
+        root.Panel(Palette.Night, 75, Palette.NightEdge, 3);
+        var button = root.AddComponent<Button>();
+        var icon = root.UiStretch("Icon");
+        var locked = icon.UiStretch("Locked Look");
+        locked.Picture(Assets.Icon(Assets.HintLocked), raycast: false);
+        var unlocked = icon.UiStretch("Unlocked Look").Inactive();
+        unlocked.Picture(Assets.Icon(Assets.Hint), raycast: false);
+        root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
+
+        var showUnlocked = new AnimationClip("Hint unlocked").Hide("Icon/Locked Look").Show("Icon/Unlocked Look");
+        var unlockWithFlourish = new AnimationClip("Hint unlock")
+            .Hide("Icon/Locked Look").Show("Icon/Unlocked Look")
+            .Scale("Icon", Ease.Smooth, (0, 1f), (0.2f, 1.35f), (0.5f, 0.95f), (0.7f, 1f));
+        var showLocked = new AnimationClip("Hint locked").Show("Icon/Locked Look").Hide("Icon/Unlocked Look");
+        var wobble = Clips.Wobble("Icon");
+        var anim = root.Controller()
+            .OnTrigger("UnlockHint", unlockWithFlourish)
+            .OnTrigger("HintUnlock", showUnlocked)
+            .OnTrigger("HintLock", showLocked)
+            .OnTrigger("StopWobble", new AnimationClip("Hint still") { Channel = "bool:IsWobbleing" }.Turn("Icon", Ease.Smooth, (0, Vector3.Zero), (0.1f, Vector3.Zero)).Scale("Icon", Ease.Linear, (0, 1f), (0.1f, 1f)))
+            .OnBool("IsWobbleing", wobble, Clips.Still("Icon"));
+        root.Child("Hint Sound").Sound(SoundNames.Hint, 0.7f);
+        var hint = root.AddComponent<HintManager>();
+        button.OnClick.Add(hint, nameof(HintManager.ClickHint), h => h.ClickHint());
+        button.OnClick.Add(anim, "Play", a => a.Play(Clips.Pop("Icon", 1.15f).PlaysSound("Hint Sound"), "press"));
+        return (anim, hint);
+    }
+
+    private static GiveUpManager GiveUp(SceneObject canvas)
+    {
+        var open = canvas.Ui("Give Up Button", Left, new Vector2(40, 110), new Vector2(150, 150));
+        open.Panel(Palette.Night, 75, Palette.NightEdge, 3);
+        open.UiStretch("Icon").Picture(Assets.Icon(Assets.GiveUp), raycast: false);
+        open.Label("Give Up Caption", "Give up", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(180, 44), 30, Palette.Cream, shadow: true);
+        var openButton = open.AddComponent<Button>();
+
+        var root = canvas.UiStretch("Give Up Panel");
+        var dialog = root.UiStretch("Dialog").Inactive();
+        dialog.Panel(Palette.Shade, 0);
+        var box = dialog.Ui("Question Box", Middle, Vector2.Zero, new Vector2(900, 430));
+        box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
+        box.Label("Question", "Give up this page?", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 70), 52, Palette.Ink, bold: true);
+        box.Label("Question Detail", "The story goes on at the page the book gives for a failed try.", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(780, 100), 34, Palette.Ink);
+        var yes = box.Ui("Yes Button", new Vector2(0.3f, 0.78f), Vector2.Zero, new Vector2(260, 100));
+        yes.Panel(Palette.Red, 50, Color.Hex("7a2a22"), 3);
+        yes.Label("Yes Text", "Yes, give up", Middle, Vector2.Zero, new Vector2(250, 90), 34, Palette.Cream, bold: true);
+        var no = box.Ui("No Button", new Vector2(0.7f, 0.78f), Vector2.Zero, new Vector2(260, 100));
+        no.Panel(Palette.Green, 50, Color.Hex("245c35"), 3);
+        no.Label("No Text", "No, go on", Middle, Vector2.Zero, new Vector2(250, 90), 34, Palette.Cream, bold: true);
+
+        var animator = root.Controller().OnBool("Active", Clips.Appear("Dialog", 0.25f), Clips.Disappear("Dialog", 0.2f));
+        root.Sound(SoundNames.Failed, 0.7f);
+        var manager = root.AddComponent<GiveUpManager>(g => g.GiveUpAnimator = animator);
+        openButton.OnClick.Add(manager, nameof(GiveUpManager.EnableGiveUpHUD), g => g.EnableGiveUpHUD());
+        yes.AddComponent<Button>().OnClick
+            .Add(manager, nameof(GiveUpManager.GiveUpClick), g => g.GiveUpClick())
+            .Add(root.GetComponent<SoundSource>()!, "Play", s => s.Play());
+        no.AddComponent<Button>().OnClick.Add(manager, nameof(GiveUpManager.DisableGiveUpHUD), g => g.DisableGiveUpHUD());
+        return manager;
+    }
+}

@@ -1,0 +1,81 @@
+namespace TowerBook.Book;
+
+/// <summary>
+/// The story pages between the assignments: a short passage that ends by sending the reader to a page.
+/// Pages with a hand-written passage are listed; every other page keeps the reader walking to the next assignment.
+/// </summary>
+public static class Story
+{
+    private static readonly Dictionary<int, (string Title, string Text)> Written = new()
+    {
+        [1] = ("The Tower Book", "A book of spells, rings and riddles. Hold the magic glass over its pages and they come alive.\nTurn to page 2."),
+        [2] = ("The apprentice", "The Tower of Power stands in the Tower Valley, four stone rings high. Its guardian Nexus has gone wild. You are the apprentice who will set it right.\nTurn to page 3."),
+        [4] = ("A first sign", "Sparks fly from your fingers: the front page has taught you its first spell. Down in the hills the dwarfs are digging.\nTurn to page 7. (A strange painted room also waits on page 72.)"),
+        [5] = ("Not quite", "The page stays quiet, but the road is open all the same. The dwarfs' mine is near.\nTurn to page 7."),
+        [8] = ("The dwarf wakes", "The old dwarf yawns and hands you a monocle for sharp eyes. A river blocks the road ahead.\nTurn to page 11."),
+        [9] = ("The dwarf sleeps on", "You leave the snoring dwarf behind and walk to the river.\nTurn to page 11."),
+        [12] = ("Across the river", "The bridge holds. Rain clouds follow you, and a harp sings somewhere in the trees.\nTurn to page 15."),
+        [13] = ("Wet feet", "You wade across the cold river. Somewhere a harp is playing.\nTurn to page 15."),
+        [16] = ("The harp's song", "The harp teaches you a sweet spell and points to an old door in the hill.\nTurn to page 20."),
+        [17] = ("A broken string", "The harp falls silent, but the door in the hill is close.\nTurn to page 20."),
+        [21] = ("The first ring", "The key turns and the first ring of the tower glows. Visit the tower on page 24 to turn its signs, then go on.\nTurn to page 26."),
+        [22] = ("Locked out", "The door stays shut, yet the first ring of the tower wakes all the same. The tower is on page 24.\nTurn to page 26."),
+        [25] = ("The tower hums", "The rings you have won hum softly. Their signs give the tower its strength.\nTurn to page 26."),
+        [26] = ("Chapter 2: The valley", "Beyond the hill lie stepping stones across a dark pool.\nTurn to page 28."),
+        [29] = ("Safe across", "You hop off the last stone. The valley opens below you.\nTurn to page 32."),
+        [30] = ("A splash", "You slip and swim to the shore. The valley opens below you.\nTurn to page 32."),
+        [34] = ("To the swamp", "The compass needle points to the swamp. Lily pads float on the green water.\nTurn to page 38."),
+        [35] = ("To the graveyard", "The compass needle points to the old graveyard.\nTurn to page 46."),
+        [36] = ("To the skull gate", "The compass needle points to the skull gate.\nTurn to page 52."),
+        [37] = ("Lost in the valley", "You walk in circles. Go back to the valley map.\nTurn to page 32."),
+        [39] = ("Through the swamp", "Frogs cheer as you cross. A glint of coloured glass shines ahead.\nTurn to page 56."),
+        [40] = ("Stuck in the mud", "You pull your boots free and trudge on towards a glint of colour.\nTurn to page 56."),
+        [47] = ("The graves are still", "The rocks settle and a sword lies in the grass. A glint of colour shines ahead.\nTurn to page 56."),
+        [48] = ("Restless stones", "The stones tumble back. You hurry on towards a glint of colour.\nTurn to page 56."),
+        [53] = ("The gate opens", "The skulls grin and let you pass. A glint of colour shines ahead.\nTurn to page 56."),
+        [54] = ("Wrong number", "The skulls chatter and close their jaws. You take the long way round.\nTurn to page 56."),
+        [57] = ("Seen through glass", "The coloured glass shows a hidden sign. An amulet glows on the hill.\nTurn to page 59."),
+        [58] = ("Clouded glass", "The glass fogs over. An amulet glows on the hill.\nTurn to page 59."),
+        [60] = ("The second ring", "The amulet's gems blaze and the second ring of the tower wakes. Chapter 3 begins on the far shore.\nTurn to page 61."),
+        [61] = ("Chapter 3: The far shore", "A boat takes you across the lake to a smelly little goblin village.\nTurn to page 63."),
+        [62] = ("A cracked gem", "The amulet dims, yet the second ring of the tower wakes. The far shore waits.\nTurn to page 61."),
+        [64] = ("The portal", "The last toilet flushes and a portal swirls open. You step through onto a beach.\nTurn to page 67."),
+        [65] = ("Splash", "Wrong order! You climb out of the goblin pond and walk to the beach.\nTurn to page 67."),
+        [68] = ("Shells turned", "The shells click into place. In a house on the dunes hangs a strange painting.\nTurn to page 72."),
+        [69] = ("The tide comes in", "The waves scatter the shells. You climb up to a house on the dunes.\nTurn to page 72."),
+        [73] = ("All mistakes found", "The room sighs and shows you a black stone. Bones rattle outside.\nTurn to page 77."),
+        [74] = ("Something is still wrong", "You leave the odd room behind. Bones rattle outside.\nTurn to page 77."),
+        [78] = ("The dragon's word", "The bone dragon bows its head and the third ring of the tower wakes.\nTurn to page 81."),
+        [79] = ("The bones fall apart", "The dragon crumbles, and still the third ring stirs.\nTurn to page 81."),
+        [81] = ("Chapter 4: The troll's cave", "A cave mouth yawns in the mountain. Something with big teeth lives inside.\nTurn to page 84."),
+        [85] = ("A happy troll", "The troll grins with its good teeth and gives you sugar. The fourth ring wakes.\nTurn to page 88."),
+        [86] = ("A grumpy troll", "The troll growls you out of its cave. The fourth ring stirs all the same.\nTurn to page 88."),
+        [89] = ("The well remembers", "The old well drinks your sign. The front page and the harp will teach no more. The tower calls.\nTurn to page 91."),
+        [90] = ("A dry well", "The well stays dry. The tower calls.\nTurn to page 91."),
+        [91] = ("Chapter 5: The tower", "The Tower of Power rises before you. Turn its rings to their strongest signs, then face Nexus.\nTurn to page 93."),
+        [96] = ("Victory", "Nexus calms and the tower shines over the valley. You are an apprentice no more.\nThe end. Turn to page 1 to read again."),
+        [98] = ("A narrow win", "Bruised but standing, you calm Nexus. The tower shines again.\nThe end. Turn to page 1 to read again."),
+        [100] = ("The valley falls", "Nexus is too strong. The valley falls back into shadow. Start again from the front page (page 3), the tower (page 24) or the valley (page 32)."),
+    };
+
+    private static readonly string[] Walks =
+    [
+        "The path winds on between the hills.",
+        "An owl hoots in the old trees as you pass.",
+        "You rest by a small fire and read your notes.",
+        "The wind carries the smell of rain and magic.",
+        "Stars come out over the valley.",
+        "A signpost points the way, its letters half worn away.",
+    ];
+
+    /// <summary>The passage of a story page.</summary>
+    public static (string Title, string Text) PageText(int page)
+    {
+        if (Written.TryGetValue(page, out var w)) return w;
+        var next = BookPlan.Assignments.Where(a => a.Page > page).OrderBy(a => a.Page).FirstOrDefault();
+        var walk = Walks[page % Walks.Length];
+        return next is null
+            ? ("The road home", walk + "\nTurn to page 1.")
+            : ("On the way", $"{walk}\nTurn to page {next.Page}.");
+    }
+}

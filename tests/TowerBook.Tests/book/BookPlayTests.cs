@@ -1,0 +1,245 @@
+using System.Numerics;
+using TowerBook.Book;
+using TowerBook.Game;
+using TowerBook.Platform;
+using TowerBook.Scan;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>The real book played on the headless host, as a new player would play it.</summary>
+public sealed class BookPlayTests : IDisposable
+{
+    private readonly HeadlessGame h = new(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+
+    public void Dispose() => h.Dispose();
+
+    private GameManager Manager => h.Get<GameManager>("Game Manager");
+    private AnimationController Controller(string name) => h.Get<AnimationController>(name);
+    private TextLabel Label(string name) => h.Get<TextLabel>(name);
+
+    private void TapMistakes(params string[] names)
+    {
+        foreach (var n in names) h.Tap(n);
+    }
+
+    /// <summary>Turns the mouse-driven gyroscope so the camera looks straight at a point.</summary>
+    private void LookAt(Vector3 world)
+    {
+        var flat = MathF.Sqrt(world.X * world.X + world.Z * world.Z);
+        var yaw = MathF.Atan2(world.X, world.Z) * 180 / MathF.PI;
+        var pitch = -MathF.Atan2(world.Y, flat) * 180 / MathF.PI;
+        var desired = Euler.ToQuaternion(pitch, yaw, 0);
+        var container = Euler.ToQuaternion(90, 90, 0);
+        var rot = new Quaternion(0, 0, 1, 0);
+        h.Gyroscope.Attitude = Quaternion.Inverse(container) * desired * Quaternion.Inverse(rot);
+        h.Step();
+    }
+
+    [Fact]
+    public void The_start_scene_opens_the_game_after_two_seconds()
+    {
+        using var start = new HeadlessGame(new BookScenes());
+        Assert.Equal(0, start.Scene.BuildIndex);
+        start.Advance(1.9);
+        Assert.Equal(0, start.Scene.BuildIndex);
+        Assert.True(start.RunUntil(() => start.Scene.BuildIndex == 1, 1.0));
+        Assert.NotNull(start.Scene.Find("Game Manager"));
+    }
+
+    [Fact]
+    public void Every_assignment_of_the_plan_is_registered_in_its_place()
+    {
+        var all = Manager.AllAssignments;
+        Assert.Equal(BookPlan.Assignments.Length, all.Length);
+        foreach (var plan in BookPlan.Assignments)
+        {
+            var a = all[plan.ID];
+            Assert.Equal(plan.ID, a.ID);
+            Assert.Equal(plan.Name, a.Name);
+            Assert.Equal(plan.ObjectName, a.SceneObject.Name);
+            Assert.Equal(plan.Kind, a.Type);
+            Assert.Equal(plan.Camera, a.CameraMode);
+            Assert.Equal(plan.Exits, a.ExitEntries);
+            Assert.True(a.ExitEntries.Length >= 2);
+            Assert.Equal(plan.Unlocks, a.AssignmentToUnlock.Select(x => x.ID));
+            Assert.Equal(plan.Page, h.Book.PageOf(plan.TargetId));
+            Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("RightScan"));
+            Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("WrongScan"));
+        }
+        Assert.Equal(100, h.Book.PageCount);
+        Assert.All(Enumerable.Range(1, 100), n => Assert.True(h.Book.Pages.ContainsKey(n)));
+    }
+
+    [Fact]
+    public void A_new_game_starts_with_the_scan_loop_and_only_the_front_page_playable()
+    {
+        h.Step();
+        Assert.True(Controller("Scan Loop").GetBool("LoopActive"));
+        Assert.True(Manager.AllAssignments[0].Scannable);
+        Assert.All(Manager.AllAssignments.Skip(1), a => Assert.False(a.Scannable));
+    }
+
+    [Fact]
+    public void A_page_not_yet_playable_shows_WrongScan_and_starts_nothing()
+    {
+        h.Scan(7);
+        var target = h.Scene.FindIncludingInactive("4. Dwarf Mine")!.FindChild("ImageTarget")!;
+        Assert.True(target.FindChild("WrongScan")!.ActiveSelf);
+        Assert.False(target.FindChild("RightScan")!.ActiveSelf);
+        Assert.Null(Manager.ActualAssignment);
+        h.Scan(8);
+        Assert.False(target.FindChild("WrongScan")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_front_page_is_found_cleared_and_switched_off_on_the_ending_timeline()
+    {
+        h.Scan(3);
+        var front = Manager.AllAssignments[0];
+        Assert.Same(front, Manager.ActualAssignment);
+        var target = front.SceneObject.FindChild("ImageTarget")!;
+        Assert.True(target.FindChild("RightScan")!.ActiveSelf);
+        Assert.Equal(1, target.FindChild("RightScan")!.GetComponent<AnimationController>()!.TriggerCount("PlayIntro"));
+        // The first assignment plays its hint whenever its page is found.
+        Assert.All(front.Hints, hint => Assert.Equal(1, hint.TriggerCount("PlayHint")));
+
+        TapMistakes("Candle", "Wizard Hat");
+        Assert.Same(front, Manager.ActualAssignment);
+        Assert.Equal("", Label("Exit Number").Text);
+        h.Tap("Potion");
+        var ended = h.Now;
+
+        Assert.Equal("4", Label("Exit Number").Text);
+        Assert.True(Manager.AllAssignments[4].Scannable);
+        Assert.True(Manager.AllAssignments[17].Scannable);
+        var exitAnim = Controller("Exit Entry");
+        h.Advance(2.99);
+        Assert.Equal(0, exitAnim.TriggerCount("StartAnim"));
+        h.Advance(0.01);
+        Assert.Equal(1, exitAnim.TriggerCount("StartAnim"));
+        Assert.Equal(ended + 3.0, GameTime.ToSeconds(exitAnim.Records.Last(r => r.Parameter == "StartAnim").TimeMicros), 6);
+        h.Advance(2.99);
+        Assert.Equal("", Label("Bookmark Number").Text);
+        h.Advance(0.01);
+        Assert.Equal("4", Label("Bookmark Number").Text);
+        h.Advance(2.49);
+        Assert.Same(front, Manager.ActualAssignment);
+        h.Advance(0.01);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.True(Controller("Scan Loop").GetBool("LoopActive"));
+        Assert.False(target.GetComponent<TargetController>()!.canBeTracked);
+    }
+
+    [Fact]
+    public void Picture_mistakes_is_played_in_the_360_view_and_brings_the_camera_back_to_the_book()
+    {
+        h.Scan(3);
+        TapMistakes("Candle", "Wizard Hat", "Potion");
+        h.Advance(9);
+
+        h.Scan(72);
+        var pictures = Manager.AllAssignments[17];
+        Assert.Same(pictures, Manager.ActualAssignment);
+        h.Advance(0.2);
+        var tracker = h.Scene.FindComponent<ImageTracker>(includeInactive: true)!;
+        Assert.False(tracker.Enabled);
+        Assert.True(h.Scene.FindComponent<GyroControl>()!.Enabled);
+        var room = h.Find("Painted Room");
+
+        for (var i = 1; i <= 5; i++)
+        {
+            var mistake = room.FindChild($"Mistake {i}")!;
+            LookAt(mistake.Transform.Position);
+            h.Tap(mistake.Name);
+            Assert.True(mistake.FindChild("Missing Item")!.ActiveSelf);
+        }
+        Assert.Equal("73", Label("Exit Number").Text);
+        Assert.True(Manager.AllAssignments[9].Scannable);
+        h.Advance(8.5);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.True(tracker.Enabled);
+        Assert.False(h.Scene.FindComponent<GyroControl>(includeInactive: true)!.Enabled);
+        h.Step(2);
+        Assert.False(room.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_page_finished_before_the_last_one_can_be_played_again()
+    {
+        h.Scan(3);
+        TapMistakes("Candle", "Wizard Hat", "Potion");
+        h.Advance(9);
+        h.Scan(72);
+        h.Advance(0.2);
+        foreach (var i in Enumerable.Range(1, 5))
+        {
+            var m = h.Find($"Mistake {i}");
+            LookAt(m.Transform.Position);
+            h.Tap(m.Name);
+        }
+        h.Advance(11);
+
+        // The front page was still counted as tracked when it was shut; it starts after it has been lost once.
+        h.Scan(3);
+        h.Scan(5);
+        h.Scan(3);
+        Assert.Same(Manager.AllAssignments[0], Manager.ActualAssignment);
+        h.Scan(5);
+        h.Scan(72);
+        Assert.Same(Manager.AllAssignments[0], Manager.ActualAssignment);
+    }
+
+    [Fact]
+    public void Giving_up_shows_the_last_exit_entry_and_the_panel_stays_closed_during_its_cooldown()
+    {
+        h.Scan(3);
+        var panel = Controller("Give Up Panel");
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+        h.Step(3);
+        h.Tap("Yes Button");
+        var gaveUp = h.Now;
+        Assert.Equal("5", Label("Exit Number").Text);
+        Assert.False(panel.GetBool("Active"));
+
+        h.Advance(9.0);
+        h.Scan(72);
+        h.Tap("Give Up Button");
+        Assert.False(panel.GetBool("Active"));
+        h.Advance(gaveUp + 10.0 - h.Now);
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+        h.Tap("No Button");
+        Assert.False(panel.GetBool("Active"));
+    }
+
+    [Fact]
+    public void The_hint_button_plays_the_page_hint()
+    {
+        h.Scan(3);
+        var hints = Manager.AllAssignments[0].Hints;
+        var before = hints.Select(x => x.TriggerCount("PlayHint")).ToArray();
+        h.Tap("Hint Button");
+        Assert.Equal(before.Select(n => n + 1), hints.Select(x => x.TriggerCount("PlayHint")));
+        h.Step(20);
+        Assert.True(hints[0].SceneObject.FindChild("Glow")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void No_error_is_logged_while_the_first_two_pages_are_played()
+    {
+        h.Scan(3);
+        TapMistakes("Candle", "Wizard Hat", "Potion");
+        h.Advance(9);
+        h.Scan(72);
+        h.Advance(0.2);
+        foreach (var i in Enumerable.Range(1, 5))
+        {
+            var m = h.Find($"Mistake {i}");
+            LookAt(m.Transform.Position);
+            h.Tap(m.Name);
+        }
+        h.Advance(12);
+        Assert.DoesNotContain(h.Log.Lines, l => l.IsError);
+    }
+}
