@@ -98,7 +98,7 @@ internal sealed class DesktopHost
         var renderer = new SceneRenderer(fonts);
         if (!renderer.ShaderCompiled) log.Error("The lighting shader did not compile: the scene is drawn with Raylib's plain shader");
         var ui = new UiRenderer(fonts, renderer.Textures);
-        var overlay = new PageOverlay(fonts);
+        var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
         var game = new Game(book, services);
@@ -157,7 +157,7 @@ internal sealed class DesktopHost
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
-                overlay.Draw(screen, mode, services.Book);
+                overlay.Draw(fonts, screen, mode, services.Book);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
                 Rl.Raylib.EndDrawing();
             }

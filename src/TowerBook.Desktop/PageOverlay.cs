@@ -48,7 +48,7 @@ internal readonly record struct OverlayResult(bool PressTaken, bool Quit);
 /// The desktop's controls over the game (not scene UI): page navigation along the top (previous, "Page N / M",
 /// next, the typed page field) and a Quit button; Ctrl+Q quits too. Presses on them never reach the game.
 /// </summary>
-internal sealed class PageOverlay(FontSet fonts)
+internal sealed class PageOverlay
 {
     private enum Control { None, Panel, Previous, Next, Field, Quit }
 
@@ -156,7 +156,7 @@ internal sealed class PageOverlay(FontSet fonts)
     private static readonly Rl.Color Gold = new(224, 178, 96, 255);
     private static readonly Rl.Color Cream = new(255, 244, 224, 255);
 
-    public void Draw(Vector2 screen, ViewMode mode, VirtualBook book)
+    public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book)
     {
         var s = Canvas.ScaleFactor(screen);
         var rects = Layout(screen, mode);
@@ -171,7 +171,7 @@ internal sealed class PageOverlay(FontSet fonts)
             var label = string.Create(CultureInfo.InvariantCulture, $"Page {book.OpenPage} / {book.PageCount}");
             var labelBox = new Rl.Rectangle(rects[Control.Previous].X + rects[Control.Previous].Width, panel.Y, rects[Control.Next].X - rects[Control.Previous].X - rects[Control.Previous].Width, panel.Height);
             fonts.DrawBlock(label, labelBox, 36 * s, Fade(Cream, dim), isBold: true, TextAlign.Center, wrap: false, shadow: true);
-            DrawField(rects[Control.Field], s, dim);
+            DrawField(fonts, rects[Control.Field], s, dim);
             if (Refusal is { } why)
             {
                 var w = fonts.Width(why, 26 * s, false) + 40 * s;
@@ -194,7 +194,7 @@ internal sealed class PageOverlay(FontSet fonts)
     private Look2 Look(Control c, bool usable) =>
         !usable ? Look2.Disabled : pressed == c && hover == c ? Look2.Pressed : hover == c ? Look2.Hover : Look2.Normal;
 
-    private void DrawField(Rl.Rectangle r, float s, float dim)
+    private void DrawField(FontSet fonts, Rl.Rectangle r, float s, float dim)
     {
         var refused = Refusal is not null;
         var hot = hover == Control.Field || pageField.Text.Length > 0;

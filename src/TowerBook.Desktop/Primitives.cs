@@ -233,8 +233,8 @@ internal static class Primitives
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             var (a, b, c) = (tris[i], tris[i + 1], tris[i + 2]);
-            // The engine's triangles run clockwise seen from their front (left-handed), so the front is b-a x c-a negated.
-            var face = -Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            // The engine's triangles run clockwise seen from their front; in its left-handed world b-a x c-a points there.
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
             n[a] += face;
             n[b] += face;
             n[c] += face;
