@@ -168,7 +168,7 @@ internal sealed unsafe class BookView : IDisposable
         Rl.Raylib.BeginTextureMode(done.Target);
         Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
         if (left) PrintFacing(number);
-        else PrintPage(source, number, book.PageCount);
+        else PrintPage(source, number);
         Rl.Raylib.EndTextureMode();
         var tex = done.Target.Texture;
         Rl.Raylib.GenTextureMipmaps(ref tex);
@@ -180,7 +180,7 @@ internal sealed unsafe class BookView : IDisposable
     private static readonly Rl.Color Ink = new(74, 47, 29, 255);
     private static readonly Rl.Color SoftInk = new(92, 66, 46, 255);
 
-    private void PrintPage(BookPage? page, int number, int pageCount)
+    private void PrintPage(BookPage? page, int number)
     {
         var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
         UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
@@ -190,12 +190,12 @@ internal sealed unsafe class BookView : IDisposable
         var y = 58f;
         if (page is not null && page.Title.Length > 0)
         {
-            fonts.DrawBlock(page.Title, new Rl.Rectangle(margin, y, width, 100), 50, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
+            fonts.DrawBlock(page.Title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
             y += 112;
             Ornament(TexWidth / 2f, y);
             y += 26;
         }
-        var textHeight = page is { Text.Length: > 0 } ? 190f : 0f;
+        var textHeight = page is { Text.Length: > 0 } ? 210f : 0f;
         var bottom = TexHeight - 96 - textHeight;
         if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
         {
@@ -219,8 +219,9 @@ internal sealed unsafe class BookView : IDisposable
         }
         if (page is { Text.Length: > 0 })
         {
-            var top = MathF.Max(y, bottom);
-            fonts.DrawBlock(page.Text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 96 - top), 30, SoftInk,
+            // Under the picture; on a page without one the text takes the middle of the page.
+            var top = page.Picture is null ? y : MathF.Max(y, bottom);
+            fonts.DrawBlock(page.Text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
                 isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: 1.3f);
         }
         var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -228,7 +229,6 @@ internal sealed unsafe class BookView : IDisposable
         var lw = fonts.Width(label, 32, false);
         Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f - lw / 2 - 52, TexHeight - 60), new Vector2(TexWidth / 2f - lw / 2 - 16, TexHeight - 60), 2, SoftInk);
         Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f + lw / 2 + 16, TexHeight - 60), new Vector2(TexWidth / 2f + lw / 2 + 52, TexHeight - 60), 2, SoftInk);
-        _ = pageCount;
     }
 
     /// <summary>The back of the previous leaf: faint lines of print and its page number; inside the cover at page 1.</summary>

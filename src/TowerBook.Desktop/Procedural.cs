@@ -78,10 +78,13 @@ internal static class Procedural
                 var v = y / (float)size;
                 var plank = (int)(v * planks);
                 var inPlank = v * planks - plank;
-                var warp = Fbm(u * 4, v * 4, 4, 11 + plank) * 1.6f;
-                var grain = 0.5f + 0.5f * MathF.Sin((v * 90 + warp * 6 + plank * 2.3f) * MathF.PI);
-                var fine = Fbm(u * 64, v * 8, 64, 5 + plank, 2);
-                var t = Math.Clamp(0.35f + grain * 0.35f + (fine - 0.5f) * 0.5f + (Hash(plank, 0, 3) - 0.5f) * 0.25f, 0, 1);
+                // Rings bent by slow noise along the plank, streaks of fine grain across them.
+                var warp = Fbm(u * 3, inPlank * 2 + plank * 7.31f, 3, 11 + plank);
+                var rings = 0.5f + 0.5f * MathF.Sin((inPlank * 9 + warp * 7 + plank * 2.3f) * MathF.PI);
+                rings = MathF.Pow(rings, 3);
+                var fine = Fbm(u * 96, v * 6, 96, 5 + plank, 2);
+                var streak = Fbm(u * 2, v * 64, 2, 23 + plank, 2);
+                var t = Math.Clamp(0.55f - rings * 0.3f + (fine - 0.5f) * 0.45f + (streak - 0.5f) * 0.35f + (Hash(plank, 0, 3) - 0.5f) * 0.3f, 0, 1);
                 var c = Vector3.Lerp(dark, light, t);
                 // The seam between planks.
                 var edge = MathF.Min(inPlank, 1 - inPlank) * planks * size / (float)size * 40;
