@@ -1,0 +1,369 @@
+using System.Numerics;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// The virtual book on the table, drawn where the tracker places the open page: the right-hand page is the
+/// open one (its page target's content stands on it), the facing page lies left of the spine, both on their
+/// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once into render textures;
+/// turning a page flips a leaf over the spine.
+/// </summary>
+internal sealed unsafe class BookView : IDisposable
+{
+    /// <summary>The open page in page-target space: x across (0.30), z up the page (0.40), lying in x-z facing +y.</summary>
+    public const float PageWidth = 0.30f, PageHeight = 0.40f;
+
+    private const int TexWidth = 720, TexHeight = 960;
+    private const float TurnSeconds = 0.45f;
+    private const float CoverMargin = 0.012f, CoverThickness = 0.005f;
+
+    /// <summary>How far, and over what width, the pages curve down into the spine.</summary>
+    private const float GutterDepth = 0.004f, GutterWidth = 0.05f;
+
+    private readonly LitShader shader;
+    private readonly GpuMeshes meshes;
+    private readonly GpuTextures textures;
+    private readonly FontSet fonts;
+    private readonly Rl.Texture2D wood, paper, edges;
+    private readonly Rl.Model rightSheet, leftSheet;
+    private readonly Dictionary<(int Page, bool Left), PrintedPage> printed = [];
+    private long useCounter;
+
+    private int settled = -1;
+    private (int From, int To, float T)? turn;
+
+    private sealed class PrintedPage
+    {
+        public Rl.RenderTexture2D Target;
+        public BookPage? Source;
+        public int PictureVersion;
+        public long LastUsed;
+    }
+
+    public BookView(LitShader shader, GpuMeshes meshes, GpuTextures textures, FontSet fonts)
+    {
+        this.shader = shader;
+        this.meshes = meshes;
+        this.textures = textures;
+        this.fonts = fonts;
+        wood = GpuTextures.Load(Procedural.Wood(512), 512, 512);
+        paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
+        edges = GpuTextures.Load(Procedural.PageEdges(64), 64, 64);
+        rightSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: false)));
+        leftSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: true)));
+    }
+
+    /// <summary>True while a leaf is turning.</summary>
+    public bool IsTurning => turn is not null;
+
+    /// <summary>
+    /// A page with a gentle dip into the gutter at the spine (x = -W/2); the left one mirrored beside it.
+    /// u runs across the page as it reads, v up the page.
+    /// </summary>
+    private static MeshData Sheet(bool left)
+    {
+        const int steps = 16;
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var idx = new List<int>();
+        const float spine = -PageWidth / 2;
+        for (var i = 0; i <= steps; i++)
+        {
+            var d = PageWidth * i / steps;
+            var t = Math.Clamp(1 - d / GutterWidth, 0, 1);
+            var y = -GutterDepth * t * t;
+            var slope = GutterDepth * 2 * t / GutterWidth;
+            var x = left ? spine - d : spine + d;
+            var normal = Vector3.Normalize(new Vector3(left ? slope : -slope, 1, 0));
+            var u = left ? 1 - d / PageWidth : d / PageWidth;
+            foreach (var (z, v) in new[] { (-PageHeight / 2, 0f), (PageHeight / 2, 1f) })
+            {
+                p.Add(new Vector3(x, y, z));
+                n.Add(normal);
+                uv.Add(new Vector2(u, v));
+            }
+        }
+        for (var i = 0; i < steps; i++)
+        {
+            var a = i * 2;
+            idx.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+        }
+        return new MeshData([.. p], [.. n], [.. uv], [.. idx]);
+    }
+
+    /// <summary>Moves the page turn on; call once a frame with the book's open page.</summary>
+    public void Update(int openPage, float dt)
+    {
+        if (settled < 0) settled = openPage;
+        if (turn is { } tr)
+        {
+            var t = tr.T + dt / TurnSeconds;
+            if (openPage != tr.To)
+            {
+                // Turned again mid-flip: the next flip starts from the page that was arriving.
+                settled = tr.To;
+                turn = (tr.To, openPage, 0);
+            }
+            else if (t >= 1)
+            {
+                settled = tr.To;
+                turn = null;
+            }
+            else turn = tr with { T = t };
+        }
+        else if (openPage != settled)
+        {
+            turn = (settled, openPage, 0);
+        }
+    }
+
+    /// <summary>Prints the pages about to be shown; outside any 3D or texture mode.</summary>
+    public void PreparePages(VirtualBook book)
+    {
+        foreach (var (page, left) in NeededPages()) Print(book, page, left);
+        if (printed.Count > 10)
+            foreach (var key in printed.OrderBy(kv => kv.Value.LastUsed).Take(printed.Count - 10).Select(kv => kv.Key).ToArray())
+            {
+                Rl.Raylib.UnloadRenderTexture(printed[key].Target);
+                printed.Remove(key);
+            }
+    }
+
+    private IEnumerable<(int Page, bool Left)> NeededPages()
+    {
+        if (turn is { } t)
+        {
+            yield return (t.From, false);
+            yield return (t.To, false);
+            yield return (t.From, true);
+            yield return (t.To, true);
+        }
+        else
+        {
+            yield return (settled, false);
+            yield return (settled, true);
+        }
+    }
+
+    private PrintedPage Print(VirtualBook book, int number, bool left)
+    {
+        var source = left ? null : book.Pages.GetValueOrDefault(number);
+        var version = source?.Picture?.Version ?? 0;
+        if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version)
+        {
+            done.LastUsed = ++useCounter;
+            return done;
+        }
+        if (done is null)
+        {
+            done = new PrintedPage { Target = Rl.Raylib.LoadRenderTexture(TexWidth, TexHeight) };
+            printed[(number, left)] = done;
+        }
+        done.Source = source;
+        done.PictureVersion = version;
+        done.LastUsed = ++useCounter;
+        Rl.Raylib.BeginTextureMode(done.Target);
+        Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
+        if (left) PrintFacing(number);
+        else PrintPage(source, number);
+        Rl.Raylib.EndTextureMode();
+        var tex = done.Target.Texture;
+        Rl.Raylib.GenTextureMipmaps(ref tex);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        done.Target.Texture = tex;
+        return done;
+    }
+
+    private static readonly Rl.Color Ink = new(74, 47, 29, 255);
+    private static readonly Rl.Color SoftInk = new(92, 66, 46, 255);
+
+    private void PrintPage(BookPage? page, int number)
+    {
+        var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
+        UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
+        Gutter(atLeft: true);
+        const float margin = 64;
+        var width = TexWidth - 2 * margin;
+        var y = 58f;
+        if (page is not null && page.Title.Length > 0)
+        {
+            fonts.DrawBlock(page.Title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
+            y += 112;
+            Ornament(TexWidth / 2f, y);
+            y += 26;
+        }
+        var textHeight = page is { Text.Length: > 0 } ? 210f : 0f;
+        var bottom = TexHeight - 96 - textHeight;
+        if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
+        {
+            var area = new Rl.Rectangle(margin, y, width, bottom - y);
+            var s = MathF.Min(area.Width / tex.Width, area.Height / tex.Height);
+            var w = tex.Width * s;
+            var h = tex.Height * s;
+            var r = new Rl.Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+            Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(r.X + 6, r.Y + 8, r.Width, r.Height), new Rl.Color(60, 40, 20, 40));
+            UiRenderer.DrawTexture(tex, r, Rl.Color.White, preserveAspect: false);
+            Rl.Raylib.DrawRectangleLinesEx(new Rl.Rectangle(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), 3, SoftInk);
+            y = r.Y + r.Height + 18;
+        }
+        else if (page is null)
+        {
+            // A page the book has not written yet: a quiet vignette.
+            var c = new Vector2(TexWidth / 2f, TexHeight / 2f - 40);
+            Rl.Raylib.DrawRing(c, 88, 92, 0, 360, 72, new Rl.Color(150, 120, 90, 90));
+            Rl.Raylib.DrawRing(c, 70, 72, 0, 360, 72, new Rl.Color(150, 120, 90, 70));
+            Rl.Raylib.DrawPoly(c, 4, 26, 45, new Rl.Color(150, 120, 90, 80));
+        }
+        if (page is { Text.Length: > 0 })
+        {
+            // Under the picture; on a page without one the text takes the middle of the page.
+            var top = page.Picture is null ? y : MathF.Max(y, bottom);
+            fonts.DrawBlock(page.Text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
+                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: 1.3f);
+        }
+        var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
+        var lw = fonts.Width(label, 32, false);
+        Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f - lw / 2 - 52, TexHeight - 60), new Vector2(TexWidth / 2f - lw / 2 - 16, TexHeight - 60), 2, SoftInk);
+        Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f + lw / 2 + 16, TexHeight - 60), new Vector2(TexWidth / 2f + lw / 2 + 52, TexHeight - 60), 2, SoftInk);
+    }
+
+    /// <summary>The back of the previous leaf: faint lines of print and its page number; inside the cover at page 1.</summary>
+    private void PrintFacing(int number)
+    {
+        var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
+        if (number <= 1)
+        {
+            Rl.Raylib.DrawRectangleRec(full, new Rl.Color(44, 74, 70, 255));
+            for (var i = 0; i < 9; i++)
+                for (var j = 0; j < 12; j++)
+                    Rl.Raylib.DrawPoly(new Vector2(40 + i * 80 + (j % 2) * 40, 40 + j * 80), 4, 10, 45, new Rl.Color(196, 160, 90, 120));
+            Gutter(atLeft: false);
+            return;
+        }
+        UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
+        var rng = new Random(number * 7919);
+        var y = 120f;
+        while (y < TexHeight - 150)
+        {
+            var indent = rng.Next(0, 5) == 0 ? 40 : 0;
+            var len = rng.Next(0, 6) == 0 ? rng.Next(120, 360) : rng.Next(470, 590);
+            Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(66 + indent, y, len - indent, 9), 1, 4, new Rl.Color(120, 96, 72, 34));
+            y += rng.Next(0, 9) == 0 ? 58 : 30;
+        }
+        Gutter(atLeft: false);
+        var label = (number - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
+    }
+
+    private static void Gutter(bool atLeft)
+    {
+        const int w = 90;
+        var dark = new Rl.Color(60, 40, 20, 70);
+        var clear = new Rl.Color(60, 40, 20, 0);
+        var r = new Rl.Rectangle(atLeft ? 0 : TexWidth - w, 0, w, TexHeight);
+        if (atLeft) Rl.Raylib.DrawRectangleGradientEx(r, dark, dark, clear, clear);
+        else Rl.Raylib.DrawRectangleGradientEx(r, clear, clear, dark, dark);
+    }
+
+    private static void Ornament(float cx, float y)
+    {
+        Rl.Raylib.DrawLineEx(new Vector2(cx - 150, y), new Vector2(cx - 18, y), 2, SoftInk);
+        Rl.Raylib.DrawLineEx(new Vector2(cx + 18, y), new Vector2(cx + 150, y), 2, SoftInk);
+        Rl.Raylib.DrawPoly(new Vector2(cx, y), 4, 8, 45, SoftInk);
+    }
+
+    /// <summary>Stack of pages under each side, thicker on the side that holds more of the book.</summary>
+    private static (float Left, float Right) Stacks(int page, int count)
+    {
+        var f = count <= 1 ? 0 : Math.Clamp((page - 1) / (float)(count - 1), 0, 1);
+        return (0.007f + 0.02f * f, 0.007f + 0.02f * (1 - f));
+    }
+
+    /// <summary>Draws table, book and pages (in 3D mode) for a page frame: the open page's placement in the world.</summary>
+    public void Draw(Matrix4x4 pageFrame, VirtualBook book)
+    {
+        var shownRight = turn is { } tr ? (tr.To > tr.From ? tr.To : tr.From) : settled;
+        var shownLeft = turn is { } tl ? (tl.To > tl.From ? tl.From : tl.To) : settled;
+        var (thickLeft, thickRight) = Stacks(turn?.To ?? settled, book.PageCount);
+        var leftTop = thickLeft - thickRight;
+        var tableY = -thickRight - CoverThickness;
+
+        Matrix4x4 World(Matrix4x4 local) => local * pageFrame;
+        var noScale = Vector2.One;
+
+        // The table: a wide wooden plane under the lamp.
+        const float tableSize = 6f;
+        shader.Draw(meshes.Primitive(PrimitiveShape.Plane).Mesh,
+            Space.ToDraw(World(Matrix4x4.CreateScale(tableSize, 1, tableSize) * Matrix4x4.CreateTranslation(-PageWidth / 2, tableY - 0.0005f, 0))),
+            Rl.Color.White, wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: false);
+
+        // The cover, a little larger than the open spread.
+        var coverW = PageWidth * 2 + CoverMargin * 2;
+        var coverH = PageHeight + CoverMargin * 2;
+        shader.Draw(meshes.Primitive(PrimitiveShape.Box).Mesh,
+            Space.ToDraw(World(Matrix4x4.CreateScale(coverW, CoverThickness, coverH) * Matrix4x4.CreateTranslation(-PageWidth / 2, tableY + CoverThickness / 2, 0))),
+            new Rl.Color(120, 32, 26, 255), null, noScale, Vector2.Zero, unlit: false);
+
+        // The two blocks of pages, their edges striped.
+        var blockTop = tableY + CoverThickness;
+        DrawBlock(World, 0, blockTop, thickRight);
+        DrawBlock(World, -PageWidth, blockTop, thickLeft);
+
+        // The pages lying open.
+        var rightTex = printed.GetValueOrDefault((shownRight, false))?.Target.Texture;
+        var leftTex = printed.GetValueOrDefault((shownLeft, true))?.Target.Texture;
+        DrawSheet(rightSheet, World(Matrix4x4.CreateTranslation(0, 0.0002f, 0)), rightTex);
+        DrawSheet(leftSheet, World(Matrix4x4.CreateTranslation(0, leftTop + 0.0002f, 0)), leftTex);
+
+        if (turn is { } t) DrawLeaf(World, t, leftTop);
+    }
+
+    private void DrawBlock(Func<Matrix4x4, Matrix4x4> world, float centreX, float bottom, float thickness)
+    {
+        // The block stops under the gutter's dip, so its top never shows through the curving page.
+        var height = thickness - GutterDepth - 0.0005f;
+        var m = Matrix4x4.CreateScale(PageWidth + 0.002f, height, PageHeight + 0.002f) * Matrix4x4.CreateTranslation(centreX, bottom + height / 2, 0);
+        shader.Draw(meshes.Primitive(PrimitiveShape.Box).Mesh, Space.ToDraw(world(m)), Rl.Color.White, edges,
+            new Vector2(1, MathF.Max(1, height / 0.0012f)), Vector2.Zero, unlit: false);
+    }
+
+    private void DrawSheet(Rl.Model sheet, Matrix4x4 world, Rl.Texture2D? printedTexture)
+    {
+        // Render textures come out upside down: read them with v mirrored.
+        shader.Draw(sheet.Meshes[0], Space.ToDraw(world), Rl.Color.White, printedTexture ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
+    }
+
+    private void DrawLeaf(Func<Matrix4x4, Matrix4x4> world, (int From, int To, float T) t, float leftTop)
+    {
+        var forward = t.To > t.From;
+        var e = t.T * t.T * (3 - 2 * t.T);
+        var angle = (forward ? e : 1 - e) * MathF.PI;
+        var front = printed.GetValueOrDefault((forward ? t.From : t.To, false))?.Target.Texture;
+        var back = printed.GetValueOrDefault((forward ? t.To : t.From, true))?.Target.Texture;
+        // The leaf turns about the spine, its free edge lifting; it rises a hair so it never sinks into a page.
+        var lift = 0.0012f + MathF.Max(0, leftTop) * angle / MathF.PI;
+        var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(-PageWidth / 2, lift, 0);
+        var shade = (byte)(255 * (1 - 0.22f * MathF.Sin(angle)));
+        var tint = new Rl.Color(shade, shade, (byte)(shade * 0.98f), (byte)255);
+        var plane = meshes.Primitive(PrimitiveShape.Plane).Mesh;
+        var size = Matrix4x4.CreateScale(PageWidth, 1, PageHeight) * Matrix4x4.CreateTranslation(PageWidth / 2, 0, 0);
+        shader.Draw(plane, Space.ToDraw(world(size * pivot)), tint, front ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
+        var flipped = Matrix4x4.CreateScale(PageWidth, 1, PageHeight) * Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateTranslation(PageWidth / 2, 0, 0);
+        shader.Draw(plane, Space.ToDraw(world(flipped * pivot)), tint, back ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in printed.Values) Rl.Raylib.UnloadRenderTexture(p.Target);
+        printed.Clear();
+        Rl.Raylib.UnloadTexture(wood);
+        Rl.Raylib.UnloadTexture(paper);
+        Rl.Raylib.UnloadTexture(edges);
+        Rl.Raylib.UnloadModel(rightSheet);
+        Rl.Raylib.UnloadModel(leftSheet);
+    }
+}

@@ -1,0 +1,142 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using TowerBook.Platform;
+
+namespace TowerBook.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    public string? DataDirectory { get; init; }
+
+    /// <summary>System-language code that overrides the OS locale; null: take the locale's.</summary>
+    public int? Language { get; init; }
+
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Mute { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Run this many frames with a fixed 1/60 s step, then exit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>After the last of <see cref="Frames"/>, save the window here as PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run uncapped and report start-up time and frames per second.</summary>
+    public bool FpsReport { get; init; }
+}
+
+/// <summary>
+/// The command line. The root command starts the game; later tools hang off it as sub-commands
+/// (<see cref="Root"/> takes them: <c>Root.Subcommands.Add(...)</c>).
+/// </summary>
+internal sealed class DesktopCommand
+{
+    public const int MinSize = 320;
+    public const int MaxSize = 16384;
+
+    public readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved game and towerbook.log (default: the per-user data folder)",
+        HelpName = "DIR",
+    };
+
+    public readonly Option<string?> Language = new("--language")
+    {
+        Description = "Language of the game instead of the system's: da, en or no",
+    };
+
+    public readonly Option<bool> Windowed = new("--windowed") { Description = "Run in a window (the default)" };
+    public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Run full screen" };
+
+    public readonly Option<(int Width, int Height)> Size = new("--size")
+    {
+        Description = "Window size in pixels, such as 1280x720",
+        HelpName = "WIDTHxHEIGHT",
+        DefaultValueFactory = _ => (1280, 720),
+        CustomParser = ParseSize,
+    };
+
+    public readonly Option<bool> Mute = new("--mute") { Description = "Play no sound" };
+    public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source (default: from the start time)" };
+
+    public readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Run this many frames of 1/60 s each, then exit (for tests)",
+        HelpName = "N",
+    };
+
+    public readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "With --frames: save the window as a PNG file after the last frame",
+        HelpName = "FILE",
+    };
+
+    public readonly Option<bool> FpsReport = new("--fps-report")
+    {
+        Description = "Run without the frame cap and report start-up time and frames per second on exit",
+    };
+
+    /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public DesktopCommand(Func<DesktopOptions, int> run)
+    {
+        Language.AcceptOnlyFromAmong("da", "en", "no");
+        Frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
+        });
+        foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport })
+            Root.Options.Add(o);
+        Root.Validators.Add(r =>
+        {
+            if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen");
+            if (r.GetValue(Screenshot) is not null && r.GetValue(Frames) is null) r.AddError("--screenshot needs --frames N");
+        });
+        Root.SetAction(parse => run(OptionsFrom(parse)));
+    }
+
+    public RootCommand Root { get; } = new("TowerBook: the adventure book's companion game on the desktop");
+
+    public DesktopOptions OptionsFrom(ParseResult parse)
+    {
+        var (w, h) = parse.GetValue(Size);
+        return new DesktopOptions
+        {
+            DataDirectory = parse.GetValue(DataDir),
+            Language = parse.GetValue(Language) switch
+            {
+                "da" => SystemLanguages.Danish,
+                "en" => SystemLanguages.English,
+                "no" => SystemLanguages.Norwegian,
+                _ => null,
+            },
+            Fullscreen = parse.GetValue(Fullscreen),
+            Width = w,
+            Height = h,
+            Mute = parse.GetValue(Mute),
+            Seed = parse.GetValue(Seed),
+            Frames = parse.GetValue(Frames),
+            Screenshot = parse.GetValue(Screenshot),
+            FpsReport = parse.GetValue(FpsReport),
+        };
+    }
+
+    private static (int, int) ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize) return (w, h);
+            result.AddError($"--size {text}: width and height must lie between {MinSize} and {MaxSize}");
+            return default;
+        }
+        result.AddError($"--size wants WIDTHxHEIGHT, such as 1280x720, not '{text}'");
+        return default;
+    }
+}

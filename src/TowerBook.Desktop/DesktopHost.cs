@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// The desktop program: one window, the game stepped with the frame's real time (at most 0.1 s), the scene
+/// drawn with Raylib, mouse and keys handed in as the engine's input events, sound played when a device opens.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const int ExitOk = 0, ExitDataDirectory = 2, ExitNoWindow = 3, ExitNoScene = 4, ExitScreenshot = 5;
+    private const double FixedStep = 1.0 / 60.0;
+    private const double MaxStep = 0.1;
+
+    private readonly DesktopOptions options;
+    private readonly ISceneSource book;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+    private readonly HashSet<string> reported = [];
+
+    public DesktopHost(DesktopOptions options, ISceneSource book, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        this.options = options;
+        this.book = book;
+        this.stdout = stdout ?? Console.Out;
+        this.stderr = stderr ?? Console.Error;
+    }
+
+    public static int Run(DesktopOptions options) => new DesktopHost(options, new TowerBook.Book.BookScenes()).Run();
+
+    /// <summary>The system-language code of the OS locale (the culture, else the LANG variables).</summary>
+    public static int SystemLanguageOfOs()
+    {
+        var name = CultureInfo.CurrentUICulture.Name;
+        if (string.IsNullOrEmpty(name))
+            name = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG");
+        return SystemLanguages.FromCultureName(name);
+    }
+
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+
+        var dataDir = Path.GetFullPath(options.DataDirectory ?? FolderDevice.DefaultDataDirectory());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"Cannot use the data folder '{dataDir}': {ex.Message}");
+            return ExitDataDirectory;
+        }
+
+        using var sink = FileLogSink.Open(dataDir, out var sinkFailure);
+        if (sink is null) stderr.WriteLine($"The log file cannot be written in '{dataDir}' ({sinkFailure}); going on without it");
+        sink?.Header($"TowerBook started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+
+        var seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+        var gyroscope = new SettableGyroscope(true);
+        var language = options.Language ?? SystemLanguageOfOs();
+        var resources = Path.Combine(AppContext.BaseDirectory, "assets");
+        var services = new GameServices(log => new FolderDevice(dataDir, resources, log, language, gyroscope), seed);
+        var log = services.Log;
+        if (sink is not null) log.AddSink(sink.Write);
+        log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
+
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        // No multisampling: the GL renderer may well be a software one.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(options.Width, options.Height, "TowerBook");
+        if (!Rl.Raylib.IsWindowReady())
+        {
+            var why = "No window could be opened: is there a display (or run under xvfb-run)?";
+            log.Error(why);
+            stderr.WriteLine(why);
+            return ExitNoWindow;
+        }
+        var windowMs = clock.Elapsed.TotalMilliseconds;
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetWindowMinSize(640, 360);
+        if (options.Fullscreen)
+        {
+            var monitor = Rl.Raylib.GetCurrentMonitor();
+            Rl.Raylib.SetWindowSize(Rl.Raylib.GetMonitorWidth(monitor), Rl.Raylib.GetMonitorHeight(monitor));
+            Rl.Raylib.ToggleFullscreen();
+        }
+        var scripted = options.Frames is not null;
+        Rl.Raylib.SetTargetFPS(options.FpsReport || scripted ? 0 : 60);
+
+        var exit = ExitOk;
+        var fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
+        var renderer = new SceneRenderer(fonts);
+        if (!renderer.ShaderCompiled) log.Error("The lighting shader did not compile: the scene is drawn with Raylib's plain shader");
+        var ui = new UiRenderer(fonts, renderer.Textures);
+        var overlay = new PageOverlay();
+        var look = new GyroLook(gyroscope);
+        var audio = new AudioBridge(OpenAudio(log));
+        var game = new Game(book, services);
+        try
+        {
+            game.LoadScene(0);
+        }
+        catch (Exception ex)
+        {
+            Report(log, "The first scene could not be built", ex);
+        }
+
+        var frames = 0;
+        var firstFrameMs = 0.0;
+        var timed = Stopwatch.StartNew();
+        var lastPointer = Rl.Raylib.GetMousePosition();
+        while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
+        {
+            var dt = scripted ? FixedStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0, MaxStep);
+            var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+            services.Input.ScreenSize = screen;
+            var scene = game.Current;
+            var mode = SceneRenderer.ModeOf(scene);
+
+            var input = InputBridge.Read(lastPointer);
+            lastPointer = input.Pointer;
+            var controls = overlay.Update(input, screen, mode, services.Book, log, dt);
+            if (controls.Quit)
+            {
+                log.Info("Desktop: quit");
+                break;
+            }
+            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer, screen));
+            var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
+            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y), (float)dt);
+            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e);
+
+            try
+            {
+                game.Step(GameTime.FromSeconds(dt));
+            }
+            catch (Exception ex)
+            {
+                Report(log, "A frame of the game failed", ex);
+            }
+            audio.Update(game.Current);
+
+            scene = game.Current!;
+            mode = SceneRenderer.ModeOf(scene);
+            var last = scripted && frames + 1 >= options.Frames;
+            try
+            {
+                renderer.Prepare(scene, services.Book, mode, (float)dt);
+                Rl.Raylib.BeginDrawing();
+                var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
+                Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+                renderer.Draw(scene, services.Book, mode);
+                ui.Draw(scene, screen);
+                overlay.Draw(fonts, screen, mode, services.Book);
+                if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
+                Rl.Raylib.EndDrawing();
+            }
+            catch (Exception ex)
+            {
+                Report(log, "Drawing a frame failed", ex);
+            }
+
+            frames++;
+            if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            if (last) break;
+        }
+        if (game.Current is null) exit = ExitNoScene;
+        var seconds = timed.Elapsed.TotalSeconds;
+
+        audio.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Rl.Raylib.CloseWindow();
+
+        if (options.FpsReport)
+        {
+            var fps = frames / Math.Max(1e-6, seconds);
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"Desktop: {frames} frames at {fps:0.0} frames per second ({options.Width}x{options.Height}, uncapped); window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start)");
+            log.Info(line);
+            stdout.WriteLine(line);
+        }
+        return exit;
+    }
+
+    private IAudioOutput OpenAudio(DevLog log)
+    {
+        if (options.Mute)
+        {
+            log.Info("Desktop: sound is off (--mute)");
+            return new SilentOutput();
+        }
+        Rl.Raylib.InitAudioDevice();
+        if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibOutput();
+        log.Info("Desktop: no audio device could be opened; the game runs silent");
+        return new SilentOutput();
+    }
+
+    private bool SaveScreenshot(string file, DevLog log)
+    {
+        var path = Path.GetFullPath(file);
+        // What has been drawn so far goes to the window before it is read back.
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Rl.Raylib.ExportImage(image, path))
+            {
+                log.Info($"Desktop: screenshot saved to {path}");
+                return true;
+            }
+            log.Error($"Desktop: the screenshot could not be written to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Desktop: the screenshot could not be written to {path}: {ex.Message}");
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+        stderr.WriteLine($"The screenshot could not be written to {path}");
+        return false;
+    }
+
+    /// <summary>Logs a failure once per kind and place, so a fault that repeats every frame does not flood the log.</summary>
+    private void Report(DevLog log, string what, Exception ex)
+    {
+        var key = what + ex.GetType().FullName + ex.TargetSite?.Name;
+        if (!reported.Add(key)) return;
+        log.Error($"{what}: {ex.GetType().Name}: {ex.Message}");
+        stderr.WriteLine($"{what}: {ex}");
+    }
+}

@@ -1,0 +1,81 @@
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// Pictures on the graphics card: uploaded on first use and again when their <see cref="Texture.Version"/>
+/// changes, cached by instance, released when no frame has used them for a while.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private const long EvictAfterFrames = 900;
+
+    private sealed class Entry
+    {
+        public Rl.Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+        public Rl.TextureWrap Wrap = Rl.TextureWrap.Repeat;
+    }
+
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+
+    /// <summary>The texture of a picture, wrapping as asked; null for textures that hold no pixels here.</summary>
+    public Rl.Texture2D? Get(Texture? texture, bool repeat = true)
+    {
+        if (texture is not Picture picture) return null;
+        if (!entries.TryGetValue(picture, out var e))
+        {
+            e = new Entry { Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight), Version = picture.Version };
+            entries[picture] = e;
+        }
+        else if (e.Version != picture.Version)
+        {
+            fixed (byte* p = picture.Pixels) Rl.Raylib.UpdateTexture(e.Texture, p);
+            Rl.Raylib.GenTextureMipmaps(ref e.Texture);
+            e.Version = picture.Version;
+        }
+        e.LastUsed = frame;
+        var wrap = repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp;
+        if (e.Wrap != wrap)
+        {
+            Rl.Raylib.SetTextureWrap(e.Texture, wrap);
+            e.Wrap = wrap;
+        }
+        return e.Texture;
+    }
+
+    /// <summary>Uploads RGBA pixels (top row first) with mipmaps and smooth filtering.</summary>
+    public static Rl.Texture2D Load(byte[] rgba, int width, int height)
+    {
+        Rl.Texture2D tex;
+        fixed (byte* p = rgba)
+        {
+            var image = new Rl.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            tex = Rl.Raylib.LoadTextureFromImage(image);
+        }
+        Rl.Raylib.GenTextureMipmaps(ref tex);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureWrap(tex, Rl.TextureWrap.Repeat);
+        return tex;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsed > EvictAfterFrames).ToArray())
+        {
+            Rl.Raylib.UnloadTexture(e.Texture);
+            entries.Remove(t);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Rl.Raylib.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+}

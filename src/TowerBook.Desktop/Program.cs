@@ -1,0 +1,3 @@
+using TowerBook.Desktop;
+
+return new DesktopCommand(DesktopHost.Run).Root.Parse(args).Invoke();

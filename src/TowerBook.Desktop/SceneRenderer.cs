@@ -1,0 +1,242 @@
+using System.Numerics;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>How the camera is used this frame.</summary>
+internal enum ViewMode
+{
+    /// <summary>The scene has no image tracker: its camera shows the scene as it is.</summary>
+    Plain,
+
+    /// <summary>Page recognition runs: the virtual book lies on the table in front of the camera.</summary>
+    Tracking,
+
+    /// <summary>Recognition stopped: the camera looks round the 360-degree scene.</summary>
+    Gyroscope,
+}
+
+/// <summary>
+/// Draws a scene through its first enabled camera: the virtual book in tracking mode, every mesh renderer
+/// (lit, textured), soft shadow blobs on the page, sprites and text standing in the scene, and particles.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader shader;
+    private readonly GpuMeshes meshes;
+    private readonly GpuTextures textures;
+    private readonly FontSet fonts;
+    private readonly BookView book;
+    private readonly ParticleRenderer particles = new();
+    private readonly Rl.Texture2D blob, dot;
+    private readonly List<(float Distance, Action Draw)> transparent = [];
+
+    public SceneRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        shader = new LitShader();
+        meshes = new GpuMeshes();
+        textures = new GpuTextures();
+        book = new BookView(shader, meshes, textures, fonts);
+        blob = GpuTextures.Load(Procedural.ShadowBlob(128), 128, 128);
+        dot = GpuTextures.Load(Procedural.SoftDot(64, 3.5f), 64, 64);
+        Rl.Raylib.SetTextureWrap(blob, Rl.TextureWrap.Clamp);
+        Rl.Raylib.SetTextureWrap(dot, Rl.TextureWrap.Clamp);
+    }
+
+    public GpuTextures Textures => textures;
+    public bool ShaderCompiled => shader.Compiled;
+    public int ParticleCount => particles.Count;
+
+    public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
+    {
+        null => ViewMode.Plain,
+        { Enabled: true } => ViewMode.Tracking,
+        _ => ViewMode.Gyroscope,
+    };
+
+    public static Platform.Camera? CameraOf(Scene scene) => scene.FindComponents<Platform.Camera>().FirstOrDefault(c => c.Enabled);
+
+    /// <summary>Per-frame work outside drawing: the page turn, particles, page printing (before any 3D mode).</summary>
+    public void Prepare(Scene scene, VirtualBook virtualBook, ViewMode mode, float dt)
+    {
+        book.Update(virtualBook.OpenPage, dt);
+        particles.Update(scene, dt);
+        if (mode == ViewMode.Tracking) book.PreparePages(virtualBook);
+    }
+
+    /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
+    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode)
+    {
+        if (CameraOf(scene) is not { } camera) return;
+        var cam = Space.CameraOf(camera);
+        Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        Rl.Raylib.BeginMode3D(cam);
+        SetLight(scene, cam.Position);
+
+        Matrix4x4? pageFrame = null;
+        if (mode == ViewMode.Tracking)
+        {
+            pageFrame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
+            shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), 1.1f);
+            book.Draw(pageFrame.Value, virtualBook);
+        }
+        else shader.SetLampPool(Vector3.Zero, 0);
+
+        transparent.Clear();
+        var casters = new List<(MeshRenderer Renderer, GpuMesh Mesh)>();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
+                        if (mr.Material.Color.A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        else DrawMesh(mr, gpu);
+                        if (mr.CastShadow) casters.Add((mr, gpu));
+                        break;
+                    case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
+                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
+                        break;
+                    case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
+                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
+                        break;
+                }
+            }
+        }
+
+        Rl.Rlgl.DisableDepthMask();
+        if (pageFrame is { } frame) DrawShadows(casters, frame, scene);
+        foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
+        Rl.Rlgl.DisableBackfaceCulling();
+        particles.Draw(cam, dot);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Raylib.EndMode3D();
+
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private static float Distance(Platform.Camera camera, SceneObject o) => Vector3.Distance(camera.Transform.Position, o.Transform.Position);
+
+    private void SetLight(Scene scene, Vector3 viewPosition)
+    {
+        var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled);
+        if (light is null)
+        {
+            shader.SetLight(Space.ToDraw(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f))), new Vector3(0.9f), 0.45f, viewPosition);
+            return;
+        }
+        var c = light.Color;
+        shader.SetLight(Space.ToDraw(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Ambient, viewPosition);
+    }
+
+    private void DrawMesh(MeshRenderer mr, GpuMesh gpu)
+    {
+        var m = mr.Material;
+        var tex = textures.Get(m.MainTexture);
+        var color = m.HasColor("_BaseColor") && !m.HasColor("_Color") ? m.GetColor("_BaseColor") : m.Color;
+        var doubleSided = mr.Mesh.Shape is null or PrimitiveShape.Quad or PrimitiveShape.Plane;
+        if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        shader.Draw(gpu.Mesh, Space.ToDraw(mr.Transform.LocalToWorld), Space.ToRaylib(color), tex,
+            m.MainTextureScale, m.MainTextureOffset, unlit: m.Shader.StartsWith("Unlit", StringComparison.Ordinal));
+        if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The object's placement, or, for billboards, its position and scale turned to face the camera.</summary>
+    private static Matrix4x4 Placement(Component c, bool billboard, Platform.Camera camera)
+    {
+        if (!billboard) return c.Transform.LocalToWorld;
+        var s = c.Transform.LossyScale;
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(c.Transform.Position);
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Platform.Camera camera)
+    {
+        var tex = textures.Get(sr.Sprite?.Texture, repeat: false);
+        var world = Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1) * Placement(sr, sr.Billboard, camera);
+        Rl.Rlgl.DisableBackfaceCulling();
+        shader.Draw(meshes.Primitive(PrimitiveShape.Quad).Mesh, Space.ToDraw(world), Space.ToRaylib(sr.Color), tex, Vector2.One, Vector2.Zero, unlit: true);
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Text in its object's x-y plane, one line <see cref="TextRenderer.Height"/> high, centred on the object.</summary>
+    private void DrawText(TextRenderer tr, Platform.Camera camera)
+    {
+        const float px = 68f;
+        var lines = tr.Text.Replace("\r\n", "\n").Split('\n');
+        var width = lines.Max(l => fonts.Width(l, px, true));
+        var height = px * 1.15f * lines.Length;
+        var s = tr.Height / px;
+        // Text pixels run right and down; in the object they run along +x and -y, centred.
+        var local = Matrix4x4.CreateTranslation(-width / 2, -height / 2, 0) * Matrix4x4.CreateScale(s, -s, s) * Placement(tr, tr.Billboard, camera);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.MultMatrixf(Space.ToDraw(local));
+        Rl.Rlgl.DisableBackfaceCulling();
+        var color = Space.ToRaylib(tr.Color);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var w = fonts.Width(lines[i], px, true);
+            fonts.Draw(lines[i], new Vector2((width - w) / 2, i * px * 1.15f), px, color, isBold: true);
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// A soft round blob on the page under each object that casts a shadow and stands on or above it; it
+    /// grows fainter and wider the higher the object floats, and leans away from the light.
+    /// </summary>
+    private void DrawShadows(List<(MeshRenderer Renderer, GpuMesh Mesh)> casters, Matrix4x4 pageFrame, Scene scene)
+    {
+        if (casters.Count == 0 || !Matrix4x4.Invert(pageFrame, out var toPage)) return;
+        var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled)?.Transform.Forward ?? new Vector3(-0.3f, -0.8f, 0.5f);
+        var lightInPage = Vector3.TransformNormal(light, toPage);
+        var lean = new Vector2(lightInPage.X, lightInPage.Z) / MathF.Max(0.25f, MathF.Abs(lightInPage.Y));
+        var plane = meshes.Primitive(PrimitiveShape.Plane).Mesh;
+        foreach (var (mr, gpu) in casters)
+        {
+            var toPageSpace = mr.Transform.LocalToWorld * toPage;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? gpu.Min.X : gpu.Max.X, (i & 2) == 0 ? gpu.Min.Y : gpu.Max.Y, (i & 4) == 0 ? gpu.Min.Z : gpu.Max.Z);
+                var p = Vector3.Transform(corner, toPageSpace);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var height = min.Y;
+            if (height < -0.03f || height > 0.4f) continue;
+            var footprint = MathF.Max(max.X - min.X, max.Z - min.Z);
+            if (footprint <= 0.0005f || footprint > 1.5f) continue;
+            var h = MathF.Max(0, height);
+            var radius = footprint * 0.95f * (1 + h * 2.5f);
+            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(mr.Material.Color.A, 0, 1);
+            // Seen from above, an object hides the blob right under it: the blob leans away from the light
+            // and a little up the page, so a rim of it shows.
+            var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
+                + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
+            var local = Matrix4x4.CreateScale(radius * 2, 1, radius * 2) * Matrix4x4.CreateTranslation(centre.X, 0.0012f, centre.Y);
+            shader.Draw(plane, Space.ToDraw(local * pageFrame), new Rl.Color(30, 16, 8, (int)(255 * strength)), blob, Vector2.One, Vector2.Zero, unlit: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        particles.Clear();
+        Rl.Raylib.UnloadTexture(blob);
+        Rl.Raylib.UnloadTexture(dot);
+        book.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,41 @@
+namespace TowerBook.Desktop;
+
+/// <summary>Breaks text into lines that fit a width, at spaces where it can and inside a word where it must.</summary>
+internal static class TextLayout
+{
+    /// <summary>The lines of <paramref name="text"/>; <paramref name="width"/> measures a piece of text in pixels.</summary>
+    public static List<string> Wrap(string text, float maxWidth, Func<string, float> width, bool wrap = true)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (width(candidate) <= maxWidth)
+                {
+                    line = candidate;
+                    continue;
+                }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                // A word wider than the whole line is cut where it no longer fits.
+                while (line.Length > 1 && width(line) > maxWidth)
+                {
+                    var cut = line.Length - 1;
+                    while (cut > 1 && width(line[..cut]) > maxWidth) cut--;
+                    lines.Add(line[..cut]);
+                    line = line[cut..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// Draws the scene's screen-space content: renderers placed on the 1920 x 1080 canvas, then every enabled
+/// canvas by sort order, its elements depth first in hierarchy order.
+/// </summary>
+internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
+{
+    public void Draw(Scene scene, Vector2 screen)
+    {
+        var scale = Canvas.ScaleFactor(screen);
+        DrawScreenRenderers(scene, screen, scale);
+        var canvasSize = Canvas.CanvasSize(screen);
+        foreach (var canvas in Canvases(scene))
+            DrawElement(canvas.SceneObject, canvasSize, scale, isRoot: true);
+    }
+
+    /// <summary>Enabled canvases on active objects, lowest sort order first (scene order among equals).</summary>
+    public static IEnumerable<Canvas> Canvases(Scene scene) =>
+        scene.FindComponents<Canvas>().Where(c => c.Enabled).OrderBy(c => c.SortOrder);
+
+    /// <summary>
+    /// Whether a window pixel lies on a UI element that takes the pointer (an enabled raycast-target image),
+    /// as the engine decides it.
+    /// </summary>
+    public static bool HitsUi(Scene scene, Vector2 pixel, Vector2 screen)
+    {
+        var point = Canvas.ScreenToCanvas(pixel, screen);
+        var canvasSize = Canvas.CanvasSize(screen);
+        foreach (var canvas in Canvases(scene))
+            foreach (var o in canvas.SceneObject.SelfAndDescendants())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                if (o.GetComponent<Image>() is not { Enabled: true, RaycastTarget: true }) continue;
+                if (o.GetComponent<UiRect>() is { } rect && rect.Resolve(canvasSize).Contains(point)) return true;
+            }
+        return false;
+    }
+
+    private void DrawScreenRenderers(Scene scene, Vector2 screen, float scale)
+    {
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is SpriteRenderer { Enabled: true, ScreenPosition: { } sp } sprite)
+                {
+                    var centre = Canvas.CanvasToScreen(sp, screen);
+                    var size = sprite.Size * scale;
+                    var r = new Rl.Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+                    if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
+                        DrawTexture(tex, r, Space.ToRaylib(sprite.Color), preserveAspect: true);
+                    else
+                        Rl.Raylib.DrawRectangleRounded(r, 0.2f, 8, Space.ToRaylib(sprite.Color));
+                }
+                else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
+                {
+                    var centre = Canvas.CanvasToScreen(tp, screen);
+                    var px = text.Height * scale;
+                    var width = screen.X;
+                    fonts.DrawBlock(text.Text, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
+                        Space.ToRaylib(text.Color), isBold: true, TextAlign.Center, wrap: false, shadow: true);
+                }
+            }
+        }
+    }
+
+    private void DrawElement(SceneObject o, Vector2 canvasSize, float scale, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy) return;
+        // A nested canvas draws in its own turn.
+        if (!isRoot && o.GetComponent<Canvas>() is not null) return;
+        var rect = o.GetComponent<UiRect>();
+        var rotated = false;
+        if (rect is not null && !isRoot)
+        {
+            var r = rect.Resolve(canvasSize);
+            var px = new Rl.Rectangle(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            var degrees = rect.RotationDegrees;
+            if (MathF.Abs(degrees) > 0.01f)
+            {
+                // Children turn with their parent, about the parent's pivot.
+                var pivot = new Vector2(px.X + rect.Pivot.X * px.Width, px.Y + rect.Pivot.Y * px.Height);
+                Rl.Rlgl.PushMatrix();
+                Rl.Rlgl.Translatef(pivot.X, pivot.Y, 0);
+                Rl.Rlgl.Rotatef(-degrees, 0, 0, 1);
+                Rl.Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+                rotated = true;
+            }
+            DrawComponents(o, px, rect.EffectiveAlpha, scale);
+        }
+        foreach (var child in o.Children) DrawElement(child, canvasSize, scale, isRoot: false);
+        if (rotated) Rl.Rlgl.PopMatrix();
+    }
+
+    private void DrawComponents(SceneObject o, Rl.Rectangle px, float alpha, float scale)
+    {
+        if (alpha <= 0.002f) return;
+        if (o.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, o.GetComponent<Button>(), px, alpha, scale);
+        if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
+        if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
+        if (o.GetComponent<TextLabel>() is { Enabled: true } label)
+            fonts.DrawBlock(label.Text, px, label.FontSize * scale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+    }
+
+    /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>
+    public static Platform.Color ButtonTint(Platform.Color c, Button? button)
+    {
+        if (button is null || !button.Enabled) return c;
+        if (!button.Interactable)
+        {
+            var grey = c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+            return new Platform.Color(grey * 0.8f + 0.1f, grey * 0.8f + 0.1f, grey * 0.8f + 0.1f, c.A * 0.6f);
+        }
+        if (button.IsPressed) return new Platform.Color(c.R * 0.75f, c.G * 0.75f, c.B * 0.75f, c.A);
+        if (button.IsHovered) return Platform.Color.Lerp(c, Platform.Color.White with { A = c.A }, 0.2f);
+        return c;
+    }
+
+    private void DrawImage(Image image, Button? button, Rl.Rectangle px, float alpha, float scale)
+    {
+        var color = Space.ToRaylib(ButtonTint(image.Color, button), alpha);
+        if (button is { Enabled: true, IsPressed: true, Interactable: true })
+            px = Inset(px, MathF.Min(px.Width, px.Height) * 0.03f);
+        var radius = image.CornerRadius * scale;
+        if (textures.Get(image.Sprite?.Texture, repeat: false) is { } tex)
+            DrawTexture(tex, px, color, image.PreserveAspect);
+        else if (color.A > 0)
+        {
+            if (radius > 0.5f) Rl.Raylib.DrawRectangleRounded(px, Roundness(px, radius), 12, color);
+            else Rl.Raylib.DrawRectangleRec(px, color);
+        }
+        if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
+        {
+            var w = MathF.Max(1f, image.OutlineWidth * scale);
+            var oc = Space.ToRaylib(image.OutlineColor, alpha);
+            if (radius > 0.5f) Rl.Raylib.DrawRectangleRoundedLinesEx(px, Roundness(px, radius), 12, w, oc);
+            else Rl.Raylib.DrawRectangleLinesEx(px, w, oc);
+        }
+    }
+
+    private static float Roundness(Rl.Rectangle r, float radius) =>
+        Math.Clamp(radius * 2 / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static Rl.Rectangle Inset(Rl.Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    public static void DrawTexture(Rl.Texture2D tex, Rl.Rectangle dest, Rl.Color tint, bool preserveAspect)
+    {
+        if (preserveAspect && tex.Width > 0 && tex.Height > 0)
+        {
+            var s = MathF.Min(dest.Width / tex.Width, dest.Height / tex.Height);
+            var w = tex.Width * s;
+            var h = tex.Height * s;
+            dest = new Rl.Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
+        }
+        Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawSlider(Slider slider, Rl.Rectangle px, float alpha)
+    {
+        var span = slider.Max - slider.Min;
+        var t = span == 0 ? 0 : Math.Clamp((slider.Value - slider.Min) / span, 0, 1);
+        var trackH = MathF.Max(4, px.Height * 0.32f);
+        var track = new Rl.Rectangle(px.X, px.Y + (px.Height - trackH) / 2, px.Width, trackH);
+        Rl.Raylib.DrawRectangleRounded(track, 1f, 8, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
+        var fill = track with { Width = track.Width * t };
+        if (fill.Width > 1) Rl.Raylib.DrawRectangleRounded(fill, 1f, 8, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
+        var knob = new Vector2(px.X + px.Width * t, px.Y + px.Height / 2);
+        var r = MathF.Max(6, px.Height * 0.48f);
+        var look = slider.Interactable ? new Rl.Color(255, 248, 235, (int)(255 * alpha)) : new Rl.Color(170, 170, 170, (int)(200 * alpha));
+        Rl.Raylib.DrawCircleV(knob + new Vector2(0, r * 0.12f), r, new Rl.Color(0, 0, 0, (int)(70 * alpha)));
+        Rl.Raylib.DrawCircleV(knob, r, look);
+    }
+
+    /// <summary>Strokes (points in canvas units) as thick lines with round caps and joins, kept inside the element.</summary>
+    private static void DrawLines(LineDisplay display, Rl.Rectangle px, float alpha, float scale)
+    {
+        var color = Space.ToRaylib(display.Color, alpha);
+        var thick = MathF.Max(1.5f, display.Thickness * scale);
+        Rl.Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
+        foreach (var stroke in display.Strokes)
+        {
+            if (stroke.Count == 0) continue;
+            var prev = stroke[0] * scale;
+            Rl.Raylib.DrawCircleV(prev, thick / 2, color);
+            for (var i = 1; i < stroke.Count; i++)
+            {
+                var p = stroke[i] * scale;
+                Rl.Raylib.DrawLineEx(prev, p, thick, color);
+                Rl.Raylib.DrawCircleV(p, thick / 2, color);
+                prev = p;
+            }
+        }
+        Rl.Raylib.EndScissorMode();
+    }
+}

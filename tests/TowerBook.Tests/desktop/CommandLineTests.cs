@@ -1,0 +1,91 @@
+using System.CommandLine;
+using TowerBook.Desktop;
+using TowerBook.Platform;
+
+namespace TowerBook.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (DesktopOptions? Options, IReadOnlyList<string> Errors, int Exit) Run(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var command = new DesktopCommand(o =>
+        {
+            seen = o;
+            return 0;
+        });
+        var parse = command.Root.Parse(args);
+        var errors = parse.Errors.Select(e => e.Message).ToList();
+        var exit = parse.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
+        return (seen, errors, exit);
+    }
+
+    [Fact]
+    public void Without_options_the_game_starts_windowed_at_1280_by_720_in_the_system_language()
+    {
+        var (o, errors, exit) = Run();
+        Assert.Empty(errors);
+        Assert.Equal(0, exit);
+        Assert.NotNull(o);
+        Assert.Equal((1280, 720, false, null, null, null), (o.Width, o.Height, o.Fullscreen, o.Language, o.Frames, o.Seed));
+    }
+
+    [Theory]
+    [InlineData("da", SystemLanguages.Danish)]
+    [InlineData("en", SystemLanguages.English)]
+    [InlineData("no", SystemLanguages.Norwegian)]
+    public void The_language_option_gives_the_system_language_code(string option, int code)
+    {
+        var (o, errors, _) = Run("--language", option);
+        Assert.Empty(errors);
+        Assert.Equal(code, o!.Language);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_game()
+    {
+        var (o, errors, _) = Run("--data-dir", "/tmp/tb", "--fullscreen", "--size", "1920x1080", "--mute", "--seed", "42",
+            "--frames", "90", "--screenshot", "shot.png", "--fps-report");
+        Assert.Empty(errors);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = "/tmp/tb", Fullscreen = true, Width = 1920, Height = 1080, Mute = true, Seed = 42,
+            Frames = 90, Screenshot = "shot.png", FpsReport = true,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--size", "wide")]
+    [InlineData("--size", "1280x")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "-5x700")]
+    [InlineData("--language", "sv")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed", "many")]
+    public void Bad_options_are_refused_with_a_reason_and_the_game_does_not_start(params string[] args)
+    {
+        var (o, errors, exit) = Run(args);
+        Assert.Null(o);
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.False(string.IsNullOrWhiteSpace(e)));
+        Assert.NotEqual(0, exit);
+    }
+
+    [Fact]
+    public void Tools_can_hang_off_the_root_as_sub_commands()
+    {
+        var game = 0;
+        var tool = 0;
+        var command = new DesktopCommand(_ => ++game);
+        var save = new Command("save");
+        var show = new Command("show");
+        show.SetAction(_ => ++tool);
+        save.Subcommands.Add(show);
+        command.Root.Subcommands.Add(save);
+
+        Assert.Equal(1, command.Root.Parse(["save", "show"]).Invoke());
+        Assert.Equal((0, 1), (game, tool));
+    }
+}
