@@ -101,7 +101,7 @@ internal sealed class DesktopHost
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
-        var game = new Game(book, services);
+        var game = new TowerBook.Platform.Game(book, services);
         try
         {
             game.LoadScene(0);

@@ -22,7 +22,9 @@ internal static class MistakeProps
         var missing = root.Child("Missing Item").Inactive();
         var sparkle = root.Sparkle("Found Sparkle", Palette.Gold, Color.White.WithAlpha(0), tapCenter, rate: 90);
         var hintObject = root.Child("Hint", glowOffset);
-        hintObject.SpriteAt("Glow", glow, Vector3.Zero, glowSize, billboard: true).Inactive();
+        var glowObject = hintObject.SpriteAt("Glow", glow, Vector3.Zero, glowSize, billboard: true).Inactive();
+        // A soft halo behind the thing to look at, not a badge over it.
+        glowObject.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.55f, 0.55f);
         var hint = hintObject.Controller()
             .OnTrigger("PlayHint", Clips.Glow("Glow"))
             .OnTrigger("StopHint", Clips.HideNow("Glow"));
