@@ -198,7 +198,11 @@ public static class NrbfReader
         if (Member(record, name) is not SZArrayRecord<T> array)
             throw new SaveFormatException($"SaveBehaviour.{name} is not an array of {typeof(T).Name}");
         if (array.Length > MaxArrayLength) throw new SaveFormatException($"SaveBehaviour.{name} has {array.Length} entries, more than {MaxArrayLength}");
-        return array.GetArray();
+        // A copy of our own: the decoder may hand out one shared instance for every empty array, and
+        // the writer would then write one array where the file had two.
+        var values = new T[array.Length];
+        array.GetArray().CopyTo(values, 0);
+        return values;
     }
 
     internal static string OneLine(string text) => text.ReplaceLineEndings(" ");
