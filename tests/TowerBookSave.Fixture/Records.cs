@@ -1,5 +1,4 @@
 // The record classes as the binary formatter sees them: no namespace, fields in the file's order.
-#pragma warning disable CA1051 // the fields are the serialised members
 
 [Serializable]
 public sealed class PlayerData
