@@ -22,6 +22,27 @@ public sealed class BookPlayTests : IDisposable
         foreach (var n in names) h.Tap(n);
     }
 
+    /// <summary>Finds the front page, taps its three mistakes and waits past its switch-off.</summary>
+    private void ClearFrontPage()
+    {
+        h.Scan(3);
+        TapMistakes("Candle", "Wizard Hat", "Potion");
+        h.Advance(9);
+    }
+
+    /// <summary>Opens the painted room and finds its five mistakes, looking at each in turn.</summary>
+    private void FindTheRoomsMistakes()
+    {
+        h.Scan(72);
+        h.Advance(0.2);
+        foreach (var i in Enumerable.Range(1, 5))
+        {
+            var m = h.Find($"Mistake {i}");
+            LookAt(m.Transform.Position);
+            h.Tap(m.Name);
+        }
+    }
+
     /// <summary>Turns the mouse-driven gyroscope so the camera looks straight at a point.</summary>
     private void LookAt(Vector3 world)
     {
@@ -133,9 +154,7 @@ public sealed class BookPlayTests : IDisposable
     [Fact]
     public void Picture_mistakes_is_played_in_the_360_view_and_brings_the_camera_back_to_the_book()
     {
-        h.Scan(3);
-        TapMistakes("Candle", "Wizard Hat", "Potion");
-        h.Advance(9);
+        ClearFrontPage();
 
         h.Scan(72);
         var pictures = Manager.AllAssignments[17];
@@ -166,17 +185,8 @@ public sealed class BookPlayTests : IDisposable
     [Fact]
     public void The_page_finished_before_the_last_one_can_be_played_again()
     {
-        h.Scan(3);
-        TapMistakes("Candle", "Wizard Hat", "Potion");
-        h.Advance(9);
-        h.Scan(72);
-        h.Advance(0.2);
-        foreach (var i in Enumerable.Range(1, 5))
-        {
-            var m = h.Find($"Mistake {i}");
-            LookAt(m.Transform.Position);
-            h.Tap(m.Name);
-        }
+        ClearFrontPage();
+        FindTheRoomsMistakes();
         h.Advance(11);
 
         // The front page was still counted as tracked when it was shut; it starts after it has been lost once.
@@ -228,17 +238,8 @@ public sealed class BookPlayTests : IDisposable
     [Fact]
     public void No_error_is_logged_while_the_first_two_pages_are_played()
     {
-        h.Scan(3);
-        TapMistakes("Candle", "Wizard Hat", "Potion");
-        h.Advance(9);
-        h.Scan(72);
-        h.Advance(0.2);
-        foreach (var i in Enumerable.Range(1, 5))
-        {
-            var m = h.Find($"Mistake {i}");
-            LookAt(m.Transform.Position);
-            h.Tap(m.Name);
-        }
+        ClearFrontPage();
+        FindTheRoomsMistakes();
         h.Advance(12);
         Assert.DoesNotContain(h.Log.Lines, l => l.IsError);
     }
