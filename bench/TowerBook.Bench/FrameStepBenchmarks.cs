@@ -18,17 +18,19 @@ public class FrameStepBenchmarks
     private InputState input = null!;
     private int frame;
 
-    [Params("Representative", "Book")]
+    [Params("Representative", "Book", "Book, page 3 open")]
     public string Scene { get; set; } = "Representative";
 
     [GlobalSetup]
     public void Setup()
     {
-        ISceneSource source = Scene == "Book" ? new BookScenes() : new RepresentativeScene();
+        ISceneSource source = Scene.StartsWith("Book", StringComparison.Ordinal) ? new BookScenes() : new RepresentativeScene();
         var services = new GameServices(new NoDevice(), seed: 1);
         game = new TowerBook.Platform.Game(source, services);
         game.LoadScene(1);
         input = services.Input;
+        // The front page lies open and tracked: its page target is reported every frame and its assignment is playing.
+        if (Scene == "Book, page 3 open") services.Book.TurnTo(3);
         // Past the first frames' creation and start calls, into play.
         for (var i = 0; i < 120; i++) game.Step(FrameMicros);
     }
