@@ -172,7 +172,7 @@ internal sealed unsafe class BookView : IDisposable
         Rl.Raylib.EndTextureMode();
         var tex = done.Target.Texture;
         Rl.Raylib.GenTextureMipmaps(ref tex);
-        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
         done.Target.Texture = tex;
         return done;
     }
@@ -299,7 +299,7 @@ internal sealed unsafe class BookView : IDisposable
         const float tableSize = 6f;
         shader.Draw(meshes.Primitive(PrimitiveShape.Plane).Mesh,
             Space.ToDraw(World(Matrix4x4.CreateScale(tableSize, 1, tableSize) * Matrix4x4.CreateTranslation(-PageWidth / 2, tableY - 0.0005f, 0))),
-            Rl.Color.White, wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: false);
+            Tint(shader.FlatLight(Space.ToDraw(Vector3.TransformNormal(Vector3.UnitY, pageFrame)))), wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: true);
 
         // The cover, a little larger than the open spread.
         var coverW = PageWidth * 2 + CoverMargin * 2;
@@ -321,6 +321,9 @@ internal sealed unsafe class BookView : IDisposable
 
         if (turn is { } t) DrawLeaf(World, t, leftTop);
     }
+
+    private static Rl.Color Tint(Vector3 light) => new(
+        (byte)Math.Clamp((int)(light.X * 255), 0, 255), (byte)Math.Clamp((int)(light.Y * 255), 0, 255), (byte)Math.Clamp((int)(light.Z * 255), 0, 255), (byte)255);
 
     private void DrawBlock(Func<Matrix4x4, Matrix4x4> world, float centreX, float bottom, float thickness)
     {

@@ -57,7 +57,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             tex = Rl.Raylib.LoadTextureFromImage(image);
         }
         Rl.Raylib.GenTextureMipmaps(ref tex);
-        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(tex, Rl.TextureWrap.Repeat);
         return tex;
     }

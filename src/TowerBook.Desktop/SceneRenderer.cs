@@ -94,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
                 switch (c)
                 {
                     case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
-                        if (mr.Material.Color.A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
                         else DrawMesh(mr, gpu);
                         if (mr.CastShadow) casters.Add((mr, gpu));
                         break;
@@ -140,13 +140,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = mr.Material;
         var tex = textures.Get(m.MainTexture);
-        var color = m.HasColor("_BaseColor") && !m.HasColor("_Color") ? m.GetColor("_BaseColor") : m.Color;
+        var color = ColorOf(m);
         var doubleSided = mr.Mesh.Shape is null or PrimitiveShape.Quad or PrimitiveShape.Plane;
         if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         shader.Draw(gpu.Mesh, Space.ToDraw(mr.Transform.LocalToWorld), Space.ToRaylib(color), tex,
             m.MainTextureScale, m.MainTextureOffset, unlit: m.Shader.StartsWith("Unlit", StringComparison.Ordinal));
         if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The material's colour: "_Color", tinted by "_BaseColor" where the scene set that too (fades act on "_Color").</summary>
+    public static Platform.Color ColorOf(Platform.Material m) => m.HasColor("_BaseColor") ? m.Color * m.GetColor("_BaseColor") : m.Color;
 
     /// <summary>The object's placement, or, for billboards, its position and scale turned to face the camera.</summary>
     private static Matrix4x4 Placement(Component c, bool billboard, Platform.Camera camera)
@@ -219,7 +222,7 @@ internal sealed class SceneRenderer : IDisposable
             if (footprint <= 0.0005f || footprint > 1.5f) continue;
             var h = MathF.Max(0, height);
             var radius = footprint * 0.95f * (1 + h * 2.5f);
-            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(mr.Material.Color.A, 0, 1);
+            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(ColorOf(mr.Material).A, 0, 1);
             // Seen from above, an object hides the blob right under it: the blob leans away from the light
             // and a little up the page, so a rim of it shows.
             var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
