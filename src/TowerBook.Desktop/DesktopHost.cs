@@ -149,21 +149,27 @@ internal sealed class DesktopHost
             scene = game.Current!;
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
+            var drawing = false;
             try
             {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
                 Rl.Raylib.BeginDrawing();
+                drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
                 overlay.Draw(fonts, screen, mode, services.Book);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
-                Rl.Raylib.EndDrawing();
             }
             catch (Exception ex)
             {
                 Report(log, "Drawing a frame failed", ex);
+            }
+            finally
+            {
+                if (drawing) Rl.Raylib.EndDrawing();
+                renderer.EndFrame();
             }
 
             frames++;

@@ -73,6 +73,29 @@ internal sealed class SceneRenderer : IDisposable
         var cam = Space.CameraOf(camera);
         Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         Rl.Raylib.BeginMode3D(cam);
+        try
+        {
+            DrawWorld(scene, virtualBook, mode, camera, cam);
+        }
+        finally
+        {
+            // Whatever happened, the next frame starts from Raylib's usual state.
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Raylib.EndMode3D();
+        }
+    }
+
+    /// <summary>After the frame is drawn: lets caches drop what no frame has used for a while.</summary>
+    public void EndFrame()
+    {
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam)
+    {
         SetLight(scene, cam.Position);
 
         Matrix4x4? pageFrame = null;
@@ -108,18 +131,12 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
         if (pageFrame is { } frame) DrawShadows(casters, frame, scene);
         foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
         particles.Draw(cam, dot);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.EnableDepthMask();
-        Rl.Raylib.EndMode3D();
-
-        meshes.EndFrame();
-        textures.EndFrame();
     }
 
     private static float Distance(Platform.Camera camera, SceneObject o) => Vector3.Distance(camera.Transform.Position, o.Transform.Position);
