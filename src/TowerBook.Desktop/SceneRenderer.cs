@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
+    private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
     public SceneRenderer(FontSet fonts)
     {
@@ -220,7 +221,6 @@ internal sealed class SceneRenderer : IDisposable
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled)?.Transform.Forward ?? new Vector3(-0.3f, -0.8f, 0.5f);
         var lightInPage = Vector3.TransformNormal(light, toPage);
         var lean = new Vector2(lightInPage.X, lightInPage.Z) / MathF.Max(0.25f, MathF.Abs(lightInPage.Y));
-        var plane = meshes.Primitive(PrimitiveShape.Plane).Mesh;
         foreach (var (mr, gpu) in casters)
         {
             var toPageSpace = mr.Transform.LocalToWorld * toPage;
@@ -244,8 +244,32 @@ internal sealed class SceneRenderer : IDisposable
             // and a little up the page, so a rim of it shows.
             var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
                 + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
-            var local = Matrix4x4.CreateScale(radius * 2, 1, radius * 2) * Matrix4x4.CreateTranslation(centre.X, 0.0012f, centre.Y);
-            shader.Draw(plane, Space.ToDraw(local * pageFrame), new Rl.Color(30, 16, 8, (int)(255 * strength)), blob, Vector2.One, Vector2.Zero, unlit: true);
+            blobs.Add((centre, radius, (byte)(255 * strength)));
+        }
+        if (blobs.Count == 0) return;
+        // One batch for all blobs: on a software renderer every separate draw costs.
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(blob.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        foreach (var (c, r, a) in blobs)
+        {
+            Rl.Rlgl.Color4ub(30, 16, 8, a);
+            Corner(c + new Vector2(-r, -r), 0, 1);
+            Corner(c + new Vector2(r, -r), 1, 1);
+            Corner(c + new Vector2(r, r), 1, 0);
+            Corner(c + new Vector2(-r, r), 0, 0);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        blobs.Clear();
+
+        void Corner(Vector2 onPage, float u, float v)
+        {
+            var p = Space.ToDraw(Vector3.Transform(new Vector3(onPage.X, 0.0012f, onPage.Y), pageFrame));
+            Rl.Rlgl.TexCoord2f(u, v);
+            Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 
