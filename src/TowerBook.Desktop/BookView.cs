@@ -7,8 +7,8 @@ namespace TowerBook.Desktop;
 /// <summary>
 /// The virtual book on the table, drawn where the tracker places the open page: the right-hand page is the
 /// open one (its page target's content stands on it), the facing page lies left of the spine, both on their
-/// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once, through a render texture, into pictures;
-/// turning a page flips a leaf over the spine.
+/// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once, through a render
+/// texture, into pictures; turning a page flips a leaf over the spine.
 /// </summary>
 internal sealed unsafe class BookView : IDisposable
 {
@@ -57,9 +57,6 @@ internal sealed unsafe class BookView : IDisposable
         leftSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: true)));
     }
 
-    /// <summary>True while a leaf is turning.</summary>
-    public bool IsTurning => turn is not null;
-
     /// <summary>
     /// A page with a gentle dip into the gutter at the spine (x = -W/2); the left one mirrored beside it.
     /// u runs across the page as it reads, v up the page.
@@ -74,7 +71,9 @@ internal sealed unsafe class BookView : IDisposable
         const float spine = -PageWidth / 2;
         for (var i = 0; i <= steps; i++)
         {
-            var d = PageWidth * i / steps;
+            // Closer steps near the spine, where the page curves.
+            var f = i / (float)steps;
+            var d = PageWidth * f * f;
             var t = Math.Clamp(1 - d / GutterWidth, 0, 1);
             var y = -GutterDepth * t * t;
             var slope = GutterDepth * 2 * t / GutterWidth;

@@ -126,7 +126,7 @@ internal static class Procedural
         for (var y = 0; y < size; y++)
         {
             var line = Hash(0, y, 21);
-            var shade = 0.82f + 0.14f * line;
+            var shade = 0.72f + 0.14f * line;
             for (var x = 0; x < size; x++)
                 Put(px, (y * size + x) * 4, new Vector3(0.97f, 0.93f, 0.84f) * shade);
         }

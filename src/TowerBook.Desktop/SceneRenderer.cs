@@ -48,7 +48,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuTextures Textures => textures;
     public bool ShaderCompiled => shader.Compiled;
-    public int ParticleCount => particles.Count;
 
     public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
     {
