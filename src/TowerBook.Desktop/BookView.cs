@@ -7,8 +7,8 @@ namespace TowerBook.Desktop;
 /// <summary>
 /// The virtual book on the table, drawn where the tracker places the open page: the right-hand page is the
 /// open one (its page target's content stands on it), the facing page lies left of the spine, both on their
-/// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once into render textures;
-/// turning a page flips a leaf over the spine.
+/// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once, through a render
+/// texture, into pictures; turning a page flips a leaf over the spine.
 /// </summary>
 internal sealed unsafe class BookView : IDisposable
 {
@@ -29,6 +29,7 @@ internal sealed unsafe class BookView : IDisposable
     private readonly Rl.Texture2D wood, paper, edges;
     private readonly Rl.Model rightSheet, leftSheet;
     private readonly Dictionary<(int Page, bool Left), PrintedPage> printed = [];
+    private readonly Rl.RenderTexture2D press;
     private long useCounter;
 
     private int settled = -1;
@@ -36,7 +37,7 @@ internal sealed unsafe class BookView : IDisposable
 
     private sealed class PrintedPage
     {
-        public Rl.RenderTexture2D Target;
+        public Rl.Texture2D Texture;
         public BookPage? Source;
         public int PictureVersion;
         public long LastUsed;
@@ -51,12 +52,10 @@ internal sealed unsafe class BookView : IDisposable
         wood = GpuTextures.Load(Procedural.Wood(512), 512, 512);
         paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
         edges = GpuTextures.Load(Procedural.PageEdges(64), 64, 64);
+        press = Rl.Raylib.LoadRenderTexture(TexWidth, TexHeight);
         rightSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: false)));
         leftSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: true)));
     }
-
-    /// <summary>True while a leaf is turning.</summary>
-    public bool IsTurning => turn is not null;
 
     /// <summary>
     /// A page with a gentle dip into the gutter at the spine (x = -W/2); the left one mirrored beside it.
@@ -72,7 +71,9 @@ internal sealed unsafe class BookView : IDisposable
         const float spine = -PageWidth / 2;
         for (var i = 0; i <= steps; i++)
         {
-            var d = PageWidth * i / steps;
+            // Closer steps near the spine, where the page curves.
+            var f = i / (float)steps;
+            var d = PageWidth * f * f;
             var t = Math.Clamp(1 - d / GutterWidth, 0, 1);
             var y = -GutterDepth * t * t;
             var slope = GutterDepth * 2 * t / GutterWidth;
@@ -127,7 +128,7 @@ internal sealed unsafe class BookView : IDisposable
         if (printed.Count > 10)
             foreach (var key in printed.OrderBy(kv => kv.Value.LastUsed).Take(printed.Count - 10).Select(kv => kv.Key).ToArray())
             {
-                Rl.Raylib.UnloadRenderTexture(printed[key].Target);
+                Rl.Raylib.UnloadTexture(printed[key].Texture);
                 printed.Remove(key);
             }
     }
@@ -157,23 +158,26 @@ internal sealed unsafe class BookView : IDisposable
             done.LastUsed = ++useCounter;
             return done;
         }
-        if (done is null)
-        {
-            done = new PrintedPage { Target = Rl.Raylib.LoadRenderTexture(TexWidth, TexHeight) };
-            printed[(number, left)] = done;
-        }
-        done.Source = source;
-        done.PictureVersion = version;
-        done.LastUsed = ++useCounter;
-        Rl.Raylib.BeginTextureMode(done.Target);
+        Rl.Raylib.BeginTextureMode(press);
         Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
         if (left) PrintFacing(number);
         else PrintPage(source, number);
         Rl.Raylib.EndTextureMode();
-        var tex = done.Target.Texture;
-        Rl.Raylib.GenTextureMipmaps(ref tex);
-        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
-        done.Target.Texture = tex;
+        // Render textures come out upside down: the printed page is read back, turned upright, and kept as a
+        // picture with its smaller levels, so it stays crisp and calm when seen small and at a slant.
+        var image = Rl.Raylib.LoadImageFromTexture(press.Texture);
+        Rl.Raylib.ImageFlipVertical(ref image);
+        if (done is null)
+        {
+            done = new PrintedPage();
+            printed[(number, left)] = done;
+        }
+        else Rl.Raylib.UnloadTexture(done.Texture);
+        done.Texture = GpuTextures.LoadWithMipmaps(image);
+        Rl.Raylib.SetTextureWrap(done.Texture, Rl.TextureWrap.Clamp);
+        done.Source = source;
+        done.PictureVersion = version;
+        done.LastUsed = ++useCounter;
         return done;
     }
 
@@ -299,7 +303,7 @@ internal sealed unsafe class BookView : IDisposable
         const float tableSize = 6f;
         shader.Draw(meshes.Primitive(PrimitiveShape.Plane).Mesh,
             Space.ToDraw(World(Matrix4x4.CreateScale(tableSize, 1, tableSize) * Matrix4x4.CreateTranslation(-PageWidth / 2, tableY - 0.0005f, 0))),
-            Rl.Color.White, wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: false);
+            Tint(shader.FlatLight(Space.ToDraw(Vector3.TransformNormal(Vector3.UnitY, pageFrame)))), wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: true);
 
         // The cover, a little larger than the open spread.
         var coverW = PageWidth * 2 + CoverMargin * 2;
@@ -314,13 +318,16 @@ internal sealed unsafe class BookView : IDisposable
         DrawBlock(World, -PageWidth, blockTop, thickLeft);
 
         // The pages lying open.
-        var rightTex = printed.GetValueOrDefault((shownRight, false))?.Target.Texture;
-        var leftTex = printed.GetValueOrDefault((shownLeft, true))?.Target.Texture;
+        var rightTex = printed.GetValueOrDefault((shownRight, false))?.Texture;
+        var leftTex = printed.GetValueOrDefault((shownLeft, true))?.Texture;
         DrawSheet(rightSheet, World(Matrix4x4.CreateTranslation(0, 0.0002f, 0)), rightTex);
         DrawSheet(leftSheet, World(Matrix4x4.CreateTranslation(0, leftTop + 0.0002f, 0)), leftTex);
 
         if (turn is { } t) DrawLeaf(World, t, leftTop);
     }
+
+    private static Rl.Color Tint(Vector3 light) => new(
+        (byte)Math.Clamp((int)(light.X * 255), 0, 255), (byte)Math.Clamp((int)(light.Y * 255), 0, 255), (byte)Math.Clamp((int)(light.Z * 255), 0, 255), (byte)255);
 
     private void DrawBlock(Func<Matrix4x4, Matrix4x4> world, float centreX, float bottom, float thickness)
     {
@@ -331,19 +338,16 @@ internal sealed unsafe class BookView : IDisposable
             new Vector2(1, MathF.Max(1, height / 0.0012f)), Vector2.Zero, unlit: false);
     }
 
-    private void DrawSheet(Rl.Model sheet, Matrix4x4 world, Rl.Texture2D? printedTexture)
-    {
-        // Render textures come out upside down: read them with v mirrored.
-        shader.Draw(sheet.Meshes[0], Space.ToDraw(world), Rl.Color.White, printedTexture ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
-    }
+    private void DrawSheet(Rl.Model sheet, Matrix4x4 world, Rl.Texture2D? printedTexture) =>
+        shader.Draw(sheet.Meshes[0], Space.ToDraw(world), Rl.Color.White, printedTexture ?? paper, Vector2.One, Vector2.Zero, unlit: true);
 
     private void DrawLeaf(Func<Matrix4x4, Matrix4x4> world, (int From, int To, float T) t, float leftTop)
     {
         var forward = t.To > t.From;
         var e = t.T * t.T * (3 - 2 * t.T);
         var angle = (forward ? e : 1 - e) * MathF.PI;
-        var front = printed.GetValueOrDefault((forward ? t.From : t.To, false))?.Target.Texture;
-        var back = printed.GetValueOrDefault((forward ? t.To : t.From, true))?.Target.Texture;
+        var front = printed.GetValueOrDefault((forward ? t.From : t.To, false))?.Texture;
+        var back = printed.GetValueOrDefault((forward ? t.To : t.From, true))?.Texture;
         // The leaf turns about the spine, its free edge lifting; it rises a hair so it never sinks into a page.
         var lift = 0.0012f + MathF.Max(0, leftTop) * angle / MathF.PI;
         var pivot = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(-PageWidth / 2, lift, 0);
@@ -351,15 +355,16 @@ internal sealed unsafe class BookView : IDisposable
         var tint = new Rl.Color(shade, shade, (byte)(shade * 0.98f), (byte)255);
         var plane = meshes.Primitive(PrimitiveShape.Plane).Mesh;
         var size = Matrix4x4.CreateScale(PageWidth, 1, PageHeight) * Matrix4x4.CreateTranslation(PageWidth / 2, 0, 0);
-        shader.Draw(plane, Space.ToDraw(world(size * pivot)), tint, front ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
+        shader.Draw(plane, Space.ToDraw(world(size * pivot)), tint, front ?? paper, Vector2.One, Vector2.Zero, unlit: true);
         var flipped = Matrix4x4.CreateScale(PageWidth, 1, PageHeight) * Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateTranslation(PageWidth / 2, 0, 0);
-        shader.Draw(plane, Space.ToDraw(world(flipped * pivot)), tint, back ?? paper, new Vector2(1, -1), new Vector2(0, 1), unlit: true);
+        shader.Draw(plane, Space.ToDraw(world(flipped * pivot)), tint, back ?? paper, Vector2.One, Vector2.Zero, unlit: true);
     }
 
     public void Dispose()
     {
-        foreach (var p in printed.Values) Rl.Raylib.UnloadRenderTexture(p.Target);
+        foreach (var p in printed.Values) Rl.Raylib.UnloadTexture(p.Texture);
         printed.Clear();
+        Rl.Raylib.UnloadRenderTexture(press);
         Rl.Raylib.UnloadTexture(wood);
         Rl.Raylib.UnloadTexture(paper);
         Rl.Raylib.UnloadTexture(edges);

@@ -44,7 +44,8 @@ internal sealed class DesktopHost
     public int Run()
     {
         var clock = Stopwatch.StartNew();
-        var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        TimeSpan sinceProcessStart;
+        using (var self = Process.GetCurrentProcess()) sinceProcessStart = DateTime.Now - self.StartTime;
 
         var dataDir = Path.GetFullPath(options.DataDirectory ?? FolderDevice.DefaultDataDirectory());
         try
@@ -101,7 +102,8 @@ internal sealed class DesktopHost
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
-        var game = new TowerBook.Platform.Game(book, services);
+        // Spelled out: the game's own TowerBook.Game namespace hides the engine's Game type here.
+        var game = new Platform.Game(book, services);
         try
         {
             game.LoadScene(0);
@@ -117,7 +119,9 @@ internal sealed class DesktopHost
         var lastPointer = Rl.Raylib.GetMousePosition();
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
-            var dt = scripted ? FixedStep : Math.Clamp(Rl.Raylib.GetFrameTime(), 0, MaxStep);
+            // Raylib knows no frame time before the first frame has been shown.
+            var measured = Rl.Raylib.GetFrameTime();
+            var dt = scripted || measured <= 0 ? FixedStep : Math.Min(measured, MaxStep);
             var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
             services.Input.ScreenSize = screen;
             var scene = game.Current;
@@ -149,21 +153,27 @@ internal sealed class DesktopHost
             scene = game.Current!;
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
+            var drawing = false;
             try
             {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
                 Rl.Raylib.BeginDrawing();
+                drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
                 overlay.Draw(fonts, screen, mode, services.Book);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
-                Rl.Raylib.EndDrawing();
             }
             catch (Exception ex)
             {
                 Report(log, "Drawing a frame failed", ex);
+            }
+            finally
+            {
+                if (drawing) Rl.Raylib.EndDrawing();
+                renderer.EndFrame();
             }
 
             frames++;

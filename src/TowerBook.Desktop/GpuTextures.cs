@@ -33,8 +33,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         else if (e.Version != picture.Version)
         {
-            fixed (byte* p = picture.Pixels) Rl.Raylib.UpdateTexture(e.Texture, p);
-            Rl.Raylib.GenTextureMipmaps(ref e.Texture);
+            // Uploaded anew, smaller levels and all.
+            Rl.Raylib.UnloadTexture(e.Texture);
+            e.Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight);
+            e.Wrap = Rl.TextureWrap.Repeat;
             e.Version = picture.Version;
         }
         e.LastUsed = frame;
@@ -50,14 +52,24 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Uploads RGBA pixels (top row first) with mipmaps and smooth filtering.</summary>
     public static Rl.Texture2D Load(byte[] rgba, int width, int height)
     {
-        Rl.Texture2D tex;
         fixed (byte* p = rgba)
         {
             var image = new Rl.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            tex = Rl.Raylib.LoadTextureFromImage(image);
+            // Raylib makes the smaller levels on its own copy (it reallocates the pixels).
+            return LoadWithMipmaps(Rl.Raylib.ImageCopy(image));
         }
-        Rl.Raylib.GenTextureMipmaps(ref tex);
-        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+    }
+
+    /// <summary>
+    /// Uploads a Raylib image (and unloads it) with its smaller levels made here: the GL driver is slow at
+    /// making them when it renders in software.
+    /// </summary>
+    public static Rl.Texture2D LoadWithMipmaps(Rl.Image image)
+    {
+        Rl.Raylib.ImageMipmaps(ref image);
+        var tex = Rl.Raylib.LoadTextureFromImage(image);
+        Rl.Raylib.UnloadImage(image);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
         Rl.Raylib.SetTextureWrap(tex, Rl.TextureWrap.Repeat);
         return tex;
     }

@@ -53,19 +53,22 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (base.a < 0.004) discard;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // Wrapped diffuse: the side away from the light still reads, as in a painted picture.
-            float facing = dot(n, -lightDir);
-            float diffuse = max((facing + 0.3) / 1.3, 0.0);
-            vec3 sky = vec3(1.0, 0.97, 0.92);
-            vec3 ground = vec3(0.74, 0.66, 0.64);
-            vec3 amb = ambient * mix(ground, sky, 0.5 + 0.5 * n.y);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(v - lightDir);
-            float sheen = facing > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.1 : 0.0;
-            vec3 lit = base.rgb * (amb + lightColor * diffuse) + lightColor * sheen;
-            vec3 rgb = mix(lit, base.rgb, unlit);
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                // Wrapped diffuse: the side away from the light still reads, as in a painted picture.
+                float facing = dot(n, -lightDir);
+                float diffuse = max((facing + 0.3) / 1.3, 0.0);
+                vec3 sky = vec3(1.0, 0.97, 0.92);
+                vec3 ground = vec3(0.74, 0.66, 0.64);
+                vec3 amb = ambient * mix(ground, sky, 0.5 + 0.5 * n.y);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 h = normalize(v - lightDir);
+                float sheen = facing > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.1 : 0.0;
+                rgb = base.rgb * (amb + lightColor * diffuse) + lightColor * sheen;
+            }
             if (spotRadius > 0.0)
             {
                 float r = length(fragPosition - spotCenter) / spotRadius;
@@ -80,6 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locTexScale, locTexOffset, locLightDir, locLightColor, locAmbient, locUnlit, locViewPos, locSpotCenter, locSpotRadius;
     private Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
     private float lastUnlit = float.NaN;
+    private (Vector3 Direction, Vector3 Color, float Ambient) light = (-Vector3.UnitY, Vector3.One, 0.4f);
 
     public LitShader()
     {
@@ -108,10 +112,25 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The light of this frame, in drawing space: the direction light travels, its colour and the ambient share.</summary>
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
+        light = (Vector3.Normalize(direction), color, ambient);
         Set(locLightDir, Vector3.Normalize(direction), Rl.ShaderUniformDataType.Vec3);
         Set(locLightColor, color, Rl.ShaderUniformDataType.Vec3);
         Set(locAmbient, ambient, Rl.ShaderUniformDataType.Float);
         Set(locViewPos, viewPosition, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// What the shader's lighting makes of a flat surface with this normal (drawing space), as a tint: large
+    /// flat surfaces are lit once here and drawn unlit, which spares the software renderer per-pixel work.
+    /// </summary>
+    public Vector3 FlatLight(Vector3 normal)
+    {
+        var n = Vector3.Normalize(normal);
+        var facing = Vector3.Dot(n, -light.Direction);
+        var diffuse = MathF.Max((facing + 0.3f) / 1.3f, 0);
+        var hemi = 0.5f + 0.5f * n.Y;
+        var amb = light.Ambient * Vector3.Lerp(new Vector3(0.74f, 0.66f, 0.64f), new Vector3(1f, 0.97f, 0.92f), hemi);
+        return amb + light.Color * diffuse;
     }
 
     /// <summary>A pool of lamp light round a point (drawing space); a radius of 0 switches it off.</summary>

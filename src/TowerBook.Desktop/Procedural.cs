@@ -71,7 +71,9 @@ internal static class Procedural
         var dark = new Vector3(0.33f, 0.19f, 0.10f);
         var light = new Vector3(0.58f, 0.37f, 0.20f);
         const int planks = 4;
-        for (var y = 0; y < size; y++)
+        // Rows are independent: spread them over the cores, start-up is waiting on this.
+        Parallel.For(0, size, y =>
+        {
             for (var x = 0; x < size; x++)
             {
                 var u = x / (float)size;
@@ -91,6 +93,7 @@ internal static class Procedural
                 if (edge < 1) c *= 0.55f + 0.45f * edge;
                 Put(px, (y * size + x) * 4, c);
             }
+        });
         return px;
     }
 
@@ -99,7 +102,8 @@ internal static class Procedural
     {
         var px = new byte[width * height * 4];
         var paper = new Vector3(0.965f, 0.925f, 0.83f);
-        for (var y = 0; y < height; y++)
+        Parallel.For(0, height, y =>
+        {
             for (var x = 0; x < width; x++)
             {
                 var u = x / (float)width;
@@ -111,6 +115,7 @@ internal static class Procedural
                 var edge = 1 - 0.07f * MathF.Pow(1 - Math.Clamp(MathF.Min(ex, ey) * 8, 0, 1), 2);
                 Put(px, (y * width + x) * 4, paper * (edge + grain * 0.05f + fleck));
             }
+        });
         return px;
     }
 
@@ -121,7 +126,7 @@ internal static class Procedural
         for (var y = 0; y < size; y++)
         {
             var line = Hash(0, y, 21);
-            var shade = 0.82f + 0.14f * line;
+            var shade = 0.72f + 0.14f * line;
             for (var x = 0; x < size; x++)
                 Put(px, (y * size + x) * 4, new Vector3(0.97f, 0.93f, 0.84f) * shade);
         }

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
+    private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
     public SceneRenderer(FontSet fonts)
     {
@@ -47,7 +48,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuTextures Textures => textures;
     public bool ShaderCompiled => shader.Compiled;
-    public int ParticleCount => particles.Count;
 
     public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
     {
@@ -73,6 +73,29 @@ internal sealed class SceneRenderer : IDisposable
         var cam = Space.CameraOf(camera);
         Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         Rl.Raylib.BeginMode3D(cam);
+        try
+        {
+            DrawWorld(scene, virtualBook, mode, camera, cam);
+        }
+        finally
+        {
+            // Whatever happened, the next frame starts from Raylib's usual state.
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Raylib.EndMode3D();
+        }
+    }
+
+    /// <summary>After the frame is drawn: lets caches drop what no frame has used for a while.</summary>
+    public void EndFrame()
+    {
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam)
+    {
         SetLight(scene, cam.Position);
 
         Matrix4x4? pageFrame = null;
@@ -94,7 +117,7 @@ internal sealed class SceneRenderer : IDisposable
                 switch (c)
                 {
                     case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
-                        if (mr.Material.Color.A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
                         else DrawMesh(mr, gpu);
                         if (mr.CastShadow) casters.Add((mr, gpu));
                         break;
@@ -108,18 +131,12 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
         if (pageFrame is { } frame) DrawShadows(casters, frame, scene);
         foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
         particles.Draw(cam, dot);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.EnableDepthMask();
-        Rl.Raylib.EndMode3D();
-
-        meshes.EndFrame();
-        textures.EndFrame();
     }
 
     private static float Distance(Platform.Camera camera, SceneObject o) => Vector3.Distance(camera.Transform.Position, o.Transform.Position);
@@ -140,13 +157,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = mr.Material;
         var tex = textures.Get(m.MainTexture);
-        var color = m.HasColor("_BaseColor") && !m.HasColor("_Color") ? m.GetColor("_BaseColor") : m.Color;
+        var color = ColorOf(m);
         var doubleSided = mr.Mesh.Shape is null or PrimitiveShape.Quad or PrimitiveShape.Plane;
         if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         shader.Draw(gpu.Mesh, Space.ToDraw(mr.Transform.LocalToWorld), Space.ToRaylib(color), tex,
             m.MainTextureScale, m.MainTextureOffset, unlit: m.Shader.StartsWith("Unlit", StringComparison.Ordinal));
         if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>The material's colour: "_Color", tinted by "_BaseColor" where the scene set that too (fades act on "_Color").</summary>
+    public static Platform.Color ColorOf(Platform.Material m) => m.HasColor("_BaseColor") ? m.Color * m.GetColor("_BaseColor") : m.Color;
 
     /// <summary>The object's placement, or, for billboards, its position and scale turned to face the camera.</summary>
     private static Matrix4x4 Placement(Component c, bool billboard, Platform.Camera camera)
@@ -200,7 +220,6 @@ internal sealed class SceneRenderer : IDisposable
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled)?.Transform.Forward ?? new Vector3(-0.3f, -0.8f, 0.5f);
         var lightInPage = Vector3.TransformNormal(light, toPage);
         var lean = new Vector2(lightInPage.X, lightInPage.Z) / MathF.Max(0.25f, MathF.Abs(lightInPage.Y));
-        var plane = meshes.Primitive(PrimitiveShape.Plane).Mesh;
         foreach (var (mr, gpu) in casters)
         {
             var toPageSpace = mr.Transform.LocalToWorld * toPage;
@@ -219,13 +238,37 @@ internal sealed class SceneRenderer : IDisposable
             if (footprint <= 0.0005f || footprint > 1.5f) continue;
             var h = MathF.Max(0, height);
             var radius = footprint * 0.95f * (1 + h * 2.5f);
-            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(mr.Material.Color.A, 0, 1);
+            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(ColorOf(mr.Material).A, 0, 1);
             // Seen from above, an object hides the blob right under it: the blob leans away from the light
             // and a little up the page, so a rim of it shows.
             var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
                 + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
-            var local = Matrix4x4.CreateScale(radius * 2, 1, radius * 2) * Matrix4x4.CreateTranslation(centre.X, 0.0012f, centre.Y);
-            shader.Draw(plane, Space.ToDraw(local * pageFrame), new Rl.Color(30, 16, 8, (int)(255 * strength)), blob, Vector2.One, Vector2.Zero, unlit: true);
+            blobs.Add((centre, radius, (byte)(255 * strength)));
+        }
+        if (blobs.Count == 0) return;
+        // One batch for all blobs: on a software renderer every separate draw costs.
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.SetTexture(blob.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        foreach (var (c, r, a) in blobs)
+        {
+            Rl.Rlgl.Color4ub(30, 16, 8, a);
+            Corner(c + new Vector2(-r, -r), 0, 1);
+            Corner(c + new Vector2(r, -r), 1, 1);
+            Corner(c + new Vector2(r, r), 1, 0);
+            Corner(c + new Vector2(-r, r), 0, 0);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+        blobs.Clear();
+
+        void Corner(Vector2 onPage, float u, float v)
+        {
+            var p = Space.ToDraw(Vector3.Transform(new Vector3(onPage.X, 0.0012f, onPage.Y), pageFrame));
+            Rl.Rlgl.TexCoord2f(u, v);
+            Rl.Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
     }
 

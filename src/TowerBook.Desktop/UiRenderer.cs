@@ -94,8 +94,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             }
             DrawComponents(o, px, rect.EffectiveAlpha, scale);
         }
-        foreach (var child in o.Children) DrawElement(child, canvasSize, scale, isRoot: false);
-        if (rotated) Rl.Rlgl.PopMatrix();
+        try
+        {
+            foreach (var child in o.Children) DrawElement(child, canvasSize, scale, isRoot: false);
+        }
+        finally
+        {
+            if (rotated) Rl.Rlgl.PopMatrix();
+        }
     }
 
     private void DrawComponents(SceneObject o, Rl.Rectangle px, float alpha, float scale)
@@ -183,19 +189,27 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var color = Space.ToRaylib(display.Color, alpha);
         var thick = MathF.Max(1.5f, display.Thickness * scale);
         Rl.Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
-        foreach (var stroke in display.Strokes)
+        try
         {
-            if (stroke.Count == 0) continue;
-            var prev = stroke[0] * scale;
-            Rl.Raylib.DrawCircleV(prev, thick / 2, color);
-            for (var i = 1; i < stroke.Count; i++)
-            {
-                var p = stroke[i] * scale;
-                Rl.Raylib.DrawLineEx(prev, p, thick, color);
-                Rl.Raylib.DrawCircleV(p, thick / 2, color);
-                prev = p;
-            }
+            foreach (var stroke in display.Strokes) DrawStroke(stroke, color, thick, scale);
         }
-        Rl.Raylib.EndScissorMode();
+        finally
+        {
+            Rl.Raylib.EndScissorMode();
+        }
+    }
+
+    private static void DrawStroke(List<Vector2> stroke, Rl.Color color, float thick, float scale)
+    {
+        if (stroke.Count == 0) return;
+        var prev = stroke[0] * scale;
+        Rl.Raylib.DrawCircleV(prev, thick / 2, color);
+        for (var i = 1; i < stroke.Count; i++)
+        {
+            var p = stroke[i] * scale;
+            Rl.Raylib.DrawLineEx(prev, p, thick, color);
+            Rl.Raylib.DrawCircleV(p, thick / 2, color);
+            prev = p;
+        }
     }
 }
