@@ -13,7 +13,7 @@ namespace TowerBook.Desktop;
 internal sealed unsafe class BookView : IDisposable
 {
     /// <summary>The open page in page-target space: x across (0.30), z up the page (0.40), lying in x-z facing +y.</summary>
-    public const float PageWidth = 0.30f, PageHeight = 0.40f;
+    public static readonly float PageWidth = VirtualBook.PageSize.X, PageHeight = VirtualBook.PageSize.Y;
 
     private const int TexWidth = 720, TexHeight = 960;
     private const float TurnSeconds = 0.45f;
@@ -68,7 +68,7 @@ internal sealed unsafe class BookView : IDisposable
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var idx = new List<int>();
-        const float spine = -PageWidth / 2;
+        var spine = -PageWidth / 2;
         for (var i = 0; i <= steps; i++)
         {
             // Closer steps near the spine, where the page curves.

@@ -151,14 +151,15 @@ public sealed class VirtualBook : ITrackingSource
     private int openPage = 1;
 
     /// <summary>
-    /// The page lies 0.62 units ahead of the camera, a little below its axis, its face tilted 35 degrees away
-    /// from the camera like a book on a table under a phone held over it.
+    /// The page lies 0.62 units ahead of the camera, a little below its axis and right of it so that the open
+    /// book's two pages sit in the middle of the view, its face tilted away from the camera like a book on a
+    /// table under a phone held over it.
     /// </summary>
     public static Matrix4x4 DefaultPagePose { get; } =
-        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(-55f, 0, 0)) * Matrix4x4.CreateTranslation(0, -0.05f, 0.62f);
+        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(-57f, 0, 0)) * Matrix4x4.CreateTranslation(0.07f, -0.07f, 0.62f);
 
     /// <summary>Size of a page in world units: x across, z from the reader's edge to the far edge of the page's plane.</summary>
-    public static readonly Vector2 PageSize = new(0.40f, 0.52f);
+    public static readonly Vector2 PageSize = new(0.30f, 0.40f);
 
     public int PageCount { get; private set; } = 100;
 
