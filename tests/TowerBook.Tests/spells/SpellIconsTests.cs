@@ -11,12 +11,19 @@ public sealed class SpellIconsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_picture_is_square_round_on_a_clear_ground_and_painted_the_same_every_time(string name)
+    public void Each_picture_is_a_disc_on_a_clear_ground_and_painted_the_same_every_time(string name)
     {
         var a = SpellIcons.Generate(name);
         Assert.Equal((160, 160), (a.PixelWidth, a.PixelHeight));
         Assert.Equal(0f, AlphaAt(a, 2, 2));
         Assert.Equal(0f, AlphaAt(a, 157, 157));
+        // Nothing spills over the disc's edge on its upper left, where no shadow falls.
+        for (var y = 0; y < 160; y++)
+            for (var x = 0; x < 160; x++)
+            {
+                float dx = x + 0.5f - 80, dy = y + 0.5f - 80;
+                if (dx + dy < 0 && dx * dx + dy * dy > 77f * 77f) Assert.True(AlphaAt(a, x, y) < 0.05f, $"{name} paints at ({x}, {y})");
+            }
         Assert.True(AlphaAt(a, 80, 80) > 0.5f);
         Assert.Equal(a.Pixels, SpellIcons.Generate(name).Pixels);
     }

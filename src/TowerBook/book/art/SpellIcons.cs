@@ -246,13 +246,13 @@ public static class SpellIcons
 
     private static Picture AirTornado() => Medallion(SpellArt.AirTornado, AirColor, g =>
     {
-        // A funnel of swirls, wide at the top.
-        float[] widths = [30, 24, 18, 12, 7];
-        for (var i = 0; i < widths.Length; i++)
+        // A funnel of whirling bands, wide at the top, leaning as it narrows.
+        float[] halfWidths = [28, 23, 18, 13, 8];
+        for (var i = 0; i < halfWidths.Length; i++)
         {
-            var y = 26 + i * 12;
-            var x = 50 + (i % 2 == 0 ? 0 : 3) - i;
-            SignShape(g, Shapes.Arc(U(x), U(y), U(widths[i]), 200, 340, U(5)).Union(Shapes.Line(U(x - widths[i] * 0.94f), U(y + 2), U(x + widths[i] * 0.94f), U(y + 2), U(5))));
+            var y = 27 + i * 11.5f;
+            var x = 50 + (i % 2 == 0 ? -2 : 3);
+            SignShape(g, Shapes.Line(U(x - halfWidths[i]), U(y), U(x + halfWidths[i]), U(y), U(7)));
         }
     });
 
@@ -363,12 +363,12 @@ public static class SpellIcons
 
     private static Picture Sword() => ItemDisc(SpellArt.Sword, g =>
     {
-        var blade = Shapes.Polygon(P(24, 76), P(68, 24), P(80, 20), P(76, 32), P(30, 80));
-        Piece(g, blade, Paint.Linear(U(24), U(76), U(30), U(70), (0, Color.Hex("f4f7fa")), (1, Color.Hex("9aa4ae"))));
-        g.Line(U(30), U(74), U(72), U(26), U(1.5f), Color.Hex("6d7680"));
-        Piece(g, Shapes.Line(U(20), U(62), U(38), U(80), U(7)), Palette.Gold, 4f, false);
-        Piece(g, Shapes.Line(U(26), U(74), U(16), U(84), U(7)), Palette.WoodDark, 4f, false);
-        Piece(g, Shapes.Circle(U(14), U(86), U(5)), Palette.Gold, 3f, false);
+        var blade = Shapes.Polygon(P(32, 70), P(68, 30), P(78, 22), P(72, 34), P(36, 74));
+        Piece(g, blade, Paint.Linear(U(32), U(70), U(38), U(64), (0, Color.Hex("f4f7fa")), (1, Color.Hex("9aa4ae"))));
+        g.Line(U(36), U(68), U(72), U(30), U(1.5f), Color.Hex("6d7680"));
+        Piece(g, Shapes.Line(U(26), U(62), U(42), U(78), U(7)), Palette.Gold, 4f, false);
+        Piece(g, Shapes.Line(U(32), U(72), U(26), U(78), U(7)), Palette.WoodDark, 4f, false);
+        Piece(g, Shapes.Circle(U(24), U(80), U(4.5f)), Palette.Gold, 3f, false);
     });
 
     private static Picture Armor() => ItemDisc(SpellArt.Armor, g =>
