@@ -57,7 +57,7 @@ internal static class TowerBuilder
     /// </summary>
     public static TowerParts BuildTower(SceneObject pageContent, GameManager? gameManager = null)
     {
-        var tower = pageContent.Child("Tower");
+        var tower = pageContent.Child("Tower", new Vector3(0, 0, 0.03f), 0.85f);
         tower.Shape("Plinth", PrimitiveShape.Cylinder, new Vector3(0, BaseHeight / 2, 0), new Vector3(0.22f, BaseHeight, 0.22f), Color.Hex("6f665e"));
         var manager = tower.AddComponent<TowerManager>(m => m.gameManager = gameManager);
         manager.audioSource = tower.AddComponent<SoundSource>(s =>
@@ -71,8 +71,8 @@ internal static class TowerBuilder
         manager.towerLayers = layers;
 
         var roofY = BaseHeight + 4 * RingHeight;
-        tower.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, roofY + 0.04f, 0), new Vector3(0.15f, 0.08f, 0.15f), Color.Hex("4a5fa8"));
-        tower.Shape("Spire", PrimitiveShape.Sphere, new Vector3(0, roofY + 0.085f, 0), new Vector3(0.018f), Color.Hex("f2c14e"));
+        tower.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, roofY + 0.025f, 0), new Vector3(0.13f, 0.05f, 0.13f), Color.Hex("4a5fa8"));
+        tower.Shape("Spire", PrimitiveShape.Sphere, new Vector3(0, roofY + 0.055f, 0), new Vector3(0.016f), Color.Hex("f2c14e"));
 
         var label = GoOnLabel(pageContent, manager);
         if (pageContent.GetComponentInParent<TargetController>() is { } gate)
@@ -141,11 +141,11 @@ internal static class TowerBuilder
     private static TowerSetNumberOnScan GoOnLabel(SceneObject pageContent, TowerManager manager)
     {
         var canvas = pageContent.Child("Tower Label Canvas");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
-        var root = canvas.Ui("Go On", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(560, 104));
+        canvas.AddComponent<Canvas>(c => c.SortOrder = -1);
+        var root = canvas.Ui("Go On", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(660, 104));
         var panel = root.UiStretch("Go On Panel").Inactive();
         panel.Panel(Palette.Parchment, 30, Palette.ParchmentEdge, 4, raycast: false);
-        panel.Label("Go On Caption", "The tower says: go on at page", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(380, 90), 34, Palette.Ink, TextAlign.Left);
+        panel.Label("Go On Caption", "The tower says: go on at page", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(440, 90), 34, Palette.Ink, TextAlign.Left);
         var number = panel.Label("Go On Number", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(130, 96), 72, Palette.Ink, bold: true);
         root.Controller();
         root.AddComponent<ShowWhenLabelSet>(s =>
@@ -223,7 +223,7 @@ internal static class TowerBuilder
     private static Image MenuRing(SceneObject box, TowerLayer layer, TowerCanvasSelect menu, int index)
     {
         var nr = index + 1;
-        var row = box.Ui($"Menu Ring {nr}", new Vector2(0.5f, 0), new Vector2(0, 150 + (3 - index) * 160), new Vector2(600 - (3 - index) * 50, 140));
+        var row = box.Ui($"Menu Ring {nr}", new Vector2(0.5f, 0), new Vector2(0, 150 + (3 - index) * 160), new Vector2(600 - index * 50, 140));
         row.Panel(Stone[index], 26, Palette.Ink.WithAlpha(0.7f), 3, raycast: false);
         row.Label($"Menu Ring {nr} Name", $"Ring {nr}", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true);
         var sign = row.Ui($"Menu Ring {nr} Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
