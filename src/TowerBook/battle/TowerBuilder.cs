@@ -1,0 +1,252 @@
+using System.Numerics;
+using TowerBook.Book;
+using TowerBook.Book.Art;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Platform;
+using TowerBook.Scan;
+using Palette = TowerBook.Book.Palette;
+
+namespace TowerBook.Battle;
+
+/// <summary>The tower as built on its page: its manager, its four rings (bottom first) and the page's go-on label.</summary>
+internal sealed record TowerParts(TowerManager Manager, TowerLayer[] Layers, TowerSetNumberOnScan Label);
+
+/// <summary>The tower menu as built on the HUD: the menu, its opening button and the progression picture on that button.</summary>
+internal sealed record TowerMenuParts(TowerCanvasSelect Menu, Button OpenButton, ProgressionManager Progression);
+
+/// <summary>
+/// Builds the tower's scene content: four stone rings standing on the tower page, twelve signs around each,
+/// and on the HUD the tower menu behind a button that shows the tower growing ring by ring.
+/// </summary>
+internal static class TowerBuilder
+{
+    /// <summary>The power of each sign. Sums of the four rings' signs of 40 or more strike hardest.</summary>
+    public static readonly IReadOnlyDictionary<string, int> SignPowers = new Dictionary<string, int>
+    {
+        [TowerArtNames.Pebble] = 1, [TowerArtNames.Snail] = 2, [TowerArtNames.Feather] = 3, [TowerArtNames.Moon] = 4,
+        [TowerArtNames.Leaf] = 5, [TowerArtNames.Wave] = 6, [TowerArtNames.Star] = 7, [TowerArtNames.Flame] = 8,
+        [TowerArtNames.Eye] = 9, [TowerArtNames.Lightning] = 10, [TowerArtNames.Crown] = 11, [TowerArtNames.Sun] = 12,
+    };
+
+    // Weak, middling and strong signs take turns round a ring; each ring starts three signs further on, so
+    // position 0 (a new game) is always weak and every ring needs its own number of turns to its best sign.
+    private static readonly string[] RingOrder =
+    [
+        TowerArtNames.Pebble, TowerArtNames.Leaf, TowerArtNames.Sun, TowerArtNames.Feather, TowerArtNames.Wave, TowerArtNames.Lightning,
+        TowerArtNames.Snail, TowerArtNames.Star, TowerArtNames.Crown, TowerArtNames.Moon, TowerArtNames.Flame, TowerArtNames.Eye,
+    ];
+
+    /// <summary>The signs of ring 1 to 4, by position.</summary>
+    public static string[] SignsOf(int layerNr) =>
+        Enumerable.Range(0, TowerLayer.Positions).Select(p => RingOrder[(p + 3 * (layerNr - 1)) % RingOrder.Length]).ToArray();
+
+    private static readonly Color[] Stone = [Color.Hex("b0a392"), Color.Hex("bcae9a"), Color.Hex("c8bba5"), Color.Hex("d4c8b2")];
+    private static readonly Color Greyed = Color.Hex("6c6c72");
+
+    private const float BaseHeight = 0.02f;
+    private const float RingHeight = 0.05f;
+    private const float SignSize = 0.034f;
+    private const float TurnSeconds = 0.45f;
+
+    private static float Diameter(int index) => 0.19f - index * 0.014f;
+
+    /// <summary>
+    /// The tower standing on a page: a plinth, four rings that turn on a tap, a roof, and the label that tells where
+    /// to go on, set each time the page is found. Rings start locked at position 0, as in a new game.
+    /// </summary>
+    public static TowerParts BuildTower(SceneObject pageContent, GameManager? gameManager = null)
+    {
+        var tower = pageContent.Child("Tower", new Vector3(0, 0, 0.03f), 0.85f);
+        tower.Shape("Plinth", PrimitiveShape.Cylinder, new Vector3(0, BaseHeight / 2, 0), new Vector3(0.22f, BaseHeight, 0.22f), Color.Hex("6f665e"));
+        var manager = tower.AddComponent<TowerManager>(m => m.gameManager = gameManager);
+        manager.audioSource = tower.AddComponent<SoundSource>(s =>
+        {
+            s.Clip = GrindSound.Value;
+            s.Volume = 0.8f;
+        });
+
+        var layers = new TowerLayer[4];
+        for (var i = 0; i < 4; i++) layers[i] = Ring(tower, manager, i);
+        manager.towerLayers = layers;
+
+        var roofY = BaseHeight + 4 * RingHeight;
+        tower.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, roofY + 0.025f, 0), new Vector3(0.13f, 0.05f, 0.13f), Color.Hex("4a5fa8"));
+        tower.Shape("Spire", PrimitiveShape.Sphere, new Vector3(0, roofY + 0.055f, 0), new Vector3(0.016f), Color.Hex("f2c14e"));
+
+        var label = GoOnLabel(pageContent, manager);
+        if (pageContent.GetComponentInParent<TargetController>() is { } gate)
+            gate.TargetFound.Add(label, nameof(TowerSetNumberOnScan.SetGoToNumber), l => l.SetGoToNumber());
+        return new TowerParts(manager, layers, label);
+    }
+
+    private static TowerLayer Ring(SceneObject tower, TowerManager manager, int index)
+    {
+        var nr = index + 1;
+        var d = Diameter(index);
+        var o = tower.Child($"Tower Layer {nr}", new Vector3(0, BaseHeight + RingHeight * (index + 0.5f), 0));
+        var anim = o.Controller();
+        o.TapBox(new Vector3(d, RingHeight, d));
+        var turning = o.Child("Turning");
+        var ring = turning.Shape("Ring", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(d, RingHeight * 0.96f, d), Greyed);
+        var renderer = ring.GetComponent<MeshRenderer>()!;
+        renderer.Material.SetColor("_BaseColor", Greyed);
+
+        var names = SignsOf(nr);
+        var sprites = names.Select(TowerArt.Sprite).ToArray();
+        var signAnims = new AnimationController[TowerLayer.Positions];
+        var signRenderers = new SpriteRenderer[TowerLayer.Positions];
+        for (var p = 0; p < TowerLayer.Positions; p++)
+        {
+            var yaw = p * 30f;
+            var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -(d / 2 + 0.003f)), Euler.ToQuaternion(0, yaw, 0))).Turned(0, yaw, 0);
+            var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
+            signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
+            signAnims[p] = sign.Controller().OnBool("SignWobble", Clips.Wobble(""), Clips.Still(""));
+        }
+        for (var v = 0; v < TowerLayer.Positions; v++)
+        {
+            var from = (v == 0 ? 1 : -(v - 1)) * 30f;
+            anim.OnTrigger($"Pos{v}", new AnimationClip($"Ring {nr} to {v}")
+                .Turn("Turning", Ease.Smooth, (0, new Vector3(0, from, 0)), (TurnSeconds, new Vector3(0, -v * 30f, 0))));
+        }
+
+        var badge = o.SpriteAt("Lock Badge", TowerArt.Sprite(TowerArtNames.Locked), new Vector3(0, 0, -(d / 2 + 0.012f)), new Vector2(0.04f, 0.04f));
+        var layer = o.AddComponent<TowerLayer>(l =>
+        {
+            l.towerManager = manager;
+            l.layerNr = nr;
+            l.meshRenderer = renderer;
+            l.imageAnim = signAnims;
+            l.SignPower = [.. names.Select(n => SignPowers[n])];
+            l.allLayerSprites = sprites;
+            l.activeSprite = sprites[0];
+            l.layerPower = SignPowers[names[0]];
+            l.activePos = 0;
+            l.isLocked = true;
+            l.inActiveColor = Greyed;
+            l.ActiveColor = Stone[index];
+        });
+        o.AddComponent<TowerLayerLook>(k =>
+        {
+            k.layer = layer;
+            k.signs = signRenderers;
+            k.greyedSprites = [.. names.Select(n => TowerArt.Sprite(TowerArtNames.Greyed(n)))];
+            k.whileLocked = [badge];
+        });
+        return layer;
+    }
+
+    /// <summary>The plaque over the page: "Go on at page", with the number from the rings won; hidden until there is one.</summary>
+    private static TowerSetNumberOnScan GoOnLabel(SceneObject pageContent, TowerManager manager)
+    {
+        var canvas = pageContent.Child("Tower Label Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = -1);
+        var root = canvas.Ui("Go On", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(660, 104));
+        var panel = root.UiStretch("Go On Panel").Inactive();
+        panel.Panel(Palette.Parchment, 30, Palette.ParchmentEdge, 4, raycast: false);
+        panel.Label("Go On Caption", "The tower says: go on at page", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(440, 90), 34, Palette.Ink, TextAlign.Left);
+        var number = panel.Label("Go On Number", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(130, 96), 72, Palette.Ink, bold: true);
+        root.Controller();
+        root.AddComponent<ShowWhenLabelSet>(s =>
+        {
+            s.label = number;
+            s.panel = panel;
+            s.appear = Clips.Pop("Go On Panel", 1.1f);
+        });
+        return root.AddComponent<TowerSetNumberOnScan>(t =>
+        {
+            t.towerManager = manager;
+            t.goToNumber = number;
+        });
+    }
+
+    /// <summary>
+    /// The tower menu on the HUD: a button at the top left showing the progression picture opens a panel with
+    /// the four rings (top ring first, as the tower stands), their current signs and a close button. A ring's sign
+    /// in the menu is its on-screen button: tapping it turns the ring, and a locked ring's sign is greyed.
+    /// </summary>
+    public static TowerMenuParts BuildMenu(SceneObject hudCanvas, TowerManager towerManager)
+    {
+        var clicks = hudCanvas.GetComponent<SoundSource>();
+        var open = hudCanvas.Ui("Tower Button", new Vector2(0, 0), new Vector2(40, 120), new Vector2(150, 200));
+        open.Panel(Palette.Night, 30, Palette.NightEdge, 3);
+        var openButton = open.AddComponent<Button>();
+        var face = open.Ui("Tower Picture", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(128, 160));
+        var progressionImage = face.Picture(TowerArt.Sprite(TowerArtNames.Progress(0)), raycast: false);
+        var progression = open.AddComponent<ProgressionManager>(p =>
+        {
+            p.progressionImage = progressionImage;
+            p.UnlockSprites = [.. Enumerable.Range(0, TowerArtNames.ProgressCount).Select(i => TowerArt.Sprite(TowerArtNames.Progress(i)))];
+        });
+        open.Label("Tower Caption", "Tower", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(150, 40), 28, Palette.Cream, shadow: true);
+
+        var root = hudCanvas.UiStretch("Tower Menu");
+        var panel = root.UiStretch("Tower Panel").Inactive();
+        panel.Panel(Palette.Shade, 0);
+        var box = panel.Ui("Tower Box", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(760, 860));
+        box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
+        box.Label("Tower Title", "The Tower of Power", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 70), 52, Palette.Ink, bold: true);
+        box.Label("Tower Help", "Tap a ring's sign to turn the ring", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(640, 50), 32, Palette.Ink);
+
+        var anim = root.Controller().OnBool("Show", Clips.Appear("Tower Panel", 0.25f), Clips.Disappear("Tower Panel", 0.2f));
+        var menu = root.AddComponent<TowerCanvasSelect>(m =>
+        {
+            m.anim = anim;
+            m.towerManager = towerManager;
+        });
+        var images = new Image[4];
+        for (var i = 0; i < 4 && i < towerManager.towerLayers.Length; i++)
+            images[i] = MenuRing(box, towerManager.towerLayers[i], menu, i);
+        menu.ringImg1 = images[0];
+        menu.ringImg2 = images[1];
+        menu.ringImg3 = images[2];
+        menu.ringImg4 = images[3];
+
+        var close = box.Ui("Close Button", new Vector2(1, 0), new Vector2(-18, 18), new Vector2(90, 90));
+        close.Picture(Assets.Icon(ArtNames.Close));
+        var closeButton = close.AddComponent<Button>();
+        closeButton.OnClick.Add(menu, nameof(TowerCanvasSelect.HideTowerMenu), m => m.HideTowerMenu());
+        openButton.OnClick
+            .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas())
+            .Add(menu, nameof(TowerCanvasSelect.ShowTowerMenu), m => m.ShowTowerMenu())
+            .Add(anim, "Play", a => a.Play(Clips.Pop("Tower Panel/Tower Box", 1.04f), "pop"));
+        if (clicks is not null)
+        {
+            openButton.OnClick.Add(clicks, "Play", c => c.Play());
+            closeButton.OnClick.Add(clicks, "Play", c => c.Play());
+        }
+        return new TowerMenuParts(menu, openButton, progression);
+    }
+
+    /// <summary>One ring's row of the menu; rows run from the top ring down, narrowing upwards like the tower.</summary>
+    private static Image MenuRing(SceneObject box, TowerLayer layer, TowerCanvasSelect menu, int index)
+    {
+        var nr = index + 1;
+        var row = box.Ui($"Menu Ring {nr}", new Vector2(0.5f, 0), new Vector2(0, 150 + (3 - index) * 160), new Vector2(600 - index * 50, 140));
+        row.Panel(Stone[index], 26, Palette.Ink.WithAlpha(0.7f), 3, raycast: false);
+        row.Label($"Menu Ring {nr} Name", $"Ring {nr}", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true);
+        var sign = row.Ui($"Menu Ring {nr} Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var image = sign.Picture(layer.activeSprite);
+        var button = sign.AddComponent<Button>(b => b.Interactable = !layer.IsLocked);
+        button.OnClick
+            .Add(layer, nameof(TowerLayer.ClickOnLayer), l => l.ClickOnLayer())
+            .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas());
+        layer.canvasUI = button;
+        var lockBadge = row.Ui($"Menu Ring {nr} Lock", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(84, 84));
+        lockBadge.Picture(TowerArt.Sprite(TowerArtNames.Locked), raycast: false);
+        lockBadge.SetActive(layer.IsLocked);
+        if (layer.GetComponent<TowerLayerLook>() is { } look) look.whileLocked.Add(lockBadge);
+        return image;
+    }
+
+    /// <summary>Stone grinding on stone, with a low knock as the ring settles.</summary>
+    private static readonly Lazy<SoundClip> GrindSound = new(() =>
+    {
+        var s = new Synth(0.5, seed: 24);
+        s.Noise(0, 0.42, 0.8f, 500, 180, 0.4f);
+        s.Sweep(0, 0.38, 90, 60, 0.35f, Voice.Triangle, 0.03f);
+        s.Note(0.38, 0.1, 70, 0.6f, Voice.Sine, 0.002f, 0.08f, 30f, 0f);
+        return new SoundClip("tower-turn", s.Finish(0.7f), Synth.Rate);
+    });
+}
