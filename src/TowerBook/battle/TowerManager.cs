@@ -49,9 +49,9 @@ public sealed class TowerManager : Component
         if (this.Require(audioSource, nameof(audioSource))) audioSource.Play();
     }
 
-    /// <summary>
-    /// Saves the game after a ring was turned, so a turn is never lost. The game manager's whole-state save is the
-    /// one call to make here; it comes with the game-state work and is not in this build, so for now nothing is written.
-    /// </summary>
-    internal void SaveAfterTurn() => this.Require(gameManager, nameof(gameManager));
+    /// <summary>Saves the game after a ring was turned, so a turn is never lost.</summary>
+    internal void SaveAfterTurn()
+    {
+        if (this.Require(gameManager, nameof(gameManager))) gameManager.SaveGameState();
+    }
 }

@@ -71,6 +71,7 @@ public sealed partial class GameManager
         a.UnlockNextAssignments();
         if (LastClearedAssignment is not null) MakePreviousActive();
         LastClearedAssignment = a;
+        SaveGameState();
     }
 
     /// <summary>Makes the page of the assignment that ended last trackable again.</summary>
@@ -81,10 +82,11 @@ public sealed partial class GameManager
 
     private void StopDrawIntro(Assignment a)
     {
-        var right = a.SceneObject.FindPath("ImageTarget/RightScan");
+        // The hubs' page targets carry their own names, so the page is found as the assignment's target, not by name.
+        var right = SceneContent.PageOf(a)?.SceneObject.FindChild("RightScan");
         if (right is null)
         {
-            Log.Error($"Assignment '{a.SceneObject.Path}' has no \"ImageTarget/RightScan\"; its intro is not stopped");
+            Log.Error($"Assignment '{a.SceneObject.Path}' has no page target with a \"RightScan\"; its intro is not stopped");
             return;
         }
         right.GetComponent<AnimationController>()?.SetTrigger("StopIntro");
@@ -99,8 +101,11 @@ public sealed partial class GameManager
             case ASSIGMENTTYPE.DrawHelp:
             case ASSIGMENTTYPE.Chroma:
             case ASSIGMENTTYPE.Draw3D:
+                SetDrawing(false);
+                break;
             case ASSIGMENTTYPE.FinalFight:
                 SetDrawing(false);
+                SoftReset();
                 break;
         }
     }
@@ -144,6 +149,7 @@ public sealed partial class GameManager
         yield return Wait.Seconds(3.0);
         if (this.Require(ExitNumberHUD, nameof(ExitNumberHUD))) ExitNumberHUD.text = text;
         yield return Wait.Seconds(2.3);
+        RefreshProgressRows();
         ActualAssignment?.StopHint();
     }
 

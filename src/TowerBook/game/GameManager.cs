@@ -92,6 +92,7 @@ public sealed partial class GameManager : Component
     {
         if (this.Require(loopHUD, nameof(loopHUD))) loopHUD.ToogleLoop(true);
         assignmentsToRemoveSpellAquire = new bool[AllAssignments.Length];
+        if (ContinueSavedGame()) return;
         BeginNewGame();
     }
 
@@ -103,6 +104,7 @@ public sealed partial class GameManager : Component
             return;
         }
         AllAssignments[0].Scannable = true;
+        ResetProgressForNewGame();
     }
 
     private void SetHint()

@@ -241,6 +241,8 @@ public sealed class BookPlayTests : IDisposable
         ClearFrontPage();
         FindTheRoomsMistakes();
         h.Advance(12);
-        Assert.DoesNotContain(h.Log.Lines, l => l.IsError);
+        // The first start's missing game-state file is the one expected error line.
+        var errors = h.Log.Lines.Where(l => l.IsError).Select(l => l.Text).ToArray();
+        Assert.Equal([$"Save file not found in {Path.Combine(h.DataDirectory, "gamestate.tower")}"], errors);
     }
 }

@@ -253,7 +253,8 @@ public sealed class LogicGame : IDisposable
     public static double[] TriggerTimes(AnimationController anim, string name) =>
         anim.Records.Where(r => r.Change == ParameterChange.TriggerSet && r.Parameter == name).Select(r => GameTime.ToSeconds(r.TimeMicros)).ToArray();
 
-    public IEnumerable<LogLine> Errors => Log.Lines.Where(l => l.IsError);
+    /// <summary>Error lines, less the one every first start logs for its missing game-state file.</summary>
+    public IEnumerable<LogLine> Errors => Log.Lines.Where(l => l.IsError && !l.Text.StartsWith("Save file not found in ", StringComparison.Ordinal));
 
     public void Dispose() => Host.Dispose();
 }

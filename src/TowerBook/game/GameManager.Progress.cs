@@ -1,0 +1,269 @@
+using TowerBook.Battle;
+using TowerBook.Save;
+using TowerBook.Spells;
+
+namespace TowerBook.Game;
+
+/// <summary>
+/// The game manager's part in the player's progress: the managers of spells, items and tower layers, the rows
+/// that show them, the game-state file, and the three resets that rewrite progress in one go.
+/// </summary>
+public sealed partial class GameManager
+{
+    public TowerManager? towerManager;
+    public SpellManager? spellManager;
+    public ItemManager? itemManager;
+    public ProgressionManager? progressionManager;
+    public SpellHUD? spellHUD;
+    public ItemHUD? itemHUD;
+
+    private SaveSystem? saveSystem;
+
+    // A scene may leave out a manager (a test scene, a book without a tower): its part of the progress is then
+    // neither shown nor saved, and the rest works as usual.
+
+    // The language manager keeps the language fields of the file; until it reads and writes them itself,
+    // the values the file held are written back unchanged, so that no save loses the player's choice.
+    private int keptLanguageIndex;
+    private bool keptLanguageHasBeenSet;
+
+    /// <summary>The game-state file of this device, made on first use.</summary>
+    public SaveSystem Saves => saveSystem ??= new SaveSystem(Scene.Device.DataDirectory, Log);
+
+    /// <summary>Reads the game-state file; a new game begins when there is none that reads.</summary>
+    private bool ContinueSavedGame()
+    {
+        var result = Saves.LoadPlayer();
+        if (result.Player is null) return false;
+        LoadGameState(result.Player);
+        return true;
+    }
+
+    /// <summary>The steps of a new game that reach the managers.</summary>
+    private void ResetProgressForNewGame()
+    {
+        if (spellManager is not null) spellManager.spellCatalog = new SpellCatalog();
+        if (spellHUD is not null) spellHUD.ResetToGameStart();
+        if (progressionManager is not null) progressionManager.ResetImageProgression();
+    }
+
+    /// <summary>Writes the live game to the game-state file.</summary>
+    public void SaveGameState()
+    {
+        var record = new SaveBehaviour(AllAssignments.Length);
+        for (var i = 0; i < AllAssignments.Length; i++) record.scanables[i] = AllAssignments[i].Scannable;
+        if (towerManager is not null)
+            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
+            {
+                record.towerlayersUnlocked[i] = towerManager.towerLayers[i].IsLocked;
+                record.towerLayerPos[i] = towerManager.towerLayers[i].ActivePos;
+            }
+        for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < record.spellToRemoveIndex.Length; i++)
+            record.spellToRemoveIndex[i] = assignmentsToRemoveSpellAquire[i];
+        record.itemCalatog = itemManager?.itemCatalog ?? new ItemCatalog();
+        record.spellCatalog = spellManager?.spellCatalog ?? new SpellCatalog();
+        record.isHintUnlocked = isHintUnlocked;
+        record.languageHasBeenSet = keptLanguageHasBeenSet;
+        record.languageIndex = keptLanguageIndex;
+        Saves.SavePlayer(record);
+    }
+
+    /// <summary>Reads the game-state file and applies it to the live game.</summary>
+    public void LoadGameState()
+    {
+        if (Saves.LoadPlayer().Player is { } player) LoadGameState(player);
+    }
+
+    /// <summary>
+    /// Applies a decoded game state. A file written for fewer assignments or layers fills what it has and leaves
+    /// the rest as a new game has it; a longer one is read up to the scene's lengths.
+    /// </summary>
+    public void LoadGameState(PlayerData player)
+    {
+        var newGame = new SaveBehaviour(AllAssignments.Length);
+        if (AllAssignments.Length > 0) newGame.scanables[0] = true;
+        for (var i = 0; i < AllAssignments.Length; i++) newGame.scanables[i] |= AllAssignments[i].Scannable;
+        if (towerManager is not null)
+            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
+            {
+                newGame.towerlayersUnlocked[i] = towerManager.towerLayers[i].IsLocked;
+                newGame.towerLayerPos[i] = towerManager.towerLayers[i].ActivePos;
+            }
+        var record = player.saveBehaviour.FitTo(newGame);
+
+        for (var i = 0; i < AllAssignments.Length; i++) AllAssignments[i].Scannable = record.scanables[i];
+        if (towerManager is not null)
+            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
+            {
+                towerManager.towerLayers[i].IsLocked = record.towerlayersUnlocked[i];
+                towerManager.towerLayers[i].ActivePos = record.towerLayerPos[i];
+            }
+        for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < record.spellToRemoveIndex.Length; i++)
+            assignmentsToRemoveSpellAquire[i] = record.spellToRemoveIndex[i];
+        if (spellManager is not null) spellManager.spellCatalog = record.spellCatalog ?? new SpellCatalog();
+        if (itemManager is not null) itemManager.itemCatalog = record.itemCalatog ?? new ItemCatalog();
+        isHintUnlocked = record.isHintUnlocked;
+        keptLanguageIndex = record.languageIndex;
+        keptLanguageHasBeenSet = record.languageHasBeenSet;
+        if (progressionManager is not null && towerManager is not null) progressionManager.SetProgressionImage(towerManager);
+        spellHUD?.ShowSpellsInUI();
+        itemHUD?.ShowItemsInUI();
+        LockSpells();
+    }
+
+    /// <summary>Switches off the spell grant of every assignment flagged in the spell-removal flags.</summary>
+    public void LockSpells()
+    {
+        for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < AllAssignments.Length; i++)
+            if (assignmentsToRemoveSpellAquire[i]) AllAssignments[i].UnlockSpell.SetListenerEnabled(0, false);
+    }
+
+    /// <summary>The refresh of the progression picture and the rows at the end of the exit-entry sequence.</summary>
+    private void RefreshProgressRows()
+    {
+        if (progressionManager is not null && towerManager is not null) progressionManager.SetProgressionImage(towerManager);
+        if (gotNewSpell)
+        {
+            spellHUD?.audioSource?.Play();
+            gotNewSpell = false;
+        }
+        spellHUD?.ShowSpellsInUI();
+        itemHUD?.ShowItemsInUI();
+    }
+
+    // ---- resets
+
+    /// <summary>A full reset to a new game, in the live game and in the file.</summary>
+    public void ClearGameState()
+    {
+        if (AllAssignments.Length > 0) AllAssignments[0].Scannable = true;
+        var record = new SaveBehaviour(AllAssignments.Length);
+        if (record.scanables.Length > 0) record.scanables[0] = true;
+        record.isHintUnlocked = false;
+        for (var i = 1; i < AllAssignments.Length; i++)
+        {
+            AllAssignments[i].Scannable = false;
+            record.scanables[i] = false;
+        }
+        LockTowerAndClearSpellFlags(record);
+        EmptySpells(record);
+        if (hintButton is not null)
+        {
+            hintButton.SetTrigger("HintLock");
+            Invoke(HintButtonTriggerDelay, 1.0, nameof(HintButtonTriggerDelay));
+        }
+        EmptyItems(record);
+        progressionManager?.ResetImageProgression();
+        record.languageHasBeenSet = keptLanguageHasBeenSet;
+        record.languageIndex = keptLanguageIndex;
+        Saves.SavePlayer(record);
+    }
+
+    /// <summary>The reset after the final battle: the front page and the two hubs open, every spell, item and ring gone.</summary>
+    public void SoftReset()
+    {
+        var record = new SaveBehaviour(AllAssignments.Length);
+        for (var i = 1; i < AllAssignments.Length; i++)
+        {
+            AllAssignments[i].Scannable = false;
+            record.scanables[i] = false;
+        }
+        foreach (var i in SoftResetOpens)
+        {
+            if (i >= AllAssignments.Length)
+            {
+                Log.Error($"Soft reset: the book has no assignment {i} to open ({AllAssignments.Length} assignments)");
+                continue;
+            }
+            AllAssignments[i].Scannable = true;
+            record.scanables[i] = true;
+        }
+        record.isHintUnlocked = true;
+        LockTowerAndClearSpellFlags(record);
+        EmptySpells(record);
+        EmptyItems(record);
+        progressionManager?.ResetImageProgression();
+        record.languageHasBeenSet = keptLanguageHasBeenSet;
+        record.languageIndex = keptLanguageIndex;
+        Saves.SavePlayer(record);
+    }
+
+    /// <summary>The assignments a soft reset leaves open: the front page and the two hubs.</summary>
+    private static readonly int[] SoftResetOpens = [0, 2, 7];
+
+    /// <summary>A tester's tool: every assignment but the first opened, the tower unlocked, four spells and four items.</summary>
+    public void TestOpenAllAssignments()
+    {
+        var record = new SaveBehaviour(AllAssignments.Length);
+        for (var i = 1; i < AllAssignments.Length; i++)
+        {
+            record.scanables[i] = true;
+            AllAssignments[i].Scannable = true;
+        }
+        if (towerManager is not null)
+            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
+            {
+                record.towerlayersUnlocked[i] = false;
+                towerManager.towerLayers[i].IsLocked = false;
+                record.towerLayerPos[i] = 1;
+                towerManager.towerLayers[i].ActivePos = 1;
+            }
+        Log.Info("Open All in App");
+        if (spellManager is not null)
+        {
+            spellManager.AddAirSpellStinkyAir();
+            spellManager.AddEarthSpellTremor();
+            spellManager.AddFireSpellDragonBreath();
+            spellManager.AddWaterSpellGeysir();
+            spellHUD?.ShowSpellsInUI();
+            record.spellCatalog = spellManager.spellCatalog;
+        }
+        if (itemManager is not null)
+        {
+            itemManager.AddItemMonogle();
+            itemManager.AddItemSword();
+            itemManager.AddItemArmor();
+            itemManager.AddItemBlackStone();
+            itemHUD?.ShowItemsInUI();
+            record.itemCalatog = itemManager.itemCatalog;
+        }
+        record.isHintUnlocked = true;
+        if (progressionManager is not null && towerManager is not null) progressionManager.SetProgressionImage(towerManager);
+        Saves.SavePlayer(record);
+    }
+
+    private void HintButtonTriggerDelay() => hintButton?.ResetTrigger("HintLock");
+
+    private void LockTowerAndClearSpellFlags(SaveBehaviour record)
+    {
+        if (towerManager is not null)
+            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
+            {
+                record.towerlayersUnlocked[i] = true;
+                record.towerLayerPos[i] = 0;
+                towerManager.towerLayers[i].IsLocked = true;
+                towerManager.towerLayers[i].ActivePos = 0;
+            }
+        for (var i = 0; i < assignmentsToRemoveSpellAquire.Length; i++)
+        {
+            if (i < record.spellToRemoveIndex.Length) record.spellToRemoveIndex[i] = false;
+            assignmentsToRemoveSpellAquire[i] = false;
+        }
+        foreach (var a in AllAssignments)
+            if (a.UnlockSpell.HasListeners) a.UnlockSpell.SetListenerEnabled(0, true);
+    }
+
+    private void EmptySpells(SaveBehaviour record)
+    {
+        record.spellCatalog = new SpellCatalog();
+        if (spellManager is not null) spellManager.spellCatalog = new SpellCatalog();
+        spellHUD?.ResetToGameStart();
+    }
+
+    private void EmptyItems(SaveBehaviour record)
+    {
+        record.itemCalatog = new ItemCatalog();
+        itemManager?.itemCatalog.AquiredItems.Clear();
+        itemHUD?.ResetToGameStart();
+    }
+}
