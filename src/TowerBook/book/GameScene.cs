@@ -1,7 +1,9 @@
+using TowerBook.Battle;
 using TowerBook.Game;
 using TowerBook.Language;
 using TowerBook.Platform;
 using TowerBook.Scan;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -33,14 +35,27 @@ internal static class GameScene
         var musicAnim = managerObject.Controller().OnTrigger("FadeMusic", fade);
         managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
         var gm = managerObject.AddComponent<GameManager>();
+        var spells = managerObject.AddComponent<SpellManager>();
+        var items = managerObject.AddComponent<ItemManager>();
+        managerObject.AddComponent<DevelopmentKeys>();
 
         var hud = Hud.Build(scene);
         var pages = new Pages(scene, camera, gm);
         var assignments = BookPlan.Assignments.Select(pages.Assignment).ToArray();
         foreach (var (a, plan) in assignments.Zip(BookPlan.Assignments))
             a.AssignmentToUnlock = plan.Unlocks.Select(i => assignments[i]).ToArray();
+        var tower = pages.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
+        Grants.Wire(assignments, spells, items, tower.Manager);
+        var rows = SpellRows.Build(hud.Canvas, gm);
+        var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
 
         gm.AllAssignments = assignments;
+        gm.spellManager = spells;
+        gm.itemManager = items;
+        gm.towerManager = tower.Manager;
+        gm.progressionManager = menu.Progression;
+        gm.spellHUD = rows.Spells;
+        gm.itemHUD = rows.Items;
         gm.DrawCanvas = hud.DrawCanvas;
         gm.ChromaHUD = hud.ChromaHUD;
         gm.vuforiaManager = camera;

@@ -7,6 +7,7 @@ namespace TowerBook.Book;
 
 /// <summary>What the game manager needs of the HUD, as built.</summary>
 internal sealed record HudParts(
+    SceneObject Canvas,
     LoopHUD Loop,
     LurkingEyeHUD Eye,
     AnimationController ExitAnim,
@@ -57,12 +58,12 @@ internal static class Hud
         var player = canvasObject.Ui("Player HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(420, 120));
         var enemy = canvasObject.Ui("Enemy HUD", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 120));
 
-        return new HudParts(loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller());
+        return new HudParts(canvasObject, loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller());
     }
 
     private static LoopHUD ScanLoop(SceneObject canvas)
     {
-        var root = canvas.Ui("Scan Loop", Bottom, new Vector2(0, -36), new Vector2(760, 110));
+        var root = canvas.Ui("Scan Loop", Bottom, new Vector2(0, -160), new Vector2(760, 110));
         var visual = root.UiStretch("Loop Visual").Inactive();
         visual.Panel(Palette.Night, 55, Palette.NightEdge, 3, raycast: false);
         var icon = visual.Ui("Loop Icon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBook.Battle;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Language;
@@ -13,6 +14,9 @@ internal sealed record PageParts(SceneObject Root, Assignment Assignment, SceneO
 /// <summary>Builds the assignment pages: the structure every page shares, then each page's own content.</summary>
 internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
 {
+    /// <summary>The tower of the Tower of Power page, once that page is built.</summary>
+    public TowerParts? Tower { get; private set; }
+
     /// <summary>What the printed page tells the reader to do.</summary>
     public static string Instruction(AssignmentPlan plan) => plan.ID switch
     {
@@ -29,6 +33,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         {
             case 0: FrontPage.Build(parts, gm); break;
             case 17: PictureMistakes.Build(parts, gm); break;
+            case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
             default: Emblems.Build(parts, plan); break;
         }
         return parts.Assignment;
@@ -63,7 +68,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
             t.canBeTracked = true;
         });
         var intro = RightScan(target);
-        WrongScan(target);
+        WrongScan(target, plan.ID == 2 ? "The tower sleeps, but its rings still turn" : "This page is not open yet");
         var content = target.Child("Page Content");
         return new PageParts(root, assignment, target, content, gate, intro);
     }
@@ -99,7 +104,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         return intro;
     }
 
-    private static void WrongScan(SceneObject target)
+    private static void WrongScan(SceneObject target, string text)
     {
         var wrong = target.Child("WrongScan").Inactive();
         wrong.Sound(SoundNames.WrongPage, 0.8f);
@@ -112,7 +117,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         });
         wrong.Child("Label").AddComponent<TextRenderer>(t =>
         {
-            t.Text = "This page is not open yet";
+            t.Text = text;
             t.Height = 44;
             t.Color = Palette.Cream;
             t.ScreenPosition = new Vector2(960, 275);

@@ -16,7 +16,6 @@ internal static class Emblems
         switch (plan.ID)
         {
             case 1: Door(c); break;
-            case 2: Tower(c); break;
             case 3: Amulet(c); break;
             case 4: Pickaxe(c); break;
             case 5: Bridge(c); break;
@@ -42,14 +41,6 @@ internal static class Emblems
         c.Shape("Door", PrimitiveShape.Box, new Vector3(0, 0.07f, 0), new Vector3(0.11f, 0.14f, 0.02f), Color.Hex("7b4b2a"));
         c.Shape("Key Hole", PrimitiveShape.Cylinder, new Vector3(0, 0.07f, -0.011f), new Vector3(0.014f, 0.004f, 0.014f), Color.Hex("1b1410"), shadow: false).Turned(90, 0, 0);
         c.Shape("Frame", PrimitiveShape.Box, new Vector3(0, 0.145f, 0), new Vector3(0.13f, 0.012f, 0.03f), Color.Hex("6b6b6b"));
-    }
-
-    private static void Tower(SceneObject c)
-    {
-        var colours = new[] { "9a8f80", "a89b8a", "b6a995", "c4b7a2" };
-        for (var i = 0; i < 4; i++)
-            c.Shape($"Ring {i + 1}", PrimitiveShape.Cylinder, new Vector3(0, 0.02f + i * 0.04f, 0), new Vector3(0.09f - i * 0.012f, 0.038f, 0.09f - i * 0.012f), Color.Hex(colours[i]));
-        c.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, 0.2f, 0), new Vector3(0.06f, 0.06f, 0.06f), Color.Hex("4a5fa8"));
     }
 
     private static void Amulet(SceneObject c)
