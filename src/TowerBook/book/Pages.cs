@@ -68,7 +68,8 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
             t.canBeTracked = true;
         });
         var intro = RightScan(target);
-        WrongScan(target, plan.ID == 2 ? "The tower sleeps, but its rings still turn" : "This page is not open yet");
+        if (plan.ID == 2) WrongScan(target, "The tower sleeps, but its rings still turn", "Each ring you win wakes one of its signs");
+        else WrongScan(target, "This page is not open yet", "Follow the page numbers the book gives you");
         var content = target.Child("Page Content");
         return new PageParts(root, assignment, target, content, gate, intro);
     }
@@ -104,7 +105,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         return intro;
     }
 
-    private static void WrongScan(SceneObject target, string text)
+    private static void WrongScan(SceneObject target, string text, string detail)
     {
         var wrong = target.Child("WrongScan").Inactive();
         wrong.Sound(SoundNames.WrongPage, 0.8f);
@@ -124,7 +125,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         });
         wrong.Child("Detail").AddComponent<TextRenderer>(t =>
         {
-            t.Text = "Follow the page numbers the book gives you";
+            t.Text = detail;
             t.Height = 32;
             t.Color = Palette.Parchment;
             t.ScreenPosition = new Vector2(960, 325);

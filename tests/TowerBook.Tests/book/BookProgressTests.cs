@@ -1,0 +1,161 @@
+using TowerBook.Book;
+using TowerBook.Game;
+using TowerBook.Platform;
+using TowerBook.Save;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>The player's progress in the real book: what the game-state file keeps across a restart, and the resets.</summary>
+public sealed class BookProgressTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "towerbook-progress-" + Guid.NewGuid().ToString("N"));
+    private HeadlessGame h;
+
+    public BookProgressTests()
+    {
+        Directory.CreateDirectory(dataDir);
+        h = Start();
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessGame Start()
+    {
+        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: dataDir);
+        game.Step();
+        return game;
+    }
+
+    /// <summary>Quits and starts the game again on the same data folder.</summary>
+    private void Restart()
+    {
+        h.Dispose();
+        h = Start();
+    }
+
+    private GameManager Manager => h.Get<GameManager>("Game Manager");
+    private string SavePath => Path.Combine(dataDir, SaveSystem.FileName);
+    private SaveBehaviour File() => NrbfReader.ReadFile(SavePath).saveBehaviour;
+
+    private static int[] Open(GameManager gm) => gm.AllAssignments.Where(a => a.Scannable).Select(a => a.ID).ToArray();
+
+    private void ClearFrontPage()
+    {
+        h.Scan(3);
+        foreach (var n in new[] { "Candle", "Wizard Hat", "Potion" }) h.Tap(n);
+        h.Advance(9);
+    }
+
+    [Fact]
+    public void A_restart_after_an_ending_brings_back_every_saved_field()
+    {
+        ClearFrontPage();
+        h.Key(Key.F8);
+        var rings = Manager.towerManager!.towerLayers;
+        rings[0].ClickOnLayer();
+        rings[0].ClickOnLayer();
+        rings[2].ClickOnLayer();
+        Manager.UnlockHint();
+        h.Scan(72);
+        h.Step();
+        h.Tap("Give Up Button");
+        h.Tap("Yes Button");
+        h.Advance(9);
+
+        var gm = Manager;
+        var open = Open(gm);
+        var spells = gm.spellManager!.spellCatalog.AquiredSpells.Select(s => (s.spellName, s.damage, s.element, s.castType)).ToArray();
+        var items = gm.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName).ToArray();
+        var layers = gm.towerManager!.towerLayers.Select(l => (l.IsLocked, l.ActivePos, l.layerPower)).ToArray();
+        Assert.Contains("FireExplosion", spells.Select(s => s.spellName));
+        Assert.Equal(3, layers[0].ActivePos);
+
+        Restart();
+        gm = Manager;
+        Assert.Equal(open, Open(gm));
+        Assert.Equal(spells, gm.spellManager!.spellCatalog.AquiredSpells.Select(s => (s.spellName, s.damage, s.element, s.castType)));
+        Assert.Equal(items, gm.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName));
+        Assert.Equal(layers, gm.towerManager!.towerLayers.Select(l => (l.IsLocked, l.ActivePos, l.layerPower)));
+        Assert.True(gm.isHintUnlocked);
+        Assert.True(h.Get<AnimationController>("Hint Button").TriggerCount("HintUnlock") == 1);
+        Assert.Equal(spells.Length, h.Get<TowerBook.Spells.SpellHUD>("Spell Row").spellImages.Count(i => i.Sprite != h.Get<TowerBook.Spells.SpellHUD>("Spell Row").noSpell));
+    }
+
+    [Fact]
+    public void Twelve_turns_of_a_ring_come_back_to_the_start_and_each_is_saved()
+    {
+        h.Key(Key.F8);
+        var ring = Manager.towerManager!.towerLayers[1];
+        var start = ring.ActivePos;
+        for (var turn = 1; turn <= 12; turn++)
+        {
+            ring.ClickOnLayer();
+            Assert.Equal((start + turn) % 12, File().towerLayerPos[1]);
+        }
+        Assert.Equal(start, ring.ActivePos);
+    }
+
+    [Fact]
+    public void A_full_reset_leaves_only_the_front_page_open_in_the_game_and_the_file()
+    {
+        ClearFrontPage();
+        h.Key(Key.F8);
+        h.Key(Key.F12);
+        Assert.Equal([0], Open(Manager));
+        var file = File();
+        Assert.Equal([0], file.scanables.Select((s, i) => (s, i)).Where(x => x.s).Select(x => x.i));
+        Assert.All(file.towerlayersUnlocked, locked => Assert.True(locked));
+        Assert.All(file.towerLayerPos, pos => Assert.Equal(0, pos));
+        Assert.Empty(file.spellCatalog!.AquiredSpells);
+        Assert.Empty(file.itemCalatog!.AquiredItems);
+        Assert.False(file.isHintUnlocked);
+        Assert.Empty(Manager.spellManager!.spellCatalog.AquiredSpells);
+    }
+
+    [Fact]
+    public void A_soft_reset_opens_the_front_page_and_the_two_hubs()
+    {
+        h.Key(Key.F8);
+        Manager.SoftReset();
+        Assert.Equal([0, 2, 7], Open(Manager));
+        var file = File();
+        Assert.Equal([0, 2, 7], file.scanables.Select((s, i) => (s, i)).Where(x => x.s).Select(x => x.i));
+        Assert.True(file.isHintUnlocked);
+        Assert.All(Manager.towerManager!.towerLayers, l => Assert.True(l.IsLocked));
+    }
+
+    [Fact]
+    public void Opening_everything_twice_grants_no_second_copy()
+    {
+        h.Key(Key.F8);
+        h.Key(Key.F8);
+        var spells = Manager.spellManager!.spellCatalog.AquiredSpells.Select(s => s.spellName).ToArray();
+        Assert.Equal(spells.Distinct(), spells);
+        Assert.Equal(4, spells.Length);
+        Assert.Equal(4, Manager.itemManager!.itemCatalog.AquiredItems.Count);
+        Assert.Equal(4, File().itemCalatog!.AquiredItems.Count);
+        Restart();
+        Assert.Equal(Enumerable.Range(1, 19), Open(Manager));
+    }
+
+    [Fact]
+    public void A_damaged_save_starts_a_new_game_and_stays_beside_it()
+    {
+        ClearFrontPage();
+        var bytes = System.IO.File.ReadAllBytes(SavePath);
+        var damaged = bytes[..(bytes.Length / 2)];
+        System.IO.File.WriteAllBytes(SavePath, damaged);
+        System.IO.File.Delete(SavePath + ".previous");
+
+        Restart();
+        Assert.Equal([0], Open(Manager));
+        var aside = Assert.Single(Directory.GetFiles(dataDir, SaveSystem.FileName + ".corrupt-*"));
+        Assert.Equal(damaged, System.IO.File.ReadAllBytes(aside));
+        Assert.Contains(h.Log.Lines, l => l.IsError && l.Text.Contains(aside, StringComparison.Ordinal));
+    }
+}
