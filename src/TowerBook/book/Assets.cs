@@ -15,12 +15,30 @@ internal static class Assets
     public const string GiveUp = ArtNames.GiveUp;
     public const string Found = ArtNames.Found;
     public const string Locked = ArtNames.NotYet;
-    public const string Glow = ArtNames.StarBurst;
     public const string StarBurst = ArtNames.StarBurst;
     public const string YesButton = ArtNames.Yes;
     public const string NoButton = ArtNames.No;
 
     public static Sprite Icon(string name) => Artwork.Icon(name);
+
+    /// <summary>A soft round halo, white fading to nothing, for hints that point at a thing without hiding it.</summary>
+    public static Sprite Glow => glow.Value;
+
+    private static readonly Lazy<Sprite> glow = new(() =>
+    {
+        const int size = 128;
+        var picture = new Picture(size, size, "glow");
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(1 - d, 0, 1);
+                picture.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        return new Sprite(picture);
+    });
 
     public static Sprite PagePicture(int id) => Artwork.PagePicture(id);
 

@@ -167,10 +167,10 @@ internal static class Hud
         box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
         box.Label("Question", "Give up this page?", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(800, 70), 52, Palette.Ink, bold: true);
         box.Label("Question Detail", "The story goes on at the page the book gives for a failed try.", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(780, 100), 34, Palette.Ink);
-        var yes = box.Ui("Yes Button", new Vector2(0.3f, 0.78f), Vector2.Zero, new Vector2(260, 100));
+        var yes = box.Ui("Yes Button", new Vector2(0.5f, 0.78f), new Vector2(-170, 0), new Vector2(280, 100));
         yes.Panel(Palette.Red, 50, Color.Hex("7a2a22"), 3);
         yes.Label("Yes Text", "Yes, give up", Middle, Vector2.Zero, new Vector2(250, 90), 34, Palette.Cream, bold: true);
-        var no = box.Ui("No Button", new Vector2(0.7f, 0.78f), Vector2.Zero, new Vector2(260, 100));
+        var no = box.Ui("No Button", new Vector2(0.5f, 0.78f), new Vector2(170, 0), new Vector2(280, 100));
         no.Panel(Palette.Green, 50, Color.Hex("245c35"), 3);
         no.Label("No Text", "No, go on", Middle, Vector2.Zero, new Vector2(250, 90), 34, Palette.Cream, bold: true);
 

@@ -16,7 +16,7 @@ internal static class FrontPage
         page.Root.AddComponent<FirstAssignment>();
         // The apprentice's things stand on the facing page, so the printed page stays readable.
         var content = page.Content.Child("Desk Things", new Vector3(-0.29f, 0, 0.03f), 1.0f);
-        var glow = Assets.Icon(Assets.Glow);
+        var glow = Assets.Glow;
 
         var candle = MistakeProps.Add(content, "Candle", new Vector3(-0.095f, 0.004f, -0.05f), new Vector3(0.05f, 0.1f, 0.05f), new Vector3(0, 0.05f, 0), glow, new Vector2(0.11f, 0.11f), new Vector3(0, 0.06f, 0));
         candle.Prop.Shape("Holder", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(0.05f, 0.008f, 0.05f), Palette.Gold);
