@@ -50,6 +50,7 @@ internal static class SaveCommands
         PlayerData data;
         try
         {
+            NotAFolder(path);
             data = NrbfReader.ReadFile(path);
         }
         catch (Exception ex) when (Reason(ex) is { } reason)
@@ -84,6 +85,7 @@ internal static class SaveCommands
 
     private static string ReadText(string path)
     {
+        NotAFolder(path);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxJsonBytes) throw new SaveFormatException($"the file is {stream.Length} bytes, more than {MaxJsonBytes}");
         var bytes = new byte[stream.Length];
@@ -99,7 +101,7 @@ internal static class SaveCommands
     private static void WriteWhole(string path, byte[] bytes)
     {
         var full = Path.GetFullPath(path);
-        if (Directory.Exists(full)) throw new IOException("it is a folder");
+        NotAFolder(full);
         var folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder)) throw new IOException($"the folder {folder} does not exist");
         // A name of its own, created new: never someone else's file, nor a link planted under a known name.
@@ -125,6 +127,12 @@ internal static class SaveCommands
             }
             throw;
         }
+    }
+
+    // Opening a folder as a file fails with "access denied", which would send the user the wrong way.
+    private static void NotAFolder(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException("it is a folder");
     }
 
     /// <summary>The one-line reason for a failure a tool answers with an exit code; null for a fault of the program.</summary>
