@@ -50,6 +50,7 @@ internal static class SaveCommands
         PlayerData data;
         try
         {
+            UsablePath(path);
             NotAFolder(path);
             data = NrbfReader.ReadFile(path);
         }
@@ -85,6 +86,7 @@ internal static class SaveCommands
 
     private static string ReadText(string path)
     {
+        UsablePath(path);
         NotAFolder(path);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > MaxJsonBytes) throw new SaveFormatException($"the file is {stream.Length} bytes, more than {MaxJsonBytes}");
@@ -100,6 +102,7 @@ internal static class SaveCommands
     /// </summary>
     private static void WriteWhole(string path, byte[] bytes)
     {
+        UsablePath(path);
         var full = Path.GetFullPath(path);
         NotAFolder(full);
         var folder = Path.GetDirectoryName(full)!;
@@ -127,6 +130,12 @@ internal static class SaveCommands
             }
             throw;
         }
+    }
+
+    // The file APIs throw argument errors for these, which would read as a fault of the program.
+    private static void UsablePath(string path)
+    {
+        if (path.Length == 0 || path.Contains('\0', StringComparison.Ordinal)) throw new IOException("not a file name");
     }
 
     // Opening a folder as a file fails with "access denied", which would send the user the wrong way.

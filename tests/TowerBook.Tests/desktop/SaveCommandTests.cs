@@ -244,4 +244,21 @@ public sealed class SaveCommandTests : IDisposable
         Assert.False(File.Exists(target));
         Assert.Equal(new[] { At("state.json") }, Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories));
     }
+
+    [Theory]
+    [InlineData("show", "")]
+    [InlineData("write", "JSON", "")]
+    [InlineData("write", "", "FILE")]
+    [InlineData("show", "a\0b")]
+    public void A_path_that_is_no_file_name_is_refused_in_one_line(params string[] args)
+    {
+        File.WriteAllText(At("state.json"), TypicalJson);
+        var resolved = args.Select(a => a switch { "JSON" => At("state.json"), "FILE" => At(SaveSystem.FileName), _ => a });
+
+        var run = Invoke(["save", .. resolved]);
+
+        Assert.Equal(SaveCommands.Failed, run.Exit);
+        AssertOneLine(run.Err);
+        Assert.Equal(new[] { "state.json" }, dir.Files());
+    }
 }
