@@ -1,3 +1,5 @@
 using TowerBook.Desktop;
 
-return new DesktopCommand(DesktopHost.Run).Root.Parse(args).Invoke();
+var command = new DesktopCommand(DesktopHost.Run);
+SaveCommands.AddTo(command.Root);
+return command.Root.Parse(args).Invoke();
