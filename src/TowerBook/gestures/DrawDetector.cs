@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Numerics;
+using TowerBook.Platform;
+
+namespace TowerBook.Gestures;
+
+/// <summary>What happens to the strokes on the surface when a new stroke would exceed <c>maxLines</c>.</summary>
+public enum RemoveStrategy
+{
+    RemoveOld = 0,
+    ClearAll = 1,
+}
+
+/// <summary>A scene-configured event carrying a recognition result.</summary>
+public sealed class RecognitionEvent : SceneEvent<RecognitionResult>;
+
+/// <summary>
+/// The drawing area: collects each pointer drag as a stroke (in window pixels), shows the strokes on line displays,
+/// and when a stroke ends asks the recognizer, on a worker thread polled once per frame, whether the newest strokes
+/// form a pattern. Every outcome goes out through <see cref="OnRecognize"/>.
+/// </summary>
+public sealed class DrawDetector : Component, IPointerDragHandler
+{
+    public Recognizer? recognizer;
+
+    /// <summary>The display of stroke 0 and the template for further stroke displays.</summary>
+    public LineDisplay? line;
+
+    public List<LineDisplay> lines = [];
+    public float scoreToAccept = 0.8f;
+    private int minLinesValue = 1;
+    private int maxLinesValue = 2;
+    public RemoveStrategy removeStrategy = RemoveStrategy.RemoveOld;
+    public bool clearNotRecognizedLines;
+    public bool fixedArea;
+    public GestureData data = new();
+    public RecognitionEvent OnRecognize = new();
+    public UiRect? rectTransform;
+
+    /// <summary>The stroke the running drag adds to; null once it was removed from the surface meanwhile.</summary>
+    private GestureLine? dragLine;
+
+    private int running;
+
+    public int minLines
+    {
+        get => minLinesValue;
+        set => minLinesValue = Math.Clamp(value, 1, 10);
+    }
+
+    public int maxLines
+    {
+        get => maxLinesValue;
+        set => maxLinesValue = Math.Clamp(value, 1, 10);
+    }
+
+    /// <summary>True while a recognition sequence waits for its worker or has more attempts to make.</summary>
+    public bool IsRecognizing => running > 0;
+
+    protected internal override void Awake()
+    {
+        lines = [];
+        if (line is not null) lines.Add(line);
+        else Log.Error($"DrawDetector on '{SceneObject.Path}': line is not set; strokes are collected but not shown");
+        rectTransform = GetComponent<UiRect>();
+        if (rectTransform is null) Log.Error($"DrawDetector on '{SceneObject.Path}' has no UiRect; strokes cannot be placed");
+        UpdateLines();
+    }
+
+    public void OnPointerDragBegin(PointerEventData e)
+    {
+        if (data.lines.Count >= maxLines)
+        {
+            if (removeStrategy == RemoveStrategy.ClearAll) data.lines.Clear();
+            else data.lines.RemoveAt(0);
+        }
+        dragLine = new GestureLine();
+        data.lines.Add(dragLine);
+        AddPoint(e.ScreenPosition);
+    }
+
+    public void OnPointerDrag(PointerEventData e) => AddPoint(e.ScreenPosition);
+
+    public void OnPointerDragEnd(PointerEventData e)
+    {
+        // A stroke cleared away while it was being drawn (an accepted drawing meanwhile) has nothing left to judge.
+        if (DragStroke() is not { } stroke) return;
+        dragLine = null;
+        if (IsUsable(e.ScreenPosition)) stroke.points.Add(e.ScreenPosition);
+        UpdateLines();
+        running++;
+        StartSequence(Recognition(), "Recognize");
+    }
+
+    /// <summary>Removes all strokes and empties the displays.</summary>
+    public void ClearLines()
+    {
+        data.lines.Clear();
+        UpdateLines();
+    }
+
+    /// <summary>A window pixel as a point relative to the area (0 to 1 on each axis, limited to that range).</summary>
+    public Vector2 RealToLine(Vector2 point)
+    {
+        if (AreaRect() is not { Width: > 0, Height: > 0 } r) return Vector2.Zero;
+        var p = Canvas.ScreenToCanvas(point, Scene.Input.ScreenSize);
+        return new Vector2(Math.Clamp((p.X - r.X) / r.Width, 0, 1), Math.Clamp((p.Y - r.Y) / r.Height, 0, 1));
+    }
+
+    public void UpdateLines()
+    {
+        var template = line;
+        while (template is not null && lines.Count < data.lines.Count)
+        {
+            var copy = Scene.Instantiate(template.SceneObject, template.SceneObject.Parent);
+            copy.Name = $"{template.SceneObject.Name} {lines.Count}";
+            lines.Add(copy.GetComponent<LineDisplay>()!);
+        }
+        foreach (var display in lines) display.Strokes = [];
+        for (var i = 0; i < Math.Min(lines.Count, data.lines.Count); i++)
+        {
+            var display = lines[i];
+            var r = DisplayRect(display);
+            // The engine's display draws in canvas units: relative points are laid onto its own rectangle.
+            display.Strokes = [data.lines[i].points.Select(p => RealToLine(p)).Select(q => new Vector2(r.X + q.X * r.Width, r.Y + q.Y * r.Height)).ToList()];
+        }
+    }
+
+    private GestureLine? DragStroke() => dragLine is not null && data.lines.Contains(dragLine) ? dragLine : null;
+
+    private void AddPoint(Vector2 p)
+    {
+        if (DragStroke() is not { } stroke || !IsUsable(p)) return;
+        if (stroke.points.Count > 0 && Vector2.DistanceSquared(stroke.points[^1], p) < 1e-10f) return;
+        stroke.points.Add(p);
+        UpdateLines();
+    }
+
+    private bool IsUsable(Vector2 p)
+    {
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y)) return true;
+        Log.Info($"DrawDetector on '{SceneObject.Path}': pointer position {p} ignored");
+        return false;
+    }
+
+    private IEnumerator Recognition()
+    {
+        try
+        {
+            var size = data.lines.Count;
+            while (size > 0 && size >= minLines)
+            {
+                var candidate = new GestureData { lines = data.lines.GetRange(data.lines.Count - size, size) };
+                var query = Query(candidate);
+                var worker = new RecognitionWorker(recognizer, query, !fixedArea);
+                worker.Start();
+                yield return Wait.Until(() => worker.IsDone);
+                if (worker.Failure is { } failure)
+                    Log.Error($"DrawDetector on '{SceneObject.Path}': recognition failed: {failure.GetType().Name}: {failure.Message}");
+                var result = worker.Result;
+                if (result is { gesture: not null } && result.score.Value >= scoreToAccept)
+                {
+                    OnRecognize.Invoke(result, Log);
+                    if (clearNotRecognizedLines)
+                    {
+                        data = candidate;
+                        UpdateLines();
+                    }
+                    yield break;
+                }
+                OnRecognize.Invoke(RecognitionResult.Empty, Log);
+                size--;
+            }
+        }
+        finally
+        {
+            running--;
+        }
+    }
+
+    /// <summary>The worker's own copy of the strokes: a drag meanwhile cannot change what it reads.</summary>
+    private GestureData Query(GestureData candidate)
+    {
+        var query = new GestureData();
+        foreach (var l in candidate.lines)
+            query.lines.Add(new GestureLine
+            {
+                closedLine = l.closedLine,
+                points = fixedArea ? l.points.Select(p => RealToLine(p)).ToList() : [.. l.points],
+            });
+        return query;
+    }
+
+    private UiRectangle? AreaRect() => rectTransform?.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
+
+    private UiRectangle DisplayRect(LineDisplay display) =>
+        (display.GetComponent<UiRect>() ?? rectTransform)?.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize)) ?? default;
+
+    /// <summary>One recognition on a thread of its own; the main thread only reads <see cref="IsDone"/>.</summary>
+    private sealed class RecognitionWorker(Recognizer? recognizer, GestureData query, bool normalizeScale)
+    {
+        private volatile bool done;
+
+        public bool IsDone => done;
+        public RecognitionResult? Result { get; private set; }
+        public Exception? Failure { get; private set; }
+
+        public void Start()
+        {
+            if (recognizer is null)
+            {
+                Failure = new InvalidOperationException("recognizer is not set");
+                done = true;
+                return;
+            }
+            new Thread(Run) { IsBackground = true, Name = "Gesture recognition" }.Start();
+        }
+
+        private void Run()
+        {
+            try { Result = recognizer!.Recognize(query, normalizeScale); }
+            catch (Exception ex) { Failure = ex; }
+            finally { done = true; }
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using TowerBook.Platform;
+
+namespace TowerBook.Gestures;
+
+/// <summary>
+/// A pattern picture: draws one gesture pattern's outline, fitted into its own rectangle, on the line display of
+/// its object, with a dot where each stroke begins. With no <see cref="pattern"/> of its own it shows the first
+/// of the recognizer's current patterns, so the sign to draw follows the page being played.
+/// </summary>
+public sealed class PatternPicture : Component
+{
+    public GesturePattern? pattern;
+    public Recognizer? recognizer;
+
+    /// <summary>The display of the stroke starts (drawn thicker); optional.</summary>
+    public LineDisplay? startDots;
+
+    private LineDisplay? display;
+    private (GesturePattern?, Vector2) shown;
+
+    /// <summary>The pattern the picture shows now.</summary>
+    public GesturePattern? Shown => pattern ?? (recognizer?.patterns is { Count: > 0 } list ? list[0] : null);
+
+    protected internal override void Awake()
+    {
+        display = GetComponent<LineDisplay>();
+        if (display is null) Log.Error($"PatternPicture on '{SceneObject.Path}' has no LineDisplay");
+    }
+
+    protected internal override void Frame()
+    {
+        var key = (Shown, Scene.Input.ScreenSize);
+        if (key == shown) return;
+        shown = key;
+        Redraw(key.Item1);
+    }
+
+    private void Redraw(GesturePattern? p)
+    {
+        if (display is null) return;
+        display.Strokes = [];
+        if (startDots is not null) startDots.Strokes = [];
+        if (p is null || GetComponent<UiRect>() is not { } rect) return;
+        var strokes = p.points.Count >= 2 ? [p.points] : p.gesture.lines.Select(l => l.closedLine && l.points.Count > 0 ? [.. l.points, l.points[0]] : l.points).ToList();
+        var all = strokes.SelectMany(s => s).ToList();
+        if (all.Count == 0) return;
+        var min = all.Aggregate(Vector2.Min);
+        var max = all.Aggregate(Vector2.Max);
+        var side = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-6f);
+        var r = rect.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
+        // Fit the square around the pattern into the rectangle, keeping its proportions, with a margin for the line.
+        var box = MathF.Min(r.Width, r.Height) * 0.8f;
+        var origin = r.Center - new Vector2(box / 2);
+        var centre = (min + max) / 2;
+        Vector2 Map(Vector2 q) => origin + ((q - centre) / side + new Vector2(0.5f)) * box;
+        display.Strokes = strokes.Select(s => s.Select(Map).ToList()).ToList();
+        if (startDots is not null && p.points.Count < 2)
+            startDots.Strokes = p.gesture.lines.Where(l => l.points.Count > 0).Select(l => new List<Vector2> { Map(l.points[0]) }).ToList();
+    }
+}
