@@ -1,0 +1,46 @@
+using TowerBook.Platform;
+
+namespace TowerBook.Gestures;
+
+/// <summary>
+/// Tells the player how a drawing went, in pictures (the handler plays the sounds). An accepted drawing shows at
+/// once; a rejection waits until the surface has no attempt left to make, so that a drawing whose newer stroke
+/// is still being tried alone does not flash "rejected" before it is accepted.
+/// </summary>
+public sealed class DrawingFeedback : Component
+{
+    public DrawDetector? drawDetector;
+
+    /// <summary>Plays the clips below.</summary>
+    public AnimationController? anim;
+
+    public AnimationClip? acceptedClip;
+    public AnimationClip? rejectedClip;
+
+    private bool rejectionPending;
+
+    /// <summary>How many drawings were shown as accepted and as rejected.</summary>
+    public int AcceptedCount { get; private set; }
+
+    public int RejectedCount { get; private set; }
+
+    public void OnRecognize(RecognitionResult result)
+    {
+        if (ReferenceEquals(result, RecognitionResult.Empty) || result?.gesture is null)
+        {
+            rejectionPending = true;
+            return;
+        }
+        rejectionPending = false;
+        AcceptedCount++;
+        if (anim is not null && acceptedClip is not null) anim.Play(acceptedClip, "feedback");
+    }
+
+    protected internal override void Frame()
+    {
+        if (!rejectionPending || drawDetector is { IsRecognizing: true }) return;
+        rejectionPending = false;
+        RejectedCount++;
+        if (anim is not null && rejectedClip is not null) anim.Play(rejectedClip, "feedback");
+    }
+}

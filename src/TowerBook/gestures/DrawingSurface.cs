@@ -1,0 +1,122 @@
+using System.Numerics;
+using TowerBook.Book;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Platform;
+
+namespace TowerBook.Gestures;
+
+/// <summary>The drawing surface as built: what the game manager and the pages need of it.</summary>
+public sealed record DrawingSurfaceParts(
+    SceneObject DrawCanvas,
+    SceneObject Area,
+    DrawDetector Detector,
+    ExampleGestureHandler Handler,
+    DrawingFeedback Feedback,
+    Recognizer Recognizer,
+    PatternPicture Sign);
+
+/// <summary>
+/// Builds the drawing surface into the HUD: a parchment area in the middle right of the canvas that shows the
+/// sign to draw faintly, the player's strokes in ink, and a picture for an accepted or a rejected drawing.
+/// The "Draw Canvas" controller's boolean "isDrawing" shows and hides it.
+/// </summary>
+public static class DrawingSurface
+{
+    public const string CanvasName = "Draw Canvas";
+    public const string AreaName = "Drawing Area";
+
+    private static readonly Color Ink = Color.Hex("2b2118");
+    private static readonly Color FaintInk = Color.Hex("2b211838");
+    private static readonly Color Parchment = Color.Hex("f3e6c4f2");
+    private static readonly Color ParchmentEdge = Color.Hex("b08a4e");
+
+    public static DrawingSurfaceParts Build(SceneObject hudCanvas, GameManager gm, Recognizer recognizer)
+    {
+        var canvas = hudCanvas.FindChild(CanvasName) ?? hudCanvas.UiStretch(CanvasName);
+        var controller = canvas.Controller();
+
+        var area = canvas.Ui(AreaName, new Vector2(1, 0.5f), new Vector2(-310, 20), new Vector2(720, 640)).Inactive();
+        area.Panel(Parchment, 30, ParchmentEdge, 5);
+        if (recognizer.SceneObject is null) area.AddComponent(recognizer);
+
+        var signRoot = area.UiStretch("Sign", 70);
+        var signObject = signRoot.UiStretch("Sign Picture");
+        var dots = signRoot.UiStretch("Sign Starts").AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 34;
+            l.Color = FaintInk;
+        });
+        signObject.AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 22;
+            l.Color = FaintInk;
+        });
+        var sign = signObject.AddComponent<PatternPicture>(p =>
+        {
+            p.recognizer = recognizer;
+            p.startDots = dots;
+        });
+
+        var caption = area.Label("Result Text", "Draw the sign with the mouse: hold the left button", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
+        var stroke = area.UiStretch("Stroke").AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 16;
+            l.Color = Ink;
+        });
+
+        // The verdict lies beside the area, not in it: an accepted drawing ends the page and hides the area at once,
+        // and the player must still see that the drawing counted.
+        var verdict = canvas.Ui("Drawing Verdict", new Vector2(1, 0.5f), new Vector2(-310, 20), new Vector2(720, 640));
+        var accepted = verdict.Ui("Accepted", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).Inactive();
+        accepted.Picture(Assets.Icon(Assets.StarBurst), raycast: false);
+        accepted.Label("Accepted Text", "Well drawn!", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(420, 70), 48, Palette.Green, bold: true, shadow: true);
+        var rejected = verdict.Ui("Rejected", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
+        rejected.Panel(Palette.Red, 36, Color.Hex("7a2a22"), 3, raycast: false);
+        rejected.Label("Rejected Text", "Not quite. Draw it again", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 38, Palette.Cream, bold: true);
+
+        var detector = area.AddComponent<DrawDetector>(d =>
+        {
+            d.recognizer = recognizer;
+            d.line = stroke;
+        });
+
+        controller.OnBool("isDrawing", Clips.Appear(AreaName), Clips.Disappear(AreaName));
+
+        var result = canvas.Child("Gesture Result");
+        result.AddComponent<SoundSource>(s => s.Volume = 0.8f);
+        var handler = result.AddComponent<ExampleGestureHandler>(h =>
+        {
+            h.audioCorret = Sounds.Get(SoundNames.Won);
+            h.audioFalse = Sounds.Get(SoundNames.Failed);
+            h.textResult = caption;
+            h.referenceRoot = signRoot;
+            h.drawDetector = detector;
+        });
+        handler.MethodToTrigger.Add(gm, nameof(GameManager.ClearActualAssignment), g => g.ClearActualAssignment(0), "0");
+
+        var feedback = result.AddComponent<DrawingFeedback>(f =>
+        {
+            f.drawDetector = detector;
+            f.anim = verdict.Controller();
+            f.acceptedClip = new AnimationClip("Drawing accepted")
+                .Hide("Rejected")
+                .Show("Accepted")
+                .Scale("Accepted", Ease.OutBack, (0, 0.4f), (0.35f, 1f), (1.4f, 1f))
+                .Fade("Accepted", Ease.Linear, (0, 0f), (0.2f, 1f), (1.4f, 1f), (1.8f, 0f))
+                .Hide("Accepted", 1.8f);
+            f.rejectedClip = new AnimationClip("Drawing rejected")
+                .Hide("Accepted")
+                .Show("Rejected")
+                .Turn("Rejected", Ease.Linear, (0, new Vector3(0, 0, -4)), (0.08f, new Vector3(0, 0, 4)), (0.16f, new Vector3(0, 0, -3)), (0.24f, new Vector3(0, 0, 2)), (0.3f, Vector3.Zero))
+                .Fade("Rejected", Ease.Linear, (0, 1f), (1.6f, 1f), (2.0f, 0f))
+                .Hide("Rejected", 2.0f);
+        });
+
+        detector.OnRecognize
+            .Add(handler, nameof(ExampleGestureHandler.OnRecognize), (h, r) => h.OnRecognize(r))
+            .Add(feedback, nameof(DrawingFeedback.OnRecognize), (f, r) => f.OnRecognize(r));
+
+        return new DrawingSurfaceParts(canvas, area, detector, handler, feedback, recognizer, sign);
+    }
+}
