@@ -27,7 +27,9 @@ public static class DrawingSurface
     public const string AreaName = "Drawing Area";
 
     private static readonly Color Ink = Color.Hex("2b2118");
-    private static readonly Color FaintInk = Color.Hex("2b211838");
+    // Opaque light tones rather than a transparent ink: overlapping segments of a transparent line darken into blots.
+    private static readonly Color FaintInk = Color.Hex("d9c79f");
+    private static readonly Color StartDot = Color.Hex("bfa36f");
     private static readonly Color Parchment = Color.Hex("f3e6c4f2");
     private static readonly Color ParchmentEdge = Color.Hex("b08a4e");
 
@@ -45,7 +47,7 @@ public static class DrawingSurface
         var dots = signRoot.UiStretch("Sign Starts").AddComponent<LineDisplay>(l =>
         {
             l.Thickness = 34;
-            l.Color = FaintInk;
+            l.Color = StartDot;
         });
         signObject.AddComponent<LineDisplay>(l =>
         {
