@@ -158,7 +158,7 @@ public sealed class DrawDetectorTests
         var rect = g.Parts.Area.GetComponent<UiRect>()!.Resolve(Canvas.CanvasSize(g.Host.ScreenSize));
         Assert.All(g.Detector.lines.SelectMany(d => d.Strokes).SelectMany(s => s),
             p => Assert.True(p.X >= rect.X - 0.01f && p.X <= rect.X + rect.Width + 0.01f && p.Y >= rect.Y - 0.01f && p.Y <= rect.Y + rect.Height + 0.01f, $"{p} is off the area"));
-        Assert.DoesNotContain(g.Game.Errors, l => true);
+        Assert.Empty(g.Game.Errors);
     }
 
     [Fact]
