@@ -10,7 +10,7 @@ public sealed class GestureHandlerTests
     private static readonly Vector2[] Stroke = Signs.Line(new(0.1f, 0.5f), new(0.9f, 0.5f));
 
     private static RecognitionResult Recognised(string id) =>
-        new() { gesture = new GesturePattern { id = id }, score = new Score(0, 0, 0) };
+        new(new GesturePattern { id = id }, new Score(0, 0, 0), 0);
 
     private static int Plays(DrawingGame g, string clip) =>
         g.Host.Cues.Of(CueKind.SoundPlay).Count(c => c.ObjectPath.EndsWith("Gesture Result", StringComparison.Ordinal) && c.What == clip);
