@@ -1,3 +1,4 @@
+using TowerBook.Gestures;
 using System.Collections;
 using TowerBook.Language;
 using TowerBook.Platform;
@@ -58,6 +59,11 @@ public sealed class Assignment : Component
 
     /// <summary>Music started when the assignment becomes actual.</summary>
     public SoundClip? musicClip;
+
+    /// <summary>The patterns the player may draw; handed to the recognizer (this very list) for the drawing kinds.</summary>
+    public List<GesturePattern> gesturePatterns = [];
+
+    public DrawDetector? drawDetector;
 
     /// <summary>Invoked when the assignment is cleared, and also when it is failed; listeners unlock tower layers.</summary>
     public SceneEvent UnlockTowerLayer = new();

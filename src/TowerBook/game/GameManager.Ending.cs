@@ -1,3 +1,4 @@
+using TowerBook.Puzzles.Routes;
 using System.Collections;
 using System.Globalization;
 using TowerBook.Language;
@@ -20,6 +21,7 @@ public sealed partial class GameManager
         a.UnlockTowerLayer.Invoke(Log);
         a.UnlockSpell.Invoke(Log);
         a.UnlockItem.Invoke(Log);
+        a.GetComponent<CoordinateHelp>()?.TurnOffCoordinate();
         EndSteps(a);
         if (SceneContent.Present(a.playEffects)) a.playEffects.PlayAllParticlesystems();
         UnlockAndRemember(a);
@@ -39,6 +41,7 @@ public sealed partial class GameManager
         if (this.Require(playerHudAnim, nameof(playerHudAnim))) playerHudAnim.SetBool("MoveIn", false);
         if (this.Require(enemyHudAnim, nameof(enemyHudAnim))) enemyHudAnim.SetBool("MoveIn", false);
         a.UnlockTowerLayer.Invoke(Log);
+        a.GetComponent<CoordinateHelp>()?.TurnOffCoordinate();
         // These two chapter ends win their ring and spell whether or not the player solved them.
         if (a.Name is "Key Hole" or "Lue Amulet")
         {

@@ -1,3 +1,5 @@
+using TowerBook.Puzzles.Routes;
+using TowerBook.Gestures;
 using TowerBook.Language;
 using TowerBook.Platform;
 using TowerBook.Scan;
@@ -37,6 +39,9 @@ public sealed partial class GameManager : Component
     public SceneObject? ChromaHUD;
 
     public VuforiaManager? vuforiaManager;
+
+    /// <summary>Receives the actual assignment's pattern list for the drawing kinds.</summary>
+    public Recognizer? recognizer;
 
     private AudioManager? audioManager;
 
@@ -136,9 +141,13 @@ public sealed partial class GameManager : Component
         {
             case ASSIGMENTTYPE.Drawing:
                 SetDrawing(true);
+                SetReconizerPatterns(a.gesturePatterns);
                 break;
             case ASSIGMENTTYPE.DrawHelp:
                 SetDrawing(true);
+                SetReconizerPatterns(a.gesturePatterns);
+                if (a.GetComponent<CoordinateHelp>() is { } help) help.TurnOnCoordinate();
+                else Log.Error($"Assignment '{a.SceneObject.Path}' of kind DrawHelp has no CoordinateHelp");
                 break;
             case ASSIGMENTTYPE.Compas when a.Scannable:
                 SetDrawing(false);
@@ -161,10 +170,12 @@ public sealed partial class GameManager : Component
                 break;
             case ASSIGMENTTYPE.Draw3D when !Allow3DDrawRescan:
                 SetDrawing(true);
+                SetReconizerPatterns(a.gesturePatterns);
                 break;
             case ASSIGMENTTYPE.Chroma:
                 SetGlass(true);
                 SetDrawing(true);
+                SetReconizerPatterns(a.gesturePatterns);
                 break;
         }
     }
@@ -174,6 +185,13 @@ public sealed partial class GameManager : Component
         if (!this.Require(vuforiaManager, nameof(vuforiaManager))) return;
         if (a.CameraMode == CAMMODE.Gyro) vuforiaManager.StopTracking();
         else vuforiaManager.StartTracking();
+    }
+
+    /// <summary>Hands the recognizer exactly this list (no copy): a drawing on the surface is judged against it.</summary>
+    public void SetReconizerPatterns(List<GesturePattern> patterns)
+    {
+        // A scene without a drawing surface has no recognizer; its drawing pages simply cannot be drawn on.
+        if (recognizer is not null) recognizer.patterns = patterns;
     }
 
     /// <summary>For scene-configured events: plays a music clip through the audio manager.</summary>

@@ -134,6 +134,12 @@ public sealed class LogicBook : ISceneSource
             a.UnlockItem.Add(counter, "AddItem", c => c.Add(title, "item"));
             if (page.ParentHasAssignment) obj.AddComponent(a);
             if (page.First) obj.AddComponent<FirstAssignment>();
+            // The kind-specific content a DrawHelp page needs: the coordinate overlay and its controller.
+            if (page.Kind == ASSIGMENTTYPE.DrawHelp)
+            {
+                var overlay = scene.Create("Coordinate Overlay", obj).AddComponent<AnimationController>();
+                obj.AddComponent<TowerBook.Puzzles.Routes.CoordinateHelp>(c => c.anim = overlay);
+            }
             if (page.ParentHasAssignment) assignments.Add(a);
 
             var target = scene.Create(page.TargetName, page.UnderAssignment ? obj : null);
