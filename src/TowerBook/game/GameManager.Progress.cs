@@ -52,12 +52,7 @@ public sealed partial class GameManager
     {
         var record = new SaveBehaviour(AllAssignments.Length);
         for (var i = 0; i < AllAssignments.Length; i++) record.scanables[i] = AllAssignments[i].Scannable;
-        if (towerManager is not null)
-            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
-            {
-                record.towerlayersUnlocked[i] = towerManager.towerLayers[i].IsLocked;
-                record.towerLayerPos[i] = towerManager.towerLayers[i].ActivePos;
-            }
+        CopyLayersInto(record);
         for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < record.spellToRemoveIndex.Length; i++)
             record.spellToRemoveIndex[i] = assignmentsToRemoveSpellAquire[i];
         record.itemCalatog = itemManager?.itemCatalog ?? new ItemCatalog();
@@ -83,21 +78,15 @@ public sealed partial class GameManager
         var newGame = new SaveBehaviour(AllAssignments.Length);
         if (AllAssignments.Length > 0) newGame.scanables[0] = true;
         for (var i = 0; i < AllAssignments.Length; i++) newGame.scanables[i] |= AllAssignments[i].Scannable;
-        if (towerManager is not null)
-            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
-            {
-                newGame.towerlayersUnlocked[i] = towerManager.towerLayers[i].IsLocked;
-                newGame.towerLayerPos[i] = towerManager.towerLayers[i].ActivePos;
-            }
+        CopyLayersInto(newGame);
         var record = player.saveBehaviour.FitTo(newGame);
 
         for (var i = 0; i < AllAssignments.Length; i++) AllAssignments[i].Scannable = record.scanables[i];
-        if (towerManager is not null)
-            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
-            {
-                towerManager.towerLayers[i].IsLocked = record.towerlayersUnlocked[i];
-                towerManager.towerLayers[i].ActivePos = record.towerLayerPos[i];
-            }
+        foreach (var (i, layer) in Layers())
+        {
+            layer.IsLocked = record.towerlayersUnlocked[i];
+            layer.ActivePos = record.towerLayerPos[i];
+        }
         for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < record.spellToRemoveIndex.Length; i++)
             assignmentsToRemoveSpellAquire[i] = record.spellToRemoveIndex[i];
         if (spellManager is not null) spellManager.spellCatalog = record.spellCatalog ?? new SpellCatalog();
@@ -200,14 +189,7 @@ public sealed partial class GameManager
             record.scanables[i] = true;
             AllAssignments[i].Scannable = true;
         }
-        if (towerManager is not null)
-            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
-            {
-                record.towerlayersUnlocked[i] = false;
-                towerManager.towerLayers[i].IsLocked = false;
-                record.towerLayerPos[i] = 1;
-                towerManager.towerLayers[i].ActivePos = 1;
-            }
+        foreach (var (i, layer) in Layers()) SetLayer(record, i, layer, locked: false, position: 1);
         Log.Info("Open All in App");
         if (spellManager is not null)
         {
@@ -232,18 +214,35 @@ public sealed partial class GameManager
         Saves.SavePlayer(record);
     }
 
+    /// <summary>The tower's layers that the file has places for, with their index.</summary>
+    private IEnumerable<(int Index, TowerLayer Layer)> Layers()
+    {
+        if (towerManager is null) yield break;
+        for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++) yield return (i, towerManager.towerLayers[i]);
+    }
+
+    private void CopyLayersInto(SaveBehaviour record)
+    {
+        foreach (var (i, layer) in Layers())
+        {
+            record.towerlayersUnlocked[i] = layer.IsLocked;
+            record.towerLayerPos[i] = layer.ActivePos;
+        }
+    }
+
+    private static void SetLayer(SaveBehaviour record, int i, TowerLayer layer, bool locked, int position)
+    {
+        record.towerlayersUnlocked[i] = locked;
+        record.towerLayerPos[i] = position;
+        layer.IsLocked = locked;
+        layer.ActivePos = position;
+    }
+
     private void HintButtonTriggerDelay() => hintButton?.ResetTrigger("HintLock");
 
     private void LockTowerAndClearSpellFlags(SaveBehaviour record)
     {
-        if (towerManager is not null)
-            for (var i = 0; i < towerManager.towerLayers.Length && i < SaveBehaviour.TowerLayers; i++)
-            {
-                record.towerlayersUnlocked[i] = true;
-                record.towerLayerPos[i] = 0;
-                towerManager.towerLayers[i].IsLocked = true;
-                towerManager.towerLayers[i].ActivePos = 0;
-            }
+        foreach (var (i, layer) in Layers()) SetLayer(record, i, layer, locked: true, position: 0);
         for (var i = 0; i < assignmentsToRemoveSpellAquire.Length; i++)
         {
             if (i < record.spellToRemoveIndex.Length) record.spellToRemoveIndex[i] = false;
