@@ -10,8 +10,7 @@ namespace TowerBook.Book.Art;
 public static class Artwork
 {
     private static readonly Dictionary<string, Func<Picture>> Makers = BuildMakers();
-    private static readonly Dictionary<string, Sprite> Cache = [];
-    private static readonly Lock CacheLock = new();
+    private static readonly PictureCache Cache = new(Generate);
 
     /// <summary>Every name the catalogue can make.</summary>
     public static IReadOnlyCollection<string> Names => Makers.Keys;
@@ -19,19 +18,7 @@ public static class Artwork
     public static bool Contains(string name) => Makers.ContainsKey(name);
 
     /// <summary>Any picture of the catalogue as a sprite, made on first use.</summary>
-    public static Sprite Sprite(string name)
-    {
-        lock (CacheLock)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-        }
-        // Generation runs outside the lock: two callers may race to make the same picture, and both get the first kept.
-        var sprite = new Sprite(Generate(name), name);
-        lock (CacheLock)
-        {
-            return Cache.TryAdd(name, sprite) ? sprite : Cache[name];
-        }
-    }
+    public static Sprite Sprite(string name) => Cache.Sprite(name);
 
     public static Picture Picture(string name) => (Picture)Sprite(name).Texture;
 

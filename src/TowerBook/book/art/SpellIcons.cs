@@ -109,25 +109,12 @@ public static class SpellIcons
         [SpellArt.EmptySlot] = EmptySlot,
     };
 
-    private static readonly Dictionary<string, Sprite> Cache = [];
-    private static readonly Lock CacheLock = new();
+    private static readonly PictureCache Cache = new(Generate);
 
     public static bool Contains(string name) => Makers.ContainsKey(name);
 
     /// <summary>A picture by one of the names in <see cref="SpellArt"/>, painted on first use; unknown names throw naming it.</summary>
-    public static Sprite Sprite(string name)
-    {
-        lock (CacheLock)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-        }
-        // Painting runs outside the lock: two callers may race to paint the same picture, and both get the first kept.
-        var sprite = new Sprite(Generate(name), name);
-        lock (CacheLock)
-        {
-            return Cache.TryAdd(name, sprite) ? sprite : Cache[name];
-        }
-    }
+    public static Sprite Sprite(string name) => Cache.Sprite(name);
 
     /// <summary>Paints a fresh picture without the cache (tests compare two paintings).</summary>
     public static Picture Generate(string name)

@@ -50,8 +50,7 @@ public static class TowerArt
     /// <summary>How a sign's frame looks, by its strength.</summary>
     public enum Tier { Weak, Middling, Strong }
 
-    private static readonly Dictionary<string, Sprite> Cache = [];
-    private static readonly Lock CacheLock = new();
+    private static readonly PictureCache Cache = new(Generate);
     private static readonly Color Ink = Palette.Ink;
     private static readonly Color ShadowColor = new(0.1f, 0.05f, 0.02f, 0.35f);
 
@@ -64,18 +63,7 @@ public static class TowerArt
         _ => throw new KeyNotFoundException($"No tower sign named \"{sign}\""),
     };
 
-    public static Sprite Sprite(string name)
-    {
-        lock (CacheLock)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-        }
-        var sprite = new Sprite(Generate(name), name);
-        lock (CacheLock)
-        {
-            return Cache.TryAdd(name, sprite) ? sprite : Cache[name];
-        }
-    }
+    public static Sprite Sprite(string name) => Cache.Sprite(name);
 
     /// <summary>Makes a fresh picture without the cache.</summary>
     internal static Picture Generate(string name)
