@@ -12,8 +12,9 @@ namespace TowerBook.Book.Patterns;
 public static class BookPatterns
 {
     /// <summary>
-    /// The least score value the drawing surface accepts for the book's signs, chosen from measured varied
-    /// drawings: see the pattern measurement tests for the figures.
+    /// The least score value the drawing surface accepts for the book's signs. Chosen from varied drawings of the
+    /// signs: at 0.75 about 99 % of genuine attempts pass and well under 1 % of attempts at other signs; 0.8 already
+    /// turns away one attempt in six at the hardest battle signs, 0.7 lets a straight stroke pass for the tick.
     /// </summary>
     public const float ScoreToAccept = 0.75f;
 

@@ -50,8 +50,8 @@ public static class PatternSigns
     /// <summary>The drawing pages' signs by assignment id. No id is a battle id, so no page drawing casts a spell.</summary>
     public static readonly IReadOnlyDictionary<int, SignDesign> PageSigns = new Dictionary<int, SignDesign>
     {
-        // The fire triangle, corners sharp; people make it taller or flatter.
-        [0] = new("FireSign", [new("triangle", p => [Closed(Triangle(Lerp(0.8f, 1.25f, p)))], [0f, 0.5f, 1f])]),
+        // The fire star, the sign of the spell the page teaches; people make it narrower or wider.
+        [0] = new("FireSign", [new("star", p => [Closed(Star(Lerp(0.85f, 1.15f, p)))], [0f, 0.5f, 1f])]),
         // The umbrella the harp teaches: a dome and a handle, the handle hooked or straight.
         [16] = new("SugarUmbrella",
         [
@@ -65,17 +65,13 @@ public static class PatternSigns
             new("two teeth", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 2), [0.5f]),
             new("one stroke", p => [Open(KeyOneStroke(Lerp(0.11f, 0.17f, p)))], [0.5f]),
         ]),
-        // Two waves of water, rounded or pointed.
-        [12] = new("GlassWave",
+        // The crescent moon the glass shows, opening to the right; people draw it thinner or fuller.
+        [12] = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.3f, p)))], [0f, 0.5f, 1f])]),
+        // The W of the well, sharp or rounded at its feet.
+        [18] = new("WellSign",
         [
-            new("round", p => [Open(Wave(Lerp(0.12f, 0.24f, p), pointed: false))], [0f, 0.5f, 1f]),
-            new("pointed", p => [Open(Wave(Lerp(0.12f, 0.24f, p), pointed: true))], [0.5f]),
-        ]),
-        // The well's spiral, turning either way; drawn inwards it is the same stroke reversed.
-        [18] = new("WellSpiral",
-        [
-            new("clockwise", p => [Open(Spiral(Lerp(2.0f, 2.75f, p), clockwise: true))], [0f, 1f]),
-            new("anticlockwise", p => [Open(Spiral(Lerp(2.0f, 2.75f, p), clockwise: false))], [0f, 1f]),
+            new("sharp", p => [Open(DoubleU(Lerp(0.8f, 1.3f, p), rounded: false))], [0f, 0.5f, 1f]),
+            new("rounded", p => [Open(DoubleU(Lerp(0.8f, 1.3f, p), rounded: true))], [0.5f]),
         ]),
     };
 
@@ -85,16 +81,16 @@ public static class PatternSigns
         One("FireExplosion", p => [Closed(Star(Lerp(0.9f, 1.1f, p)))]),
         One("FireDragonBreath", p => [Open(LoopedArch(Lerp(0.8f, 1.2f, p)))]),
         One("FireRain", p => Cross(Lerp(0.8f, 1.2f, p))),
-        One("WaterGeysir", p => Trident(Lerp(0.8f, 1.2f, p))),
+        One("WaterGeysir", p => Jet(Lerp(0.8f, 1.2f, p))),
         One("WaterHeavyRain", p => Bars(Lerp(0.35f, 0.55f, p))),
-        One("WaterBubbleBlast", p => Theta(Lerp(0.8f, 1.2f, p))),
-        One("AirTornado", p => [Open(Spiral(Lerp(2.0f, 2.75f, p), clockwise: true))]),
+        One("WaterBubbleBlast", p => [Open(Coil(Lerp(0.8f, 1.2f, p)))]),
+        One("AirTornado", p => [Open(Spiral(Lerp(1.2f, 1.3f, p), clockwise: true))]),
         One("AirZap", p => [Open(Lightning(Lerp(0.8f, 1.2f, p)))]),
         One("AirStinkyAir", p => [Closed(Infinity(Lerp(0.8f, 1.2f, p)))]),
-        One("EarthTremor", p => [Open(Zigzag(Lerp(0.25f, 0.4f, p)))]),
-        One("EarthRockImplode", p => FacingArcs(Lerp(0.8f, 1.2f, p))),
+        One("EarthTremor", p => [Open(Tremor(Lerp(0.8f, 1.2f, p)))]),
+        One("EarthRockImplode", p => [Open(Mountain(Lerp(0.8f, 1.2f, p)))]),
         One("EarthImpale", p => [Open(Zee(Lerp(0.8f, 1.2f, p)))]),
-        One("Sugar", p => [Closed(Square(Lerp(0.85f, 1.15f, p)))]),
+        One("Sugar", p => [Open(CandyCane(Lerp(0.6f, 0.9f, p)))]),
         One("LastRefreshment", p => [Open(Check(Lerp(0.8f, 1.2f, p)))]),
         One("LastSugarUmbrella", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: true)),
     ];
@@ -166,10 +162,6 @@ public static class PatternSigns
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static List<Vector2> Triangle(float height) => Fit([V(0.5f, 0), V(1, height), V(0, height)]);
-
-    private static List<Vector2> Square(float aspect) => Fit([V(0, 0), V(aspect, 0), V(aspect, 1), V(0, 1)]);
-
     /// <summary>The five-pointed star in one stroke, from the top point.</summary>
     private static List<Vector2> Star(float aspect) =>
         Fit(Enumerable.Range(0, 5).Select(k =>
@@ -194,23 +186,35 @@ public static class PatternSigns
             return V(MathF.Cos(a) * r, (clockwise ? 1 : -1) * MathF.Sin(a) * r);
         }));
 
-    private static List<Vector2> Wave(float amplitude, bool pointed) =>
-        Fit(pointed
-            ? Enumerable.Range(0, 9).Select(i => V(i / 8f, i % 2 == 0 ? 0 : (i % 4 == 1 ? -amplitude : amplitude)))
-            : Curve(64, t => V(t, -amplitude * MathF.Sin(t * 4 * MathF.PI))));
+    /// <summary>A crescent opening to the right: the outer arc round the left, the inner arc back.</summary>
+    private static List<Vector2> Crescent(float fullness)
+    {
+        var outer = Curve(40, t => V(MathF.Cos(MathF.PI * (0.3f + 1.4f * t)), -MathF.Sin(MathF.PI * (0.3f + 1.4f * t))));
+        var tips = (outer.First(), outer.Last());
+        // The inner arc joins the two tips, bulging left by less the fuller the moon.
+        var inner = Curve(30, t => Vector2.Lerp(tips.Item2, tips.Item1, t) + V(-(1 - fullness) * 1.45f * MathF.Sin(t * MathF.PI), 0)).Skip(1).SkipLast(1);
+        return Fit([.. outer, .. inner]);
+    }
+
+    /// <summary>A cane: up from the bottom, hooked over to the left at the top.</summary>
+    private static List<Vector2> CandyCane(float hook) =>
+        Fit([V(0.6f, 1.4f), .. Curve(20, t => V(0.6f - 0.3f * hook + 0.3f * hook * MathF.Cos(t * MathF.PI), 0.35f - 0.35f * MathF.Sin(t * MathF.PI))), V(0.6f - 0.6f * hook, 0.6f)]);
 
     /// <summary>The lightning bolt: down to the left, across to the right, down to the left again.</summary>
     private static List<Vector2> Lightning(float width) =>
         Fit([V(0.75f * width, 0), V(0.05f * width, 0.55f), V(0.95f * width, 0.45f), V(0.25f * width, 1)]);
 
-    /// <summary>A flat zigzag of six strokes, like a seismograph's trace.</summary>
-    private static List<Vector2> Zigzag(float height) =>
-        Fit(Enumerable.Range(0, 7).Select(i => V(i / 6f, i % 2 == 0 ? height : 0)));
+    /// <summary>The ground shaking: one and a half tall waves.</summary>
+    private static List<Vector2> Tremor(float aspect) => Fit(Curve(48, t => V(t * 1.3f * aspect, -0.5f * MathF.Sin(t * 3 * MathF.PI))));
 
     private static List<Vector2> Zee(float aspect) => Fit([V(0, 0), V(aspect, 0), V(0, 1), V(aspect, 1)]);
 
     /// <summary>The tick: a short stroke down to the right, a long one up to the right.</summary>
-    private static List<Vector2> Check(float aspect) => Fit([V(0, 0.55f), V(0.3f * aspect, 1), V(aspect, 0)]);
+    private static List<Vector2> Check(float aspect) => Fit([V(0, 0.4f), V(0.35f * aspect, 1), V(aspect, 0)]);
+
+    /// <summary>An M with a deep middle: two peaks of rock.</summary>
+    private static List<Vector2> Mountain(float aspect) =>
+        Fit([V(0, 1), V(0.15f * aspect, 0), V(0.5f * aspect, 0.75f), V(0.85f * aspect, 0), V(aspect, 1)]);
 
     /// <summary>An arch with a loop at its top, like a flame licking round.</summary>
     private static List<Vector2> LoopedArch(float aspect) =>
@@ -255,17 +259,28 @@ public static class PatternSigns
     private static List<GestureLine> Bars(float gap) =>
         FitAll(([V(0, 0), V(0, 1)], false), ([V(gap, 0), V(gap, 1)], false));
 
-    /// <summary>A cup with a stem rising through it, like a trident.</summary>
-    private static List<GestureLine> Trident(float aspect) =>
-        FitAll((Curve(24, t => V(aspect * t, 0.55f * MathF.Sin(t * MathF.PI))), false), ([V(aspect / 2, 0), V(aspect / 2, 1.1f)], false));
+    /// <summary>The ground and the jet rising from it.</summary>
+    private static List<GestureLine> Jet(float aspect) =>
+        FitAll(([V(0, 1), V(aspect, 1)], false), ([V(aspect / 2, 0), V(aspect / 2, 1)], false));
 
-    /// <summary>A ring with a bar across its middle.</summary>
-    private static List<GestureLine> Theta(float aspect) =>
-        FitAll((Curve(32, t => V(aspect * 0.5f * MathF.Cos(t * 2 * MathF.PI), 0.5f * MathF.Sin(t * 2 * MathF.PI))).Take(32), true),
-            ([V(-aspect * 0.5f, 0), V(aspect * 0.5f, 0)], false));
+    /// <summary>Three bubbles strung along in one stroke, each a loop.</summary>
+    private static List<Vector2> Coil(float aspect) =>
+        Fit(Curve(96, t =>
+        {
+            var a = t * 3 * 2 * MathF.PI;
+            return V((t * 1.2f + 0.25f * MathF.Sin(a)) * aspect, -0.3f * MathF.Cos(a));
+        }));
 
-    /// <summary>Two arcs bulging towards each other, like rocks pressing in.</summary>
-    private static List<GestureLine> FacingArcs(float aspect) =>
-        FitAll((Curve(20, t => V(0.4f * aspect * MathF.Sin(t * MathF.PI), t)), false),
-            (Curve(20, t => V(aspect * (1 - 0.4f * MathF.Sin(t * MathF.PI)), t)), false));
+    /// <summary>A W: down, up, down, up; with round feet it turns like a double u.</summary>
+    private static List<Vector2> DoubleU(float aspect, bool rounded) => rounded
+        ? Fit(Curve(64, t => V(aspect * t, Foot(t))))
+        : Fit([V(0, 0), V(0.25f * aspect, 1), V(0.5f * aspect, 0.35f), V(0.75f * aspect, 1), V(aspect, 0)]);
+
+    /// <summary>The depth of a rounded W at t: two round cups side by side, the peak between them lower than the rims.</summary>
+    private static float Foot(float t)
+    {
+        var u = t < 0.5f ? t * 2 : (t - 0.5f) * 2;
+        var rim = t < 0.5f ? 0.35f * u : 0.35f * (1 - u);
+        return rim + (1 - rim) * MathF.Sin(u * MathF.PI);
+    }
 }

@@ -49,8 +49,8 @@ public sealed class PatternFilesTests : IDisposable
     [InlineData(0, "FireSign")]
     [InlineData(16, "SugarUmbrella")]
     [InlineData(1, "Key")]
-    [InlineData(12, "GlassWave")]
-    [InlineData(18, "WellSpiral")]
+    [InlineData(12, "GlassMoon")]
+    [InlineData(18, "WellSign")]
     public void A_drawing_page_has_its_sign_in_three_variants_or_more(int assignmentId, string id)
     {
         var log = new DevLog();

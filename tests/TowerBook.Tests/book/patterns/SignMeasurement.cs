@@ -14,20 +14,20 @@ internal sealed class SignMeasurement
     /// <summary>The candidate thresholds, 0.50 to 0.90.</summary>
     public static readonly float[] Thresholds = [.. Enumerable.Range(0, 17).Select(i => 0.5f + 0.025f * i)];
 
-    public sealed record Sign(string Id, float[] Genuine, float[] Others)
+    public sealed record Sign(string Id, float[] Genuine, (string Against, float Value)[] Others)
     {
         /// <summary>Share of genuine attempts accepted at threshold <paramref name="t"/>.</summary>
         public double GenuineAccepted(float t) => Genuine.Count(v => v >= t) / (double)Genuine.Length;
 
         /// <summary>Share of its drawings' comparisons with other signs' lists accepted at <paramref name="t"/>.</summary>
-        public double OthersAccepted(float t) => Others.Count(v => v >= t) / (double)Others.Length;
+        public double OthersAccepted(float t) => Others.Count(o => o.Value >= t) / (double)Others.Length;
     }
 
     public required IReadOnlyList<Sign> Signs { get; init; }
 
     public double GenuineAccepted(float t) => Signs.Sum(s => s.Genuine.Count(v => v >= t)) / (double)Signs.Sum(s => s.Genuine.Length);
 
-    public double OthersAccepted(float t) => Signs.Sum(s => s.Others.Count(v => v >= t)) / (double)Signs.Sum(s => s.Others.Length);
+    public double OthersAccepted(float t) => Signs.Sum(s => s.Others.Count(o => o.Value >= t)) / (double)Signs.Sum(s => s.Others.Length);
 
     /// <summary>The drawing pages: each page's sign against its own list and against the other four.</summary>
     public static SignMeasurement Pages(int attempts, int seed, bool normalizeScale = true)
@@ -38,13 +38,13 @@ internal sealed class SignMeasurement
         foreach (var (id, design) in PatternSigns.PageSigns)
         {
             var genuine = new float[attempts];
-            var others = new List<float>();
+            var others = new List<(string, float)>();
             for (var a = 0; a < attempts; a++)
             {
                 var drawing = drawer.Draw(design);
                 genuine[a] = Recognize(lists[id], drawing, normalizeScale) is { gesture: not null } r && r.gesture.id == design.Id ? r.score.Value : 0f;
                 foreach (var (other, list) in lists)
-                    if (other != id) others.Add(Asked(drawing).Max(d => Recognize(list, d, normalizeScale).score.Value));
+                    if (other != id) others.Add((PatternSigns.PageSigns[other].Id, Asked(drawing).Max(d => Recognize(list, d, normalizeScale).score.Value)));
             }
             signs.Add(new Sign(design.Id, genuine, [.. others]));
         }
@@ -61,12 +61,14 @@ internal sealed class SignMeasurement
         {
             var rest = all.Where(p => p.id != design.Id).ToList();
             var genuine = new float[attempts];
-            var others = new float[attempts];
+            var others = new (string, float)[attempts];
             for (var a = 0; a < attempts; a++)
             {
                 var drawing = drawer.Draw(design);
                 genuine[a] = Recognize(all, drawing, true) is { gesture: not null } r && r.gesture.id == design.Id ? r.score.Value : 0f;
-                others[a] = Asked(drawing).Max(d => Recognize(rest, d, true).score.Value);
+                others[a] = Asked(drawing).Select(d => Recognize(rest, d, true)).MaxBy(r => r.score.Value) is { } worst
+                    ? (worst.gesture?.id ?? "", worst.score.Value)
+                    : ("", 0f);
             }
             signs.Add(new Sign(design.Id, genuine, others));
         }
@@ -87,9 +89,16 @@ internal sealed class SignMeasurement
         return string.Join("\n", [.. lines, $"{"overall",-18} genuine accepted {GenuineAccepted(t),7:P1}   others accepted {OthersAccepted(t),6:P2}"]);
     }
 
+    /// <summary>Which other signs a sign's drawings passed at <paramref name="t"/>, most often first.</summary>
+    public string Confusions(float t) =>
+        string.Join("\n", Signs.SelectMany(s => s.Others.Where(o => o.Value >= t).GroupBy(o => o.Against)
+            .Select(g => (s.Id, g.Key, g.Count()))).OrderByDescending(c => c.Item3).Take(12).Select(c => $"{c.Item1} passes {c.Item2}: {c.Item3} times"));
+
     /// <summary>The overall figures for every candidate threshold.</summary>
     public string Sweep() =>
-        string.Join("\n", Thresholds.Select(t => $"scoreToAccept {t:0.000}: genuine accepted {GenuineAccepted(t),7:P2}, others accepted {OthersAccepted(t),6:P2}"));
+        string.Join("\n", Thresholds.Select(t =>
+            $"scoreToAccept {t:0.000}: genuine accepted {GenuineAccepted(t),7:P2} (worst sign {Signs.Min(s => s.GenuineAccepted(t)),7:P1}), " +
+            $"others accepted {OthersAccepted(t),6:P2} (worst sign {Signs.Max(s => s.OthersAccepted(t)),6:P2})"));
 
     private static float Median(float[] v)
     {

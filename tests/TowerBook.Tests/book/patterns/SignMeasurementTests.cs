@@ -18,6 +18,7 @@ public sealed class SignMeasurementTests(ITestOutputHelper output)
         var m = SignMeasurement.Pages(Attempts, Seed);
         output.WriteLine(m.Table(BookPatterns.ScoreToAccept));
         output.WriteLine(m.Sweep());
+        output.WriteLine(m.Confusions(BookPatterns.ScoreToAccept));
         AssertAims(m);
     }
 
@@ -27,6 +28,7 @@ public sealed class SignMeasurementTests(ITestOutputHelper output)
         var m = SignMeasurement.Battle(Attempts, Seed);
         output.WriteLine(m.Table(BookPatterns.ScoreToAccept));
         output.WriteLine(m.Sweep());
+        output.WriteLine(m.Confusions(BookPatterns.ScoreToAccept));
         AssertAims(m);
     }
 
