@@ -34,7 +34,26 @@ internal static class GestureCommands
         match.SetAction(parse => Match(
             parse.GetValue(patterns)!, parse.GetValue(drawings)!, parse.GetValue(fixedArea),
             parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
-        return new Command("gestures", "Tools for designing gesture patterns") { match };
+        var folder = new Argument<string>("FOLDER") { Description = "Where to write the files (the book's src/TowerBook/book/patterns)" };
+        var writeBook = new Command("write-book-patterns", "Write the book's pattern files from the signs as they are designed in code") { folder };
+        writeBook.SetAction(parse => WriteBookPatterns(parse.GetValue(folder)!, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        return new Command("gestures", "Tools for designing gesture patterns") { match, writeBook };
+    }
+
+    /// <summary>Rewrites the book's pattern files after a sign was changed in code; the tests check the shipped files equal them.</summary>
+    public static int WriteBookPatterns(string folder, TextWriter output, TextWriter error)
+    {
+        if (!Directory.Exists(folder)) return Fail(error, $"cannot write to {folder}: no such folder");
+        try
+        {
+            TowerBook.Book.Patterns.PatternSigns.WriteFiles(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Fail(error, $"cannot write to {folder}: {ex.Message.ReplaceLineEndings(" ")}");
+        }
+        output.WriteLine($"wrote the book's pattern files to {folder}");
+        return 0;
     }
 
     public static int Match(string patternsPath, string drawingsPath, bool fixedArea, TextWriter output, TextWriter error)

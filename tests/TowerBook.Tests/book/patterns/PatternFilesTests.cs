@@ -17,18 +17,7 @@ public sealed class PatternFilesTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    /// <summary>
-    /// Rewrites the source folder's pattern files from the signs' code: run with TOWERBOOK_WRITE_PATTERNS set to
-    /// the folder (src/TowerBook/book/patterns) after changing a sign.
-    /// </summary>
-    [SkippableFact]
-    public void Write_the_pattern_files()
-    {
-        var folder = Environment.GetEnvironmentVariable("TOWERBOOK_WRITE_PATTERNS");
-        Skip.If(string.IsNullOrEmpty(folder), "set TOWERBOOK_WRITE_PATTERNS to the pattern source folder to rewrite the files");
-        PatternSigns.WriteFiles(folder);
-    }
-
+    /// <summary>After a sign changes in code, <c>gestures write-book-patterns src/TowerBook/book/patterns</c> rewrites the files.</summary>
     [Fact]
     public void The_shipped_files_are_the_signs_as_designed()
     {
