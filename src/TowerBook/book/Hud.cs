@@ -63,12 +63,12 @@ internal static class Hud
 
     private static LoopHUD ScanLoop(SceneObject canvas)
     {
-        var root = canvas.Ui("Scan Loop", Bottom, new Vector2(0, -160), new Vector2(760, 110));
+        var root = canvas.Ui("Scan Loop", new Vector2(1, 1), new Vector2(-30, -160), new Vector2(600, 110));
         var visual = root.UiStretch("Loop Visual").Inactive();
         visual.Panel(Palette.Night, 55, Palette.NightEdge, 3, raycast: false);
         var icon = visual.Ui("Loop Icon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(84, 84));
         icon.Picture(Assets.Icon(Assets.ScanLoop), raycast: false);
-        visual.Label("Loop Text", "Open the book at a page to play it", new Vector2(0, 0.5f), new Vector2(128, 0), new Vector2(600, 90), 38, Palette.Cream, TextAlign.Left);
+        visual.Label("Loop Text", "Open the book at a page", new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(460, 90), 38, Palette.Cream, TextAlign.Left);
         root.Controller()
             .OnBool("LoopActive", Clips.Appear("Loop Visual"), Clips.Disappear("Loop Visual"));
         var spin = root.Controller();
