@@ -1,5 +1,7 @@
 using TowerBook.Battle;
+using TowerBook.Book.Patterns;
 using TowerBook.Game;
+using TowerBook.Gestures;
 using TowerBook.Language;
 using TowerBook.Platform;
 using TowerBook.Scan;
@@ -40,12 +42,25 @@ internal static class GameScene
         managerObject.AddComponent<DevelopmentKeys>();
 
         var hud = Hud.Build(scene);
-        var pages = new Pages(scene, camera, gm);
+        var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
+        surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        var signRoot = surface.Area.FindChild("Sign")!;
+        signRoot.AddComponent<HiddenSign>(s =>
+        {
+            s.gameManager = gm;
+            s.sign = signRoot.GetComponent<UiRect>();
+            s.hiddenFor = [ASSIGMENTTYPE.Draw3D, ASSIGMENTTYPE.Chroma];
+        });
+        gm.recognizer = surface.Recognizer;
+        gm.DrawCanvas = hud.DrawCanvas;
+        gm.ChromaHUD = hud.ChromaHUD;
+        var pages = new Pages(scene, camera, gm, surface);
         var assignments = BookPlan.Assignments.Select(pages.Assignment).ToArray();
         foreach (var (a, plan) in assignments.Zip(BookPlan.Assignments))
             a.AssignmentToUnlock = plan.Unlocks.Select(i => assignments[i]).ToArray();
         var tower = pages.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
         Grants.Wire(assignments, spells, items, tower.Manager);
+        ForgottenWell.WireForgetting(assignments, gm);
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
 
@@ -56,8 +71,6 @@ internal static class GameScene
         gm.progressionManager = menu.Progression;
         gm.spellHUD = rows.Spells;
         gm.itemHUD = rows.Items;
-        gm.DrawCanvas = hud.DrawCanvas;
-        gm.ChromaHUD = hud.ChromaHUD;
         gm.vuforiaManager = camera;
         gm.hintButton = hud.HintButton;
         gm.ExitAnim = hud.ExitAnim;

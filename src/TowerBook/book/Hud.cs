@@ -40,6 +40,12 @@ internal static class Hud
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 0);
         var clicks = canvasObject.Sound(SoundNames.Tap, 0.6f);
 
+        // The drawing surface and the colour glass lie under the buttons and dialogs, so the give-up question
+        // covers them; they are filled in by the drawing surface and the colour-glass page.
+        var draw = canvasObject.UiStretch("Draw Canvas");
+        draw.Controller();
+        var chroma = canvasObject.UiStretch("Chroma HUD");
+        chroma.Controller();
         var loop = ScanLoop(canvasObject);
         var eye = LurkingEye(canvasObject);
         var (exitAnim, exitText) = ExitBanner(canvasObject);
@@ -49,12 +55,6 @@ internal static class Hud
         foreach (var button in canvasObject.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.Add(clicks, "Play", c => c.Play());
 
-        // The drawing surface, the colour glass and the battle panels show their faces in later chapters of the
-        // game; their controllers are here so the game's switches always have a target.
-        var draw = canvasObject.UiStretch("Draw Canvas");
-        draw.Controller();
-        var chroma = canvasObject.UiStretch("Chroma HUD");
-        chroma.Controller();
         var player = canvasObject.Ui("Player HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(420, 120));
         var enemy = canvasObject.Ui("Enemy HUD", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 120));
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBook.Battle;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Gestures;
 using TowerBook.Language;
 using TowerBook.Platform;
 using TowerBook.Scan;
@@ -12,7 +13,7 @@ namespace TowerBook.Book;
 internal sealed record PageParts(SceneObject Root, Assignment Assignment, SceneObject Target, SceneObject Content, PageTargetController Gate, AnimationClip Intro);
 
 /// <summary>Builds the assignment pages: the structure every page shares, then each page's own content.</summary>
-internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
+internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, DrawingSurfaceParts surface)
 {
     /// <summary>The tower of the Tower of Power page, once that page is built.</summary>
     public TowerParts? Tower { get; private set; }
@@ -20,7 +21,11 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
     /// <summary>What the printed page tells the reader to do.</summary>
     public static string Instruction(AssignmentPlan plan) => plan.ID switch
     {
-        0 => "Something is wrong with the things on this page. Find the three mistakes!",
+        0 => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!",
+        16 => "Touch the harp and listen to its song: it tells where the sign's lines run on the grid. Draw the sign!",
+        1 => "The door is locked. Turn it around to find the shape of its key, then draw the key!",
+        12 => "Only one colour of glass shows the hidden sign. Try the glass and draw what it reveals!",
+        18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
         17 => "Step into the painted room and look around you. Find the five mistakes!",
         2 => "The Tower of Power. Its rings hold the signs you have won.",
         _ => "Hold your magic glass over this page.",
@@ -31,7 +36,11 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm)
         var parts = Common(plan);
         switch (plan.ID)
         {
-            case 0: FrontPage.Build(parts, gm); break;
+            case 0: FrontPage.Build(parts, gm, surface); break;
+            case 16: MagicHarp.Build(parts, gm, surface); break;
+            case 1: KeyHole.Build(parts, gm, surface); break;
+            case 12: ColourGlass.Build(parts, gm, surface); break;
+            case 18: ForgottenWell.Build(parts, gm, surface); break;
             case 17: PictureMistakes.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
             default: Emblems.Build(parts, plan); break;

@@ -14,7 +14,9 @@ public sealed record DrawingSurfaceParts(
     ExampleGestureHandler Handler,
     DrawingFeedback Feedback,
     Recognizer Recognizer,
-    PatternPicture Sign);
+    PatternPicture Sign,
+    SignTrace Trace,
+    AnimationController TraceHint);
 
 /// <summary>
 /// Builds the drawing surface into the HUD: a parchment area in the middle right of the canvas that shows the
@@ -32,13 +34,15 @@ public static class DrawingSurface
     private static readonly Color StartDot = Color.Hex("bfa36f");
     private static readonly Color Parchment = Color.Hex("f3e6c4f2");
     private static readonly Color ParchmentEdge = Color.Hex("b08a4e");
+    private static readonly Color TraceGold = Color.Hex("e0a526");
+    private static readonly Color QuillTip = Color.Hex("fff3b0");
 
     public static DrawingSurfaceParts Build(SceneObject hudCanvas, GameManager gm, Recognizer recognizer)
     {
         var canvas = hudCanvas.FindChild(CanvasName) ?? hudCanvas.UiStretch(CanvasName);
         var controller = canvas.Controller();
 
-        var area = canvas.Ui(AreaName, new Vector2(1, 0.5f), new Vector2(-310, 20), new Vector2(720, 640)).Inactive();
+        var area = canvas.Ui(AreaName, new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600)).Inactive();
         area.Panel(Parchment, 30, ParchmentEdge, 5);
         if (recognizer.SceneObject is null) area.AddComponent(recognizer);
 
@@ -69,13 +73,15 @@ public static class DrawingSurface
 
         // The verdict lies beside the area, not in it: an accepted drawing ends the page and hides the area at once,
         // and the player must still see that the drawing counted.
-        var verdict = canvas.Ui("Drawing Verdict", new Vector2(1, 0.5f), new Vector2(-310, 20), new Vector2(720, 640));
+        var verdict = canvas.Ui("Drawing Verdict", new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600));
         var accepted = verdict.Ui("Accepted", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).Inactive();
         accepted.Picture(Assets.Icon(Assets.StarBurst), raycast: false);
         accepted.Label("Accepted Text", "Well drawn!", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(420, 70), 48, Palette.Green, bold: true, shadow: true);
         var rejected = verdict.Ui("Rejected", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
         rejected.Panel(Palette.Red, 36, Color.Hex("7a2a22"), 3, raycast: false);
         rejected.Label("Rejected Text", "Not quite. Draw it again", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 38, Palette.Cream, bold: true);
+
+        var (trace, traceHint) = Trace(canvas, sign);
 
         var detector = area.AddComponent<DrawDetector>(d =>
         {
@@ -119,6 +125,37 @@ public static class DrawingSurface
             .Add(handler, nameof(ExampleGestureHandler.OnRecognize), (h, r) => h.OnRecognize(r))
             .Add(feedback, nameof(DrawingFeedback.OnRecognize), (f, r) => f.OnRecognize(r));
 
-        return new DrawingSurfaceParts(canvas, area, detector, handler, feedback, recognizer, sign);
+        return new DrawingSurfaceParts(canvas, area, detector, handler, feedback, recognizer, sign, trace, traceHint);
+    }
+
+    /// <summary>
+    /// The tracing hint lies over the area rather than in it, so a hint played in the frame the area appears is
+    /// not lost; its controller answers "PlayHint" and "StopHint" like every hint of a page.
+    /// </summary>
+    private static (SignTrace, AnimationController) Trace(SceneObject canvas, PatternPicture sign)
+    {
+        var over = canvas.Ui("Sign Trace", new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600));
+        var traced = over.UiStretch("Trace", 70);
+        var trail = traced.AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 20;
+            l.Color = TraceGold;
+        });
+        var tip = traced.UiStretch("Quill Tip");
+        var quill = tip.AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 40;
+            l.Color = QuillTip;
+        });
+        var trace = traced.AddComponent<SignTrace>(t =>
+        {
+            t.picture = sign;
+            t.trail = trail;
+            t.quill = quill;
+        });
+        var anim = traced.Controller()
+            .OnTrigger("PlayHint", new AnimationClip("Trace the sign").At(0, "Trace", o => o.GetComponent<SignTrace>()?.Play()))
+            .OnTrigger("StopHint", new AnimationClip("Trace stops").At(0, "Stop tracing", o => o.GetComponent<SignTrace>()?.Stop()));
+        return (trace, anim);
     }
 }

@@ -42,20 +42,28 @@ public sealed class PatternPicture : Component
         display.Strokes = [];
         if (startDots is not null) startDots.Strokes = [];
         if (p is null || GetComponent<UiRect>() is not { } rect) return;
+        var r = rect.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
+        display.Strokes = Layout(p, r);
+        if (startDots is not null && p.points.Count < 2)
+            startDots.Strokes = display.Strokes.Where(s => s.Count > 0).Select(s => new List<Vector2> { s[0] }).ToList();
+    }
+
+    /// <summary>
+    /// A pattern's strokes fitted into a rectangle (canvas coordinates), keeping its proportions, with a margin for
+    /// the line; closed strokes come back to their start.
+    /// </summary>
+    public static List<List<Vector2>> Layout(GesturePattern p, UiRectangle r)
+    {
         var strokes = p.points.Count >= 2 ? [p.points] : p.gesture.lines.Select(l => l.closedLine && l.points.Count > 0 ? [.. l.points, l.points[0]] : l.points).ToList();
         var all = strokes.SelectMany(s => s).ToList();
-        if (all.Count == 0) return;
+        if (all.Count == 0) return [];
         var min = all.Aggregate(Vector2.Min);
         var max = all.Aggregate(Vector2.Max);
         var side = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-6f);
-        var r = rect.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
-        // Fit the square around the pattern into the rectangle, keeping its proportions, with a margin for the line.
         var box = MathF.Min(r.Width, r.Height) * 0.8f;
         var origin = r.Center - new Vector2(box / 2);
         var centre = (min + max) / 2;
         Vector2 Map(Vector2 q) => origin + ((q - centre) / side + new Vector2(0.5f)) * box;
-        display.Strokes = strokes.Select(s => s.Select(Map).ToList()).ToList();
-        if (startDots is not null && p.points.Count < 2)
-            startDots.Strokes = p.gesture.lines.Where(l => l.points.Count > 0).Select(l => new List<Vector2> { Map(l.points[0]) }).ToList();
+        return strokes.Select(s => s.Select(Map).ToList()).ToList();
     }
 }

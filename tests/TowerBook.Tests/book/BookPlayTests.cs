@@ -17,16 +17,11 @@ public sealed class BookPlayTests : IDisposable
     private AnimationController Controller(string name) => h.Get<AnimationController>(name);
     private TextLabel Label(string name) => h.Get<TextLabel>(name);
 
-    private void TapMistakes(params string[] names)
-    {
-        foreach (var n in names) h.Tap(n);
-    }
-
-    /// <summary>Finds the front page, taps its three mistakes and waits past its switch-off.</summary>
+    /// <summary>Finds the front page, draws its sign and waits past its switch-off.</summary>
     private void ClearFrontPage()
     {
         h.Scan(3);
-        TapMistakes("Candle", "Wizard Hat", "Potion");
+        BookDrawing.DrawTheSign(h);
         h.Advance(9);
     }
 
@@ -124,10 +119,11 @@ public sealed class BookPlayTests : IDisposable
         // The first assignment plays its hint whenever its page is found.
         Assert.All(front.Hints, hint => Assert.Equal(1, hint.TriggerCount("PlayHint")));
 
-        TapMistakes("Candle", "Wizard Hat");
+        Assert.True(h.Find("Drawing Area").ActiveSelf);
+        BookDrawing.Draw(h, BookDrawing.Scribble());
         Assert.Same(front, Manager.ActualAssignment);
         Assert.Equal("", Label("Exit Number").Text);
-        h.Tap("Potion");
+        BookDrawing.DrawTheSign(h);
         var ended = h.Now;
 
         Assert.Equal("4", Label("Exit Number").Text);
@@ -232,7 +228,8 @@ public sealed class BookPlayTests : IDisposable
         h.Tap("Hint Button");
         Assert.Equal(before.Select(n => n + 1), hints.Select(x => x.TriggerCount("PlayHint")));
         h.Step(20);
-        Assert.True(hints[0].SceneObject.FindChild("Glow")!.ActiveSelf);
+        Assert.True(hints[0].SceneObject.GetComponent<TowerBook.Gestures.SignTrace>()!.IsTracing);
+        Assert.True(hints[1].SceneObject.FindChild("Glow")!.ActiveSelf);
     }
 
     [Fact]

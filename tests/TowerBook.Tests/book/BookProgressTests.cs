@@ -47,7 +47,7 @@ public sealed class BookProgressTests : IDisposable
     private void ClearFrontPage()
     {
         h.Scan(3);
-        foreach (var n in new[] { "Candle", "Wizard Hat", "Potion" }) h.Tap(n);
+        BookDrawing.DrawTheSign(h);
         h.Advance(9);
     }
 

@@ -15,7 +15,6 @@ internal static class Emblems
         var c = page.Content;
         switch (plan.ID)
         {
-            case 1: Door(c); break;
             case 3: Amulet(c); break;
             case 4: Pickaxe(c); break;
             case 5: Bridge(c); break;
@@ -25,22 +24,12 @@ internal static class Emblems
             case 9: Skull(c, Color.Hex("eee6d2"), 1.4f); break;
             case 10: Graves(c); break;
             case 11: Skull(c, Color.Hex("d9d0bb"), 1f); break;
-            case 12: Glass(c); break;
             case 13: Toilets(c); break;
             case 14: Shells(c); break;
             case 15: Teeth(c); break;
-            case 16: Harp(c); break;
-            case 18: Well(c); break;
             case 19: Nexus(c); break;
         }
         if (plan.Camera == CAMMODE.Gyro) Surroundings(page, plan);
-    }
-
-    private static void Door(SceneObject c)
-    {
-        c.Shape("Door", PrimitiveShape.Box, new Vector3(0, 0.07f, 0), new Vector3(0.11f, 0.14f, 0.02f), Color.Hex("7b4b2a"));
-        c.Shape("Key Hole", PrimitiveShape.Cylinder, new Vector3(0, 0.07f, -0.011f), new Vector3(0.014f, 0.004f, 0.014f), Color.Hex("1b1410"), shadow: false).Turned(90, 0, 0);
-        c.Shape("Frame", PrimitiveShape.Box, new Vector3(0, 0.145f, 0), new Vector3(0.13f, 0.012f, 0.03f), Color.Hex("6b6b6b"));
     }
 
     private static void Amulet(SceneObject c)
@@ -92,13 +81,6 @@ internal static class Emblems
             c.Shape($"Grave {i + 1}", PrimitiveShape.Box, new Vector3(-0.08f + i * 0.08f, 0.03f, 0.02f * (i % 2)), new Vector3(0.045f, 0.06f, 0.014f), Color.Hex("8b8f94")).Turned(0, 0, (i - 1) * 6);
     }
 
-    private static void Glass(SceneObject c)
-    {
-        string[] tints = ["d94c4c99", "4c8ad999", "4cd98a99"];
-        for (var i = 0; i < 3; i++)
-            c.Shape($"Glass {i + 1}", PrimitiveShape.Box, new Vector3(-0.06f + i * 0.06f, 0.04f, 0), new Vector3(0.05f, 0.08f, 0.006f), Color.Hex(tints[i]), shadow: false);
-    }
-
     private static void Toilets(SceneObject c)
     {
         for (var i = 0; i < 3; i++)
@@ -119,23 +101,6 @@ internal static class Emblems
     {
         for (var i = 0; i < 5; i++)
             c.Shape($"Tooth {i + 1}", PrimitiveShape.Cone, new Vector3(-0.08f + i * 0.04f, 0.025f, 0), new Vector3(0.028f, 0.05f, 0.028f), Color.Hex(i == 2 ? "c9b36b" : "f4efe1"));
-    }
-
-    private static void Harp(SceneObject c)
-    {
-        c.Shape("Pillar", PrimitiveShape.Cylinder, new Vector3(-0.04f, 0.07f, 0), new Vector3(0.012f, 0.14f, 0.012f), Palette.Gold);
-        c.Shape("Neck", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.09f, 0.012f, 0.012f), Palette.Gold).Turned(0, 0, -10);
-        c.Shape("Sound Box", PrimitiveShape.Box, new Vector3(0.03f, 0.07f, 0), new Vector3(0.014f, 0.14f, 0.02f), Color.Hex("b07a3e")).Turned(0, 0, -25);
-        for (var i = 0; i < 4; i++)
-            c.Shape($"String {i + 1}", PrimitiveShape.Cylinder, new Vector3(-0.025f + i * 0.014f, 0.075f, 0), new Vector3(0.002f, 0.11f - i * 0.015f, 0.002f), Palette.Cream, shadow: false);
-    }
-
-    private static void Well(SceneObject c)
-    {
-        c.Shape("Well Wall", PrimitiveShape.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.1f, 0.05f, 0.1f), Color.Hex("8d8a86"));
-        c.Shape("Water", PrimitiveShape.Cylinder, new Vector3(0, 0.048f, 0), new Vector3(0.08f, 0.004f, 0.08f), Color.Hex("3a6ea5"), shadow: false);
-        c.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, 0.13f, 0), new Vector3(0.13f, 0.05f, 0.13f), Color.Hex("8a3b2a"));
-        c.Shape("Post", PrimitiveShape.Cylinder, new Vector3(0.055f, 0.08f, 0), new Vector3(0.008f, 0.1f, 0.008f), Color.Hex("6b4a2a"));
     }
 
     private static void Nexus(SceneObject c)

@@ -12,6 +12,10 @@ public static class SoundNames
     public const string Hint = "hint";
     public const string NewSpell = "new-spell";
     public const string Whoosh = "whoosh";
+    public const string Harp = "harp";
+    public const string GlassTurn = "glass-turn";
+    public const string DoorCreak = "door-creak";
+    public const string WellWater = "well-water";
 
     /// <summary>Gentle arpeggios for the start scene.</summary>
     public const string MusicMenu = "music-menu";
@@ -25,7 +29,7 @@ public static class SoundNames
     /// <summary>The tense theme of the battle.</summary>
     public const string MusicBattle = "music-battle";
 
-    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh];
+    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater];
 
     /// <summary>The looping pieces: play them with the sound source's loop on; they join end to start without a click.</summary>
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicBook, MusicRoom, MusicBattle];

@@ -24,6 +24,10 @@ public static class Sounds
         [SoundNames.Hint] = Hint,
         [SoundNames.NewSpell] = NewSpell,
         [SoundNames.Whoosh] = Whoosh,
+        [SoundNames.Harp] = Harp,
+        [SoundNames.GlassTurn] = GlassTurn,
+        [SoundNames.DoorCreak] = DoorCreak,
+        [SoundNames.WellWater] = WellWater,
         [SoundNames.MusicMenu] = MusicMenu,
         [SoundNames.MusicBook] = MusicBook,
         [SoundNames.MusicRoom] = MusicRoom,
@@ -145,6 +149,49 @@ public static class Sounds
         s.Note(0.65, 1.0, Midi(45), 0.3f, Voice.Sine, 0.02f, 0.4f, 1.5f, 0.4f);
         s.Echo(0.12, 0.35f, 0.3f);
         return s.Finish(EffectPeak);
+    }
+
+    /// <summary>A glissando up the harp's strings and a last chord.</summary>
+    private static float[] Harp()
+    {
+        var s = new Synth(2.6);
+        float[] strings = [60, 62, 64, 67, 69, 72, 74, 76, 79, 81, 84];
+        for (var i = 0; i < strings.Length; i++)
+            s.Note(i * 0.07, 0.05, Midi(strings[i]), 0.3f, Voice.Bell, 0.002f, 1.1f, 2.5f, 0.15f);
+        foreach (var note in new[] { 72f, 76f, 79f }) s.Note(0.9, 0.05, Midi(note), 0.28f, Voice.Bell, 0.002f, 1.4f, 1.8f, 0.2f);
+        s.Echo(0.12, 0.35f, 0.3f);
+        return s.Finish(EffectPeak * 0.8f);
+    }
+
+    /// <summary>A pane of glass sliding down and back: a soft swish and a clear ring.</summary>
+    private static float[] GlassTurn()
+    {
+        var s = new Synth(1.1);
+        s.Noise(0, 0.45, 0.2f, 2500, 6000, 0.5f);
+        s.Note(0.5, 0.05, Midi(96), 0.3f, Voice.Bell, 0.001f, 0.5f, 6f, 0.1f);
+        s.Note(0.52, 0.05, Midi(103), 0.15f, Voice.Bell, 0.001f, 0.4f, 8f, 0.1f);
+        return s.Finish(EffectPeak * 0.7f);
+    }
+
+    /// <summary>An old hinge: a wavering low squeak.</summary>
+    private static float[] DoorCreak()
+    {
+        var s = new Synth(0.8);
+        s.Sweep(0, 0.35, 320, 480, 0.35f, Voice.SoftSquare, 0.03f);
+        s.Sweep(0.35, 0.35, 480, 300, 0.3f, Voice.SoftSquare, 0.02f);
+        s.Noise(0, 0.7, 0.12f, 600, 1500, 0.4f);
+        s.Soften(2500);
+        return s.Finish(EffectPeak * 0.6f);
+    }
+
+    /// <summary>Water welling up: bubbling drops over a soft rush.</summary>
+    private static float[] WellWater()
+    {
+        var s = new Synth(2.2);
+        s.Noise(0, 1.8, 0.3f, 300, 1800, 0.6f);
+        for (var i = 0; i < 9; i++) s.Sweep(0.1 + i * 0.17, 0.09, Midi(70 + i % 4 * 3), Midi(82 + i % 3 * 2), 0.25f, Voice.Sine, 0.005f);
+        s.Echo(0.15, 0.3f, 0.3f);
+        return s.Finish(EffectPeak * 0.75f);
     }
 
     private static float[] Whoosh()

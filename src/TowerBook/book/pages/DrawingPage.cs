@@ -1,0 +1,45 @@
+using System.Numerics;
+using TowerBook.Book.Patterns;
+using TowerBook.Book.Sound;
+using TowerBook.Gestures;
+using TowerBook.Platform;
+
+namespace TowerBook.Book;
+
+/// <summary>What the five drawing pages share: their sign's patterns, the surface's tracing hint, the win effects.</summary>
+internal static class DrawingPage
+{
+    /// <summary>
+    /// Gives a drawing page its patterns from the book's pattern files, the surface it is drawn on, the tracing
+    /// hint first and then the page's own hints, gold confetti for the win and the book's music.
+    /// </summary>
+    public static void Prepare(PageParts page, DrawingSurfaceParts surface, params AnimationController[] pageHints)
+    {
+        var a = page.Assignment;
+        a.gesturePatterns = BookPatterns.ForPage(a.ID, page.Root.Scene.Log);
+        a.drawDetector = surface.Detector;
+        a.Hints = [surface.TraceHint, .. pageHints];
+        a.playEffects = Pages.WinEffects(page.Content, new Vector3(0, 0.02f, 0));
+        a.musicClip = Assets.Sound(SoundNames.MusicBook);
+    }
+
+    /// <summary>
+    /// A soft halo at a place on the page that the page's hint makes glow for a few seconds, with the sound of
+    /// the thing that glows when it has one.
+    /// </summary>
+    public static AnimationController GlowHint(SceneObject parent, string name, Vector3 position, Vector2 size, string? sound = null)
+    {
+        var hint = parent.Child(name, position);
+        var glow = hint.SpriteAt("Glow", Assets.Glow, Vector3.Zero, size, billboard: true).Inactive();
+        glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.55f, 0.6f);
+        var clip = Clips.Glow("Glow");
+        if (sound is not null)
+        {
+            hint.Sound(sound, 0.7f);
+            clip.PlaysSound("");
+        }
+        return hint.Controller()
+            .OnTrigger("PlayHint", clip)
+            .OnTrigger("StopHint", Clips.HideNow("Glow"));
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Gestures;
+using TowerBook.Platform;
+using TowerBook.Spells;
+
+namespace TowerBook.Book;
+
+/// <summary>
+/// The forgotten well (page 88): a dry well whose sign, a W, wakes its water. The well teaches no spell; it makes
+/// the front page and the harp forget theirs, so playing them again teaches nothing twice.
+/// </summary>
+internal static class ForgottenWell
+{
+    /// <summary>The pages whose spell grant the well switches off.</summary>
+    public static readonly int[] ForgetsSpellsOf = [0, 16];
+
+    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    {
+        var well = page.Content.Child("Well", new Vector3(-0.29f, 0, 0.03f), 1.2f);
+        well.Shape("Well Wall", PrimitiveShape.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.1f, 0.05f, 0.1f), Color.Hex("8d8a86"));
+        well.Shape("Rim", PrimitiveShape.Torus, new Vector3(0, 0.05f, 0), new Vector3(0.105f, 0.014f, 0.105f), Color.Hex("77736e"));
+        well.Shape("Dry Floor", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.08f, 0.004f, 0.08f), Color.Hex("4a3a2a"), shadow: false);
+        well.Shape("Left Post", PrimitiveShape.Cylinder, new Vector3(-0.055f, 0.09f, 0), new Vector3(0.008f, 0.09f, 0.008f), Color.Hex("6b4a2a"));
+        well.Shape("Right Post", PrimitiveShape.Cylinder, new Vector3(0.055f, 0.09f, 0), new Vector3(0.008f, 0.09f, 0.008f), Color.Hex("6b4a2a"));
+        well.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, 0.16f, 0), new Vector3(0.14f, 0.05f, 0.14f), Color.Hex("8a3b2a"));
+        well.Shape("Crank", PrimitiveShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.006f, 0.11f, 0.006f), Color.Hex("5a341c")).Turned(0, 0, 90);
+        well.Shape("Bucket", PrimitiveShape.Cylinder, new Vector3(0, 0.085f, 0), new Vector3(0.025f, 0.025f, 0.025f), Color.Hex("7b4b2a"));
+        // A last drop glints at the bottom of the dry well.
+        var glint = well.Sparkle("Glint", Color.Hex("bfe3ff"), Color.Hex("3a6ea500"), new Vector3(0, 0.035f, 0), spread: 20, rate: 6);
+        glint.Loop = true;
+        glint.Speed = 0.03f;
+        glint.Size = 0.008f;
+
+        var wellHint = DrawingPage.GlowHint(well, "Well Hint", new Vector3(0, 0.06f, 0), new Vector2(0.2f, 0.2f), SoundNames.WellWater);
+        DrawingPage.Prepare(page, surface, wellHint);
+
+    }
+
+    /// <summary>
+    /// Clearing the well switches off the spell grants of the front page and the harp. It runs with the well's
+    /// other grants, on its item event, since the well grants no item of its own.
+    /// </summary>
+    public static void WireForgetting(Assignment[] all, GameManager gm)
+    {
+        var well = all[18];
+        var forget = well.SceneObject.AddComponent<ClearSpells>(c =>
+        {
+            c.gameManager = gm;
+            c.assignmentsToClearSpellAquire = [.. ForgetsSpellsOf.Select(i => all[i])];
+        });
+        well.UnlockItem.Add(forget, nameof(ClearSpells.ClearSpellEvent), c => c.ClearSpellEvent());
+    }
+}

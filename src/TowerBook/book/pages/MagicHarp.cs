@@ -1,0 +1,101 @@
+using System.Numerics;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Gestures;
+using TowerBook.Platform;
+using TowerBook.Puzzles.Routes;
+
+namespace TowerBook.Book;
+
+/// <summary>
+/// The magic harp (page 15): touching the harp plays its song, which names the grid squares the umbrella's lines
+/// run through; while the page is played the drawing surface carries a lettered grid to find them on.
+/// </summary>
+internal static class MagicHarp
+{
+    /// <summary>The song's lines: where the dome and the handle of the sugar umbrella run on the grid.</summary>
+    public static readonly string[] Song =
+    [
+        "The harp sings:",
+        "\"From A3 my dome climbs high to C1",
+        "and falls again to E3.",
+        "From C1 my handle drops down to C4",
+        "and curls back up at B4.\"",
+    ];
+
+    public const string GridLetters = "ABCDE";
+
+    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    {
+        var harp = page.Content.Child("Harp", new Vector3(-0.29f, 0, 0.03f), 1.3f);
+        harp.Shape("Pillar", PrimitiveShape.Cylinder, new Vector3(-0.04f, 0.07f, 0), new Vector3(0.012f, 0.14f, 0.012f), Palette.Gold);
+        harp.Shape("Neck", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.09f, 0.012f, 0.012f), Palette.Gold).Turned(0, 0, -10);
+        harp.Shape("Sound Box", PrimitiveShape.Box, new Vector3(0.03f, 0.07f, 0), new Vector3(0.014f, 0.14f, 0.02f), Color.Hex("b07a3e")).Turned(0, 0, -25);
+        var strings = harp.Child("Strings");
+        for (var i = 0; i < 4; i++)
+            strings.Shape($"String {i + 1}", PrimitiveShape.Cylinder, new Vector3(-0.025f + i * 0.014f, 0.075f, 0), new Vector3(0.002f, 0.11f - i * 0.015f, 0.002f), Palette.Cream, shadow: false);
+        harp.TapBox(new Vector3(0.12f, 0.16f, 0.06f), new Vector3(0, 0.08f, 0));
+        var notes = harp.Sparkle("Notes", Palette.Gold, Color.White.WithAlpha(0), new Vector3(0, 0.1f, 0), spread: 70, rate: 40);
+        notes.Duration = 2.5f;
+        notes.Speed = 0.2f;
+        harp.Sound(SoundNames.Harp, 0.8f);
+
+        var song = page.Content.Child("Harp Song").Inactive();
+        song.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Assets.Icon(Assets.Scroll);
+            s.Size = new Vector2(620, 400);
+            s.ScreenPosition = new Vector2(500, 600);
+        });
+        for (var i = 0; i < Song.Length; i++)
+        {
+            var line = i;
+            song.Child($"Song Line {i + 1}").AddComponent<TextRenderer>(t =>
+            {
+                t.Text = Song[line];
+                t.Height = line == 0 ? 34 : 30;
+                t.Color = Palette.Ink;
+                t.ScreenPosition = new Vector2(500, 490 + line * 50);
+            });
+        }
+
+        harp.Controller().OnTrigger("ShowText", new AnimationClip("Harp sings")
+            .PlaysSound("")
+            .At(0, "Notes rise", o => o.FindChild("Notes")?.GetComponent<ParticleEffect>()?.Play())
+            .Scale("Strings", Ease.Smooth, (0, 1f), (0.15f, 1.06f), (0.3f, 1f), (0.45f, 1.04f), (0.6f, 1f))
+            .At(0, "Song shows", o => o.Parent?.FindChild("Harp Song")?.SetActive(true))
+            .At(12, "Song ends", o => o.Parent?.FindChild("Harp Song")?.SetActive(false)));
+        var manager = harp.AddComponent<MagicHarpManager>();
+        harp.AddComponent<TapEvent>().OnTapped.Add(manager, nameof(MagicHarpManager.ScanOnHarp), m => m.ScanOnHarp());
+
+        var help = CoordinateGrid(surface.Area);
+        page.Root.AddComponent<CoordinateHelp>(c => c.anim = help);
+
+        var harpHint = DrawingPage.GlowHint(harp, "Harp Hint", new Vector3(0, 0.08f, 0), new Vector2(0.2f, 0.2f), SoundNames.Harp);
+        DrawingPage.Prepare(page, surface, harpHint);
+        // A new visit starts without the song of the last one.
+        page.Intro.At(0, "Song hidden", o => o.Parent?.FindPath("Page Content/Harp Song")?.SetActive(false));
+    }
+
+    /// <summary>
+    /// The lettered grid over the sign's square on the drawing area: columns A to E, rows 1 to 5. Its controller's
+    /// boolean "isCoordinateActive" shows and hides it.
+    /// </summary>
+    private static AnimationController CoordinateGrid(SceneObject area)
+    {
+        var root = area.FindChild("Coordinate Help") ?? area.UiStretch("Coordinate Help");
+        var grid = root.Ui("Grid", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400)).Inactive();
+        var lineColour = Color.Hex("8a6a3a80");
+        for (var i = 0; i <= 5; i++)
+        {
+            grid.Ui($"Column Line {i}", new Vector2(i / 5f, 0.5f), Vector2.Zero, new Vector2(3, 400)).Panel(lineColour, 0, raycast: false);
+            grid.Ui($"Row Line {i}", new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(400, 3)).Panel(lineColour, 0, raycast: false);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -26), new Vector2(60, 40), 30, Palette.Ink, bold: true);
+            grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-26, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true);
+        }
+        return root.Controller().OnBool("isCoordinateActive", Clips.Appear("Grid"), Clips.Disappear("Grid"));
+    }
+}
