@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         book.Update(virtualBook.OpenPage, dt);
         particles.Update(scene, dt);
-        if (mode == ViewMode.Tracking) book.PreparePages(virtualBook);
+        if (mode != ViewMode.Plain) book.PreparePages(virtualBook);
     }
 
     /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
@@ -94,6 +94,28 @@ internal sealed class SceneRenderer : IDisposable
         textures.EndFrame();
     }
 
+    /// <summary>
+    /// With recognition off, the book stays where the camera left it, as a camera picture does behind the 3D
+    /// content: drawn first, in order from the table up, and without depth, so everything in the scene covers it.
+    /// The gyroscope camera starts from the scene's root, so that is where the book was seen last.
+    /// </summary>
+    private void DrawBookBehind(VirtualBook virtualBook)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthTest();
+        Rl.Rlgl.DisableDepthMask();
+        try
+        {
+            book.Draw(VirtualBook.DefaultPagePose, virtualBook);
+        }
+        finally
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableDepthTest();
+            Rl.Rlgl.EnableDepthMask();
+        }
+    }
+
     private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam)
     {
         SetLight(scene, cam.Position);
@@ -105,7 +127,11 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), 1.1f);
             book.Draw(pageFrame.Value, virtualBook);
         }
-        else shader.SetLampPool(Vector3.Zero, 0);
+        else
+        {
+            shader.SetLampPool(Vector3.Zero, 0);
+            if (mode == ViewMode.Gyroscope) DrawBookBehind(virtualBook);
+        }
 
         transparent.Clear();
         var casters = new List<(MeshRenderer Renderer, GpuMesh Mesh)>();

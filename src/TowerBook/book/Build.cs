@@ -105,6 +105,14 @@ internal static class Build
         return o;
     }
 
+    /// <summary>A rectangle whose centre sits at a fraction of its parent (plus an offset), for rows and grids.</summary>
+    public static SceneObject UiCentred(this SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.Ui(name, anchor, position, size);
+        o.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        return o;
+    }
+
     public static SceneObject UiStretch(this SceneObject parent, string name, float margin = 0)
     {
         var o = parent.Child(name);

@@ -44,6 +44,7 @@ internal static class GameScene
         var hud = Hud.Build(scene);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
         var signRoot = surface.Area.FindChild("Sign")!;
         signRoot.AddComponent<HiddenSign>(s =>
         {

@@ -17,6 +17,9 @@ public sealed class DrawingFeedback : Component
     public AnimationClip? acceptedClip;
     public AnimationClip? rejectedClip;
 
+    /// <summary>Played instead of <see cref="rejectedClip"/> while the surface holds fewer strokes than the signs have.</summary>
+    public AnimationClip? unfinishedClip;
+
     private bool rejectionPending;
 
     /// <summary>How many drawings were shown as accepted and as rejected.</summary>
@@ -41,6 +44,17 @@ public sealed class DrawingFeedback : Component
         if (!rejectionPending || drawDetector is { IsRecognizing: true }) return;
         rejectionPending = false;
         RejectedCount++;
-        if (anim is not null && rejectedClip is not null) anim.Play(rejectedClip, "feedback");
+        var clip = Unfinished() && unfinishedClip is not null ? unfinishedClip : rejectedClip;
+        if (anim is not null && clip is not null) anim.Play(clip, "feedback");
+    }
+
+    /// <summary>True when some current pattern has more strokes than the surface holds: the player may not be done.</summary>
+    private bool Unfinished()
+    {
+        if (drawDetector?.recognizer?.patterns is not { } patterns) return false;
+        var drawn = drawDetector.data.lines.Count;
+        foreach (var p in patterns)
+            if (p?.gesture?.lines is { } lines && lines.Count > drawn) return true;
+        return false;
     }
 }

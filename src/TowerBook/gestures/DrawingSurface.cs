@@ -64,7 +64,9 @@ public static class DrawingSurface
             p.startDots = dots;
         });
 
-        var caption = area.Label("Result Text", "Draw the sign with the mouse: hold the left button", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
+        area.Label("Instruction", "Draw the sign with the mouse: hold the left button", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
+        // The handler empties its result text after every drawing; it never carries the instruction.
+        var caption = area.Label("Result Text", "", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(660, 50), 28, Ink);
         var stroke = area.UiStretch("Stroke").AddComponent<LineDisplay>(l =>
         {
             l.Thickness = 16;
@@ -80,6 +82,9 @@ public static class DrawingSurface
         var rejected = verdict.Ui("Rejected", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
         rejected.Panel(Palette.Red, 36, Color.Hex("7a2a22"), 3, raycast: false);
         rejected.Label("Rejected Text", "Not quite. Draw it again", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 38, Palette.Cream, bold: true);
+        var unfinished = verdict.Ui("Unfinished", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
+        unfinished.Panel(Palette.Night, 36, Palette.NightEdge, 3, raycast: false);
+        unfinished.Label("Unfinished Text", "Not yet. Add the sign's next line", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 36, Palette.Cream, bold: true);
 
         var (trace, traceHint) = Trace(canvas, sign);
 
@@ -109,12 +114,20 @@ public static class DrawingSurface
             f.anim = verdict.Controller();
             f.acceptedClip = new AnimationClip("Drawing accepted")
                 .Hide("Rejected")
+                .Hide("Unfinished")
                 .Show("Accepted")
                 .Scale("Accepted", Ease.OutBack, (0, 0.4f), (0.35f, 1f), (1.4f, 1f))
                 .Fade("Accepted", Ease.Linear, (0, 0f), (0.2f, 1f), (1.4f, 1f), (1.8f, 0f))
                 .Hide("Accepted", 1.8f);
+            f.unfinishedClip = new AnimationClip("Drawing unfinished")
+                .Hide("Accepted")
+                .Hide("Rejected")
+                .Show("Unfinished")
+                .Fade("Unfinished", Ease.Linear, (0, 0f), (0.2f, 1f), (1.8f, 1f), (2.2f, 0f))
+                .Hide("Unfinished", 2.2f);
             f.rejectedClip = new AnimationClip("Drawing rejected")
                 .Hide("Accepted")
+                .Hide("Unfinished")
                 .Show("Rejected")
                 .Turn("Rejected", Ease.Linear, (0, new Vector3(0, 0, -4)), (0.08f, new Vector3(0, 0, 4)), (0.16f, new Vector3(0, 0, -3)), (0.24f, new Vector3(0, 0, 2)), (0.3f, Vector3.Zero))
                 .Fade("Rejected", Ease.Linear, (0, 1f), (1.6f, 1f), (2.0f, 0f))

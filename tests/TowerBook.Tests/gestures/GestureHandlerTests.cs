@@ -79,7 +79,7 @@ public sealed class GestureHandlerTests
     public void A_rejected_drawing_plays_the_failed_sound_empties_the_text_counts_one_try_and_keeps_the_strokes()
     {
         using var g = new DrawingGame(triesBeforeHint: 2, patterns: [Signs.Pattern("Zig", false, Signs.Zigzag)]);
-        Assert.NotEqual("", g.Parts.Handler.textResult!.text);
+        g.Parts.Handler.textResult!.text = "Last result";
         g.Draw(Stroke);
 
         Assert.Equal("", g.Parts.Handler.textResult.text);

@@ -26,12 +26,13 @@ internal static class ColourGlass
         var hud = gm.ChromaHUD ?? throw new InvalidOperationException("The colour-glass page needs the game manager's ChromaHUD");
         var hudAnim = hud.Controller();
 
-        var glass = hud.Ui("Glass Frame", new Vector2(0, 0.5f), new Vector2(240, 0), new Vector2(600, 720)).Inactive();
+        var glass = hud.Ui("Glass Frame", new Vector2(0, 0.5f), new Vector2(250, 60), new Vector2(560, 600)).Inactive();
         glass.Panel(Palette.Night, 30, Palette.NightEdge, 4);
-        glass.Label("Glass Caption", "Hold a colour of glass to the page", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(560, 50), 30, Palette.Cream);
-        var pane = glass.Ui("Glass Panel", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(520, 470));
-        var panel = pane.Picture(null, ClearGlass, raycast: false, corner: 18);
-        pane.Panel(Color.Hex("00000000"), 18, Frame, 6, raycast: false);
+        glass.Label("Glass Caption", "Hold a colour of glass to the page", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(520, 50), 30, Palette.Cream);
+        // The page seen through the glass: parchment under a tinted pane, the picture in ink on top.
+        var pane = glass.Ui("Glass Pane", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(480, 380));
+        pane.Panel(Palette.Parchment, 18, Frame, 6, raycast: false);
+        var panel = pane.UiStretch("Glass Panel", 6).Picture(null, ClearGlass, raycast: false, corner: 14);
 
         var red = HiddenPicture(pane, "Red Picture", null);
         var blue = HiddenPicture(pane, "Blue Picture", Fish());
@@ -49,13 +50,13 @@ internal static class ColourGlass
             c.image3 = green.SceneObject;
         });
 
-        var buttons = glass.Ui("Colour Buttons", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(540, 110));
+        var buttons = glass.Ui("Colour Buttons", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(520, 110));
         buttons.Sound(SoundNames.GlassTurn, 0.7f);
         var clicks = buttons.GetComponent<SoundSource>()!;
         AnimationController? redHint = null;
         foreach (var (name, colour, index) in new[] { ("Red", Red, 0), ("Blue", Blue, 1), ("Green", Green, 2) })
         {
-            var b = buttons.Ui($"{name} Button", new Vector2((index + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(160, 96));
+            var b = buttons.UiCentred($"{name} Button", new Vector2((index + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(160, 96));
             if (index == 0)
             {
                 var halo = b.Ui("Halo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 136)).Inactive();

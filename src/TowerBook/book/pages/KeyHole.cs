@@ -37,7 +37,12 @@ internal static class KeyHole
         CarvedKey(door.Child("Carved Key", new Vector3(0, 0.11f, 0.0105f)).Turned(0, 180, 0));
 
         door.TapBox(new Vector3(0.16f, 0.23f, 0.05f), new Vector3(0, 0.11f, 0));
-        door.AddComponent<RotateAroundAxis>(r => r.objToRotate = door);
+        // A turn of half the door for a drag of about a third of the screen's width.
+        door.AddComponent<RotateAroundAxis>(r =>
+        {
+            r.objToRotate = door;
+            r.rotSpeed = 180;
+        });
         // The door sways on its stand until the player takes hold of it.
         var sway = new AnimationClip("Door sways") { Loop = true }
             .Turn("", Ease.Smooth, (0, new Vector3(0, -14, 0)), (1.6f, new Vector3(0, 14, 0)), (3.2f, new Vector3(0, -14, 0)));

@@ -17,13 +17,16 @@ internal static class MagicHarp
     public static readonly string[] Song =
     [
         "The harp sings:",
-        "\"From A3 my dome climbs high to C1",
-        "and falls again to E3.",
-        "From C1 my handle drops down to C4",
-        "and curls back up at B4.\"",
+        "\"From A2 my dome climbs high to C1",
+        "and falls again to E2.",
+        "From C2 my handle drops down to C5",
+        "and curls back into B5.\"",
     ];
 
     public const string GridLetters = "ABCDE";
+
+    /// <summary>The side of the square the faint sign is fitted into on the drawing area (canvas pixels).</summary>
+    private const float GridSide = 368;
 
     public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
     {
@@ -44,8 +47,8 @@ internal static class MagicHarp
         song.AddComponent<SpriteRenderer>(s =>
         {
             s.Sprite = Assets.Icon(Assets.Scroll);
-            s.Size = new Vector2(620, 400);
-            s.ScreenPosition = new Vector2(500, 600);
+            s.Size = new Vector2(620, 340);
+            s.ScreenPosition = new Vector2(560, 745);
         });
         for (var i = 0; i < Song.Length; i++)
         {
@@ -53,9 +56,9 @@ internal static class MagicHarp
             song.Child($"Song Line {i + 1}").AddComponent<TextRenderer>(t =>
             {
                 t.Text = Song[line];
-                t.Height = line == 0 ? 34 : 30;
+                t.Height = line == 0 ? 32 : 28;
                 t.Color = Palette.Ink;
-                t.ScreenPosition = new Vector2(500, 490 + line * 50);
+                t.ScreenPosition = new Vector2(560, 650 + line * 46);
             });
         }
 
@@ -84,18 +87,20 @@ internal static class MagicHarp
     private static AnimationController CoordinateGrid(SceneObject area)
     {
         var root = area.FindChild("Coordinate Help") ?? area.UiStretch("Coordinate Help");
-        var grid = root.Ui("Grid", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400)).Inactive();
+        var grid = root.Ui("Grid", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GridSide, GridSide)).Inactive();
         var lineColour = Color.Hex("8a6a3a80");
         for (var i = 0; i <= 5; i++)
         {
-            grid.Ui($"Column Line {i}", new Vector2(i / 5f, 0.5f), Vector2.Zero, new Vector2(3, 400)).Panel(lineColour, 0, raycast: false);
-            grid.Ui($"Row Line {i}", new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(400, 3)).Panel(lineColour, 0, raycast: false);
+            grid.UiCentred($"Column Line {i}", new Vector2(i / 5f, 0.5f), Vector2.Zero, new Vector2(3, GridSide)).Panel(lineColour, 0, raycast: false);
+            grid.UiCentred($"Row Line {i}", new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(GridSide, 3)).Panel(lineColour, 0, raycast: false);
         }
         for (var i = 0; i < 5; i++)
         {
-            grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -26), new Vector2(60, 40), 30, Palette.Ink, bold: true);
-            grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-26, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true);
+            Centre(grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -24), new Vector2(60, 40), 30, Palette.Ink, bold: true));
+            Centre(grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-24, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true));
         }
         return root.Controller().OnBool("isCoordinateActive", Clips.Appear("Grid"), Clips.Disappear("Grid"));
     }
+
+    private static void Centre(TextLabel label) => label.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
 }
