@@ -22,11 +22,13 @@ internal static class ForgottenWell
         well.Shape("Well Wall", PrimitiveShape.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.1f, 0.05f, 0.1f), Color.Hex("8d8a86"));
         well.Shape("Rim", PrimitiveShape.Torus, new Vector3(0, 0.05f, 0), new Vector3(0.105f, 0.014f, 0.105f), Color.Hex("77736e"));
         well.Shape("Dry Floor", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.08f, 0.004f, 0.08f), Color.Hex("4a3a2a"), shadow: false);
-        well.Shape("Left Post", PrimitiveShape.Cylinder, new Vector3(-0.055f, 0.09f, 0), new Vector3(0.008f, 0.09f, 0.008f), Color.Hex("6b4a2a"));
-        well.Shape("Right Post", PrimitiveShape.Cylinder, new Vector3(0.055f, 0.09f, 0), new Vector3(0.008f, 0.09f, 0.008f), Color.Hex("6b4a2a"));
-        well.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, 0.16f, 0), new Vector3(0.14f, 0.05f, 0.14f), Color.Hex("8a3b2a"));
-        well.Shape("Crank", PrimitiveShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.006f, 0.11f, 0.006f), Color.Hex("5a341c")).Turned(0, 0, 90);
-        well.Shape("Bucket", PrimitiveShape.Cylinder, new Vector3(0, 0.085f, 0), new Vector3(0.025f, 0.025f, 0.025f), Color.Hex("7b4b2a"));
+        well.Shape("Left Post", PrimitiveShape.Cylinder, new Vector3(-0.055f, 0.1f, 0), new Vector3(0.008f, 0.16f, 0.008f), Color.Hex("6b4a2a"));
+        well.Shape("Right Post", PrimitiveShape.Cylinder, new Vector3(0.055f, 0.1f, 0), new Vector3(0.008f, 0.16f, 0.008f), Color.Hex("6b4a2a"));
+        // An open frame rather than a roof, so the dry bottom shows from above.
+        well.Shape("Beam", PrimitiveShape.Box, new Vector3(0, 0.18f, 0), new Vector3(0.13f, 0.01f, 0.012f), Color.Hex("6b4a2a"));
+        well.Shape("Crank", PrimitiveShape.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.006f, 0.11f, 0.006f), Color.Hex("5a341c")).Turned(0, 0, 90);
+        well.Shape("Rope", PrimitiveShape.Cylinder, new Vector3(0, 0.125f, 0), new Vector3(0.002f, 0.05f, 0.002f), Color.Hex("c9b38a"), shadow: false);
+        well.Shape("Bucket", PrimitiveShape.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(0.025f, 0.025f, 0.025f), Color.Hex("7b4b2a"));
         // A last drop glints at the bottom of the dry well.
         var glint = well.Sparkle("Glint", Color.Hex("bfe3ff"), Color.Hex("3a6ea500"), new Vector3(0, 0.035f, 0), spread: 20, rate: 6);
         glint.Loop = true;
