@@ -1,0 +1,338 @@
+using System.Numerics;
+using TowerBook.Book;
+using TowerBook.Game;
+using TowerBook.Gestures;
+using TowerBook.Platform;
+using TowerBook.Puzzles.Placing;
+using TowerBook.Puzzles.Routes;
+using TowerBook.Save;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>The book's five drawing pages played with the mouse on the headless host, as a player plays them.</summary>
+public sealed class DrawingPagesTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "towerbook-drawing-" + Guid.NewGuid().ToString("N"));
+    private HeadlessGame h;
+
+    public DrawingPagesTests()
+    {
+        Directory.CreateDirectory(dataDir);
+        h = Start();
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessGame Start()
+    {
+        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: dataDir);
+        game.Step();
+        return game;
+    }
+
+    private GameManager Manager => h.Get<GameManager>(GameManager.ObjectName);
+    private AnimationController Controller(string name) => h.Get<AnimationController>(name);
+    private bool SurfaceShown => Controller(DrawingSurface.CanvasName).GetBool("isDrawing");
+    private bool HintWobbles => Controller("Hint Button").GetBool("IsWobbleing");
+    private SceneObject Area => h.Scene.FindIncludingInactive(DrawingSurface.AreaName)!;
+    private DrawDetector Detector => Area.GetComponent<DrawDetector>()!;
+    private string ExitNumber => h.Get<TextLabel>("Exit Number").Text;
+    private string[] Spells => Manager.spellManager!.spellCatalog.AquiredSpells.Select(s => s.spellName).ToArray();
+    private string[] Items => Manager.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName).ToArray();
+    private bool[] RingsLocked => Manager.towerManager!.towerLayers.Select(l => l.IsLocked).ToArray();
+
+    /// <summary>Opens a page the way the book does: the assignment before it in the unlock chain unlocks its follow-ups.</summary>
+    private Assignment Open(int id)
+    {
+        var a = Manager.AllAssignments[id];
+        if (!a.Scannable) Manager.AllAssignments.First(x => x.AssignmentToUnlock.Contains(a)).UnlockNextAssignments();
+        Assert.True(a.Scannable);
+        return a;
+    }
+
+    /// <summary>Every error line but the first start's missing game-state file.</summary>
+    private string[] UnexpectedErrors()
+    {
+        var missingSave = $"Save file not found in {Path.Combine(dataDir, SaveSystem.FileName)}";
+        return h.Log.Lines.Where(l => l.IsError && l.Text != missingSave).Select(l => l.Text).ToArray();
+    }
+
+    /// <summary>The angle between two rotations, in degrees.</summary>
+    private static double AngleBetween(Quaternion a, Quaternion b) =>
+        2 * Math.Acos(Math.Min(1.0, Math.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180 / Math.PI;
+
+    [Theory]
+    [InlineData(0, 3, "FireExplosion", -1, true)]
+    [InlineData(16, 15, "SugarUmbrella", -1, true)]
+    [InlineData(1, 20, "WaterGeysir", 0, false)]
+    [InlineData(12, 56, "WaterBubbleBlast", -1, false)]
+    [InlineData(18, 88, null, -1, true)]
+    public void A_drawing_page_counts_scribbles_as_tries_until_the_hint_wobbles_and_is_cleared_by_its_sign(int id, int page, string? spell, int ring, bool signShown)
+    {
+        var a = Open(id);
+        var rings = RingsLocked;
+        var items = Items;
+        Assert.Empty(Spells);
+
+        h.Scan(page);
+        Assert.Same(a, Manager.ActualAssignment);
+        Assert.True(SurfaceShown);
+        h.Step(40);
+        Assert.True(Area.ActiveInHierarchy);
+        // The key is carved on the door and the moon shows only in the glass: those two pages draw no faint sign.
+        Assert.Equal(signShown ? 1f : 0f, Area.FindChild("Sign")!.GetComponent<UiRect>()!.Alpha);
+
+        // Each failed attempt of the surface is a try; the wobble is read as the game manager has just counted it.
+        var wobbleAtTry = new List<bool>();
+        Detector.OnRecognize.Add(wobbleAtTry, "observe", (list, r) =>
+        {
+            if (ReferenceEquals(r, RecognitionResult.Empty)) list.Add(HintWobbles);
+        });
+        var scribbles = 0;
+        while (wobbleAtTry.Count < a.TriesBeforeHint)
+        {
+            BookDrawing.Draw(h, BookDrawing.Scribble());
+            scribbles++;
+            Assert.True(Manager.ActualAssignment == a && ExitNumber == "", $"a straight stroke was taken for the sign of '{a.Name}'");
+            Assert.True(SurfaceShown);
+        }
+        // The rejection shows once the surface has no attempt left, on the frame after the last verdict.
+        h.Step();
+        Assert.Equal(scribbles, h.Get<DrawingFeedback>("Gesture Result").RejectedCount);
+        Assert.Equal(Enumerable.Range(1, wobbleAtTry.Count).Select(t => t >= a.TriesBeforeHint), wobbleAtTry);
+        Assert.Empty(Spells);
+
+        BookDrawing.DrawTheSign(h);
+
+        Assert.Equal(BookPlan.Assignments[id].Exits[0].ToString(System.Globalization.CultureInfo.InvariantCulture), ExitNumber);
+        Assert.Equal(spell is null ? [] : [spell], Spells);
+        Assert.Equal(items, Items);
+        Assert.Equal(rings.Select((locked, i) => locked && i != ring), RingsLocked);
+        Assert.False(SurfaceShown);
+        h.Advance(0.5);
+        Assert.False(Area.ActiveInHierarchy);
+        h.Advance(8.5);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.False(HintWobbles);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_harp_sings_and_its_grid_is_on_while_its_page_is_played_and_off_once_it_ends(bool giveUp)
+    {
+        Open(16);
+        var help = Manager.AllAssignments[16].GetComponent<CoordinateHelp>()!.anim!;
+        var grid = Area.FindChild("Coordinate Help")!.FindChild("Grid")!;
+        var song = h.Scene.FindIncludingInactive("Harp Song")!;
+        Assert.False(help.GetBool("isCoordinateActive"));
+
+        h.Scan(15);
+        h.Step(40);
+        Assert.True(help.GetBool("isCoordinateActive"));
+        Assert.True(grid.ActiveInHierarchy);
+        Assert.False(song.ActiveInHierarchy);
+        h.Tap("Harp");
+        h.Step(2);
+        Assert.True(song.ActiveInHierarchy);
+        Assert.True(song.GetComponent<SpriteRenderer>()!.Enabled);
+
+        if (giveUp)
+        {
+            h.Tap("Give Up Button");
+            h.Step(30);
+            h.Tap("Yes Button");
+        }
+        else BookDrawing.DrawTheSign(h);
+        Assert.Equal(giveUp ? "17" : "16", ExitNumber);
+        Assert.False(help.GetBool("isCoordinateActive"));
+        h.Advance(0.5);
+        Assert.False(grid.ActiveInHierarchy);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void The_key_hole_door_turns_under_sideways_drags_and_its_ending_does_not_reopen_the_surface()
+    {
+        Open(1);
+        h.Scan(20);
+        h.Step(10);
+        var door = h.Find("Door");
+        var sway = door.GetComponent<AnimationController>()!;
+        var swaying = door.Transform.LocalRotation;
+        h.Advance(0.4);
+        Assert.True(AngleBetween(swaying, door.Transform.LocalRotation) > 1, "the door does not sway before it is touched");
+
+        // Up and down: the player takes hold of the door, which stops its sway, but it does not turn.
+        h.Drag("Door", new Vector2(0, 150));
+        Assert.False(sway.Enabled);
+        var held = door.Transform.LocalRotation;
+        h.Drag("Door", new Vector2(0, -150));
+        h.Advance(1.0);
+        Assert.Equal(0, AngleBetween(held, door.Transform.LocalRotation), 3);
+
+        // Sideways: a turn about the door's own up axis, to the right the negative way.
+        const float pixels = 600;
+        h.Drag("Door", new Vector2(pixels, 0), frames: 12);
+        var mouseX = pixels * (1920f / h.ScreenSize.X) / 10f;
+        var expected = held * Euler.ToQuaternion(0, mouseX * 20f * -0.017453292f, 0);
+        Assert.Equal(0, AngleBetween(expected, door.Transform.LocalRotation), 2);
+        var turned = door.Transform.LocalRotation;
+        h.Advance(1.0);
+        Assert.Equal(0, AngleBetween(turned, door.Transform.LocalRotation), 3);
+
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("21", ExitNumber);
+        Assert.False(SurfaceShown);
+        var shown = Controller(DrawingSurface.CanvasName).Records.Count(r => r.Parameter == "isDrawing" && r.Value);
+        var intro = Manager.AllAssignments[1].SceneObject.FindChild("ImageTarget")!.FindChild("RightScan")!.GetComponent<AnimationController>()!;
+        var intros = intro.TriggerCount("PlayIntro");
+
+        // Found again while the ending runs: the page starts again, but nothing is drawn on it.
+        h.Advance(2.0);
+        h.Scan(21);
+        h.Scan(20);
+        Assert.Equal(intros + 1, intro.TriggerCount("PlayIntro"));
+        Assert.Same(Manager.AllAssignments[1], Manager.ActualAssignment);
+        Assert.False(SurfaceShown);
+        Assert.Equal(shown, Controller(DrawingSurface.CanvasName).Records.Count(r => r.Parameter == "isDrawing" && r.Value));
+        h.Step(40);
+        Assert.False(Area.ActiveInHierarchy);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void The_colour_glass_rises_tints_red_and_reveals_the_red_picture_then_is_lowered_at_the_end()
+    {
+        var a = Open(12);
+        var chroma = a.GetComponent<ChromaManager>()!;
+        var glass = Controller("Chroma HUD");
+        var frame = h.Scene.FindIncludingInactive("Glass Frame")!;
+        Assert.False(frame.ActiveSelf);
+
+        h.Scan(56);
+        Assert.True(glass.GetBool("ToggleGlass"));
+        h.Advance(0.5);
+        Assert.True(frame.ActiveInHierarchy);
+        var untinted = chroma.glassPanel!.Color;
+
+        h.Tap("Red Button");
+        var pressed = GameTime.ToSeconds(h.Get<Button>("Red Button").LastClickMicros);
+        Assert.False(glass.GetBool("ToggleGlass"));
+        Assert.Equal(untinted, chroma.glassPanel.Color);
+        h.Advance(pressed + 0.79 - h.Now);
+        Assert.False(chroma.image1!.ActiveSelf);
+        Assert.Equal(ColourGlass.Red, chroma.glassPanel.Color);
+        Assert.True(glass.GetBool("ToggleGlass"));
+        h.Advance(0.01);
+        Assert.True(chroma.image1.ActiveInHierarchy);
+        Assert.False(chroma.image2!.ActiveSelf);
+        Assert.False(chroma.image3!.ActiveSelf);
+
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("57", ExitNumber);
+        Assert.False(glass.GetBool("ToggleGlass"));
+        h.Advance(0.5);
+        Assert.False(frame.ActiveInHierarchy);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void After_the_well_the_front_page_and_the_harp_teach_their_spells_no_more_even_after_a_restart()
+    {
+        Open(18);
+        h.Scan(88);
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("89", ExitNumber);
+        Assert.Empty(Spells);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[0]);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[16]);
+        Assert.False(Manager.AllAssignments[0].UnlockSpell.IsListenerEnabled(0));
+        Assert.False(Manager.AllAssignments[16].UnlockSpell.IsListenerEnabled(0));
+        var file = NrbfReader.ReadFile(Path.Combine(dataDir, SaveSystem.FileName)).saveBehaviour;
+        Assert.Equal([0, 16], file.spellToRemoveIndex.Select((flag, i) => (flag, i)).Where(x => x.flag).Select(x => x.i));
+        h.Advance(9);
+
+        h.Dispose();
+        h = Start();
+        Assert.False(Manager.AllAssignments[0].UnlockSpell.IsListenerEnabled(0));
+        Assert.False(Manager.AllAssignments[16].UnlockSpell.IsListenerEnabled(0));
+        Assert.True(Manager.AllAssignments[1].UnlockSpell.IsListenerEnabled(0));
+
+        h.Scan(3);
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("4", ExitNumber);
+        h.Advance(9);
+        Open(16);
+        h.Scan(15);
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("16", ExitNumber);
+        Assert.Empty(Spells);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void Giving_up_the_well_makes_no_page_forget_its_spell()
+    {
+        Open(18);
+        h.Scan(88);
+        h.Tap("Give Up Button");
+        h.Step(30);
+        h.Tap("Yes Button");
+        Assert.Equal("90", ExitNumber);
+        Assert.DoesNotContain(true, Manager.assignmentsToRemoveSpellAquire);
+        Assert.True(Manager.AllAssignments[0].UnlockSpell.IsListenerEnabled(0));
+        Assert.True(Manager.AllAssignments[16].UnlockSpell.IsListenerEnabled(0));
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void The_five_drawing_pages_played_in_turn_log_no_error()
+    {
+        h.Scan(3);
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        Open(16);
+        h.Scan(15);
+        h.Tap("Harp");
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        // The harp unlocks the key hole.
+        Assert.True(Manager.AllAssignments[1].Scannable);
+        h.Scan(20);
+        h.Step(10);
+        Assert.False(Area.FindChild("Coordinate Help")!.FindChild("Grid")!.ActiveSelf);
+        h.Drag("Door", new Vector2(-500, 0));
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        Open(12);
+        h.Scan(56);
+        h.Advance(0.5);
+        h.Tap("Blue Button");
+        h.Tap("Red Button");
+        h.Advance(1.0);
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        Open(18);
+        h.Scan(88);
+        h.Step(10);
+        Assert.Equal(1f, Area.FindChild("Sign")!.GetComponent<UiRect>()!.Alpha);
+        BookDrawing.DrawTheSign(h);
+        h.Advance(12);
+
+        Assert.Equal(["FireExplosion", "SugarUmbrella", "WaterGeysir", "WaterBubbleBlast"], Spells);
+        Assert.Equal([false, true, true, true], RingsLocked);
+        Assert.Equal("89", ExitNumber);
+        Assert.Equal($"Save file not found in {Path.Combine(dataDir, SaveSystem.FileName)}", Assert.Single(h.Log.Lines, l => l.IsError).Text);
+    }
+}
