@@ -21,3 +21,17 @@ internal sealed class HiddenSign : Component
         sign.Alpha = hidden ? 0f : 1f;
     }
 }
+
+/// <summary>Shows a piece of the HUD (by alpha) only while its assignment is the one being played.</summary>
+internal sealed class OnlyWhilePlayed : Component
+{
+    public GameManager? gameManager;
+    public Assignment? assignment;
+    public UiRect? shown;
+
+    protected internal override void Frame()
+    {
+        if (shown is null) return;
+        shown.Alpha = assignment is not null && gameManager?.ActualAssignment == assignment ? 1f : 0f;
+    }
+}

@@ -23,7 +23,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
     {
         0 => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!",
         16 => "Touch the harp and listen to its song: it tells where the sign's lines run on the grid. Draw the sign!",
-        1 => "The door is locked. Turn it around to find the shape of its key, then draw the key!",
+        1 => "The door is locked. Turn it around to find its key, then draw the key: first its ring, then its shaft!",
         12 => "Only one colour of glass shows the hidden sign. Try the glass and draw what it reveals!",
         18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
         17 => "Step into the painted room and look around you. Find the five mistakes!",

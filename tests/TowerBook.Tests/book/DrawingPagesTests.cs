@@ -93,17 +93,19 @@ public sealed class DrawingPagesTests : IDisposable
         {
             if (ReferenceEquals(r, RecognitionResult.Empty)) list.Add(HintWobbles);
         });
-        var scribbles = 0;
+        // A sign of two lines is not judged on one stroke, so the first scribble there asks nothing.
+        var judged = 0;
         while (wobbleAtTry.Count < a.TriesBeforeHint)
         {
+            var before = wobbleAtTry.Count;
             BookDrawing.Draw(h, BookDrawing.Scribble());
-            scribbles++;
+            if (wobbleAtTry.Count > before) judged++;
             Assert.True(Manager.ActualAssignment == a && ExitNumber == "", $"a straight stroke was taken for the sign of '{a.Name}'");
             Assert.True(SurfaceShown);
         }
         // The rejection shows once the surface has no attempt left, on the frame after the last verdict.
         h.Step();
-        Assert.Equal(scribbles, h.Get<DrawingFeedback>("Gesture Result").RejectedCount);
+        Assert.Equal(judged, h.Get<DrawingFeedback>("Gesture Result").RejectedCount);
         Assert.Equal(Enumerable.Range(1, wobbleAtTry.Count).Select(t => t >= a.TriesBeforeHint), wobbleAtTry);
         Assert.Empty(Spells);
 
@@ -158,6 +160,29 @@ public sealed class DrawingPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_harps_grid_stays_out_of_sight_while_another_page_is_played_after_the_harp_was_left()
+    {
+        Open(16);
+        var help = Manager.AllAssignments[16].GetComponent<CoordinateHelp>()!.anim!;
+        var helpRect = help.SceneObject.GetComponent<UiRect>()!;
+        h.Scan(15);
+        h.Step(10);
+        Assert.Equal(1f, helpRect.Alpha);
+
+        // The harp is left unfinished: its help stays switched on, but the front page is drawn without the grid.
+        h.Scan(3);
+        h.Step(2);
+        Assert.Same(Manager.AllAssignments[0], Manager.ActualAssignment);
+        Assert.True(help.GetBool("isCoordinateActive"));
+        Assert.Equal(0f, helpRect.Alpha);
+
+        h.Scan(15);
+        h.Step(2);
+        Assert.Same(Manager.AllAssignments[16], Manager.ActualAssignment);
+        Assert.Equal(1f, helpRect.Alpha);
+    }
+
+    [Fact]
     public void The_key_hole_door_turns_under_sideways_drags_and_its_ending_does_not_reopen_the_surface()
     {
         Open(1);
@@ -181,7 +206,7 @@ public sealed class DrawingPagesTests : IDisposable
         const float pixels = 600;
         h.Drag("Door", new Vector2(pixels, 0), frames: 12);
         var mouseX = pixels * (1920f / h.ScreenSize.X) / 10f;
-        var expected = held * Euler.ToQuaternion(0, mouseX * 20f * -0.017453292f, 0);
+        var expected = held * Euler.ToQuaternion(0, mouseX * door.GetComponent<RotateAroundAxis>()!.rotSpeed * -0.017453292f, 0);
         Assert.Equal(0, AngleBetween(expected, door.Transform.LocalRotation), 2);
         var turned = door.Transform.LocalRotation;
         h.Advance(1.0);

@@ -73,6 +73,14 @@ internal static class MagicHarp
 
         var help = CoordinateGrid(surface.Area);
         page.Root.AddComponent<CoordinateHelp>(c => c.anim = help);
+        // The grid belongs to the harp's page: while another page is played it stays out of sight, even when the
+        // harp was left unfinished and its help is still switched on.
+        help.SceneObject.AddComponent<OnlyWhilePlayed>(o =>
+        {
+            o.gameManager = gm;
+            o.assignment = page.Assignment;
+            o.shown = help.SceneObject.GetComponent<UiRect>();
+        });
 
         var harpHint = DrawingPage.GlowHint(harp, "Harp Hint", new Vector3(0, 0.08f, 0), new Vector2(0.2f, 0.2f), SoundNames.Harp);
         DrawingPage.Prepare(page, surface, harpHint);

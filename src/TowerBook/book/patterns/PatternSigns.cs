@@ -58,20 +58,21 @@ public static class PatternSigns
             new("hooked", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: true), [0f, 0.5f, 1f]),
             new("straight", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: false), [0.5f]),
         ]),
-        // A key lying flat, its bow on the left: bow and bit as two strokes, or all in one.
+        // A key lying flat, its bow on the left: the ring of the bow, then the shaft with its bit. Always two strokes:
+        // drawn in one, the long shaft made a plain straight line pass for the key.
         [1] = new("Key",
         [
             new("two strokes", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 1), [0f, 1f]),
             new("two teeth", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 2), [0.5f]),
-            new("one stroke", p => [Open(KeyOneStroke(Lerp(0.11f, 0.17f, p)))], [0.5f]),
         ]),
         // The crescent moon the glass shows, opening to the right; people draw it thinner or fuller.
         [12] = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.3f, p)))], [0f, 0.5f, 1f])]),
-        // The W of the well, sharp or rounded at its feet.
+        // The W of the well, sharp or rounded at its feet, at most as wide as it is tall: a wider W comes close
+        // enough to a flat line that a stroke across the surface nearly passed.
         [18] = new("WellSign",
         [
-            new("sharp", p => [Open(DoubleU(Lerp(0.8f, 1.3f, p), rounded: false))], [0f, 0.5f, 1f]),
-            new("rounded", p => [Open(DoubleU(Lerp(0.8f, 1.3f, p), rounded: true))], [0.5f]),
+            new("sharp", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: false))], [0f, 0.5f, 1f]),
+            new("rounded", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: true))], [0.5f]),
         ]),
     };
 
@@ -237,13 +238,6 @@ public static class PatternSigns
     {
         var ring = Curve(32, t => V(0.5f - bow + bow * MathF.Cos(t * 2 * MathF.PI), 0.5f + bow * MathF.Sin(t * 2 * MathF.PI))).Take(32);
         return FitAll((ring, true), (KeyBit(0.5f, teeth), false));
-    }
-
-    private static List<Vector2> KeyOneStroke(float bow)
-    {
-        // Round the bow from its right side, then straight on into the bit.
-        var ring = Curve(32, t => V(0.5f - bow + bow * MathF.Cos(t * 2 * MathF.PI), 0.5f - bow * MathF.Sin(t * 2 * MathF.PI)));
-        return Fit([.. ring, .. KeyBit(0.5f, 1).Skip(1)]);
     }
 
     /// <summary>The shaft from the bow to the tip and the bit hanging under its end.</summary>

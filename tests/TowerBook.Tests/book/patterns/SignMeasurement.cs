@@ -79,7 +79,7 @@ internal sealed class SignMeasurement
     private static IEnumerable<GestureData> Asked(GestureData drawing) =>
         drawing.lines.Count == 1 ? [drawing] : [drawing, .. drawing.lines.Select(l => new GestureData([l]))];
 
-    private static RecognitionResult Recognize(List<GesturePattern> patterns, GestureData drawing, bool normalizeScale) =>
+    internal static RecognitionResult Recognize(List<GesturePattern> patterns, GestureData drawing, bool normalizeScale) =>
         new Recognizer { patterns = patterns }.Recognize(drawing, normalizeScale);
 
     /// <summary>A table of the figures per sign at <paramref name="t"/>, and overall.</summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using TowerBook.Book.Patterns;
+using TowerBook.Gestures;
 using Xunit.Abstractions;
 
 namespace TowerBook.Tests.Book.Patterns;
@@ -30,6 +32,40 @@ public sealed class SignMeasurementTests(ITestOutputHelper output)
         output.WriteLine(m.Sweep());
         output.WriteLine(m.Confusions(BookPatterns.ScoreToAccept));
         AssertAims(m);
+    }
+
+    /// <summary>Strokes anyone might make without meaning a sign: lines at every angle both ways, arcs, a ring, a V, a caret.</summary>
+    public static TheoryData<string, GestureData> StrayStrokes()
+    {
+        static GestureData One(bool closed, IEnumerable<Vector2> points) => new([new GestureLine { points = [.. points], closedLine = closed }]);
+        static IEnumerable<Vector2> Line(float degrees)
+        {
+            var d = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180)) * 0.4f;
+            return Enumerable.Range(0, 20).Select(i => new Vector2(0.5f) + d * (2 * i / 19f - 1));
+        }
+        var data = new TheoryData<string, GestureData>();
+        for (var a = 0; a < 360; a += 15) data.Add($"line at {a} degrees", One(false, Line(a)));
+        foreach (var bend in new[] { 0.1f, 0.25f, 0.5f })
+        {
+            var arc = Enumerable.Range(0, 20).Select(i => i / 19f).Select(t => new Vector2(t, 0.5f - bend * MathF.Sin(t * MathF.PI))).ToList();
+            data.Add($"arc {bend}", One(false, arc));
+            data.Add($"upright arc {bend}", One(false, arc.Select(p => new Vector2(p.Y, p.X))));
+        }
+        data.Add("ring", One(true, Enumerable.Range(0, 32).Select(i => new Vector2(0.5f) + 0.4f * new Vector2(MathF.Cos(i * MathF.Tau / 32), MathF.Sin(i * MathF.Tau / 32)))));
+        data.Add("V", One(false, [new(0.1f, 0.1f), new(0.5f, 0.9f), new(0.9f, 0.1f)]));
+        data.Add("caret", One(false, [new(0.1f, 0.9f), new(0.5f, 0.1f), new(0.9f, 0.9f)]));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StrayStrokes))]
+    public void A_stray_stroke_clears_no_drawing_page(string name, GestureData stroke)
+    {
+        foreach (var (id, design) in PatternSigns.PageSigns)
+        {
+            var score = SignMeasurement.Recognize(design.Patterns(), stroke, true).score.Value;
+            Assert.True(score < BookPatterns.ScoreToAccept - 0.05f, $"{name} scores {score:0.000} on the sign of page {id} ({design.Id})");
+        }
     }
 
     private static void AssertAims(SignMeasurement m)
