@@ -1,4 +1,3 @@
-using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Save;
@@ -8,35 +7,14 @@ namespace TowerBook.Tests.Book;
 /// <summary>The player's progress in the real book: what the game-state file keeps across a restart, and the resets.</summary>
 public sealed class BookProgressTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "towerbook-progress-" + Guid.NewGuid().ToString("N"));
-    private HeadlessGame h;
+    private readonly BookSession session = new("progress");
 
-    public BookProgressTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        h = Start();
-    }
+    private HeadlessGame h => session.Game;
+    private string dataDir => session.DataDir;
 
-    public void Dispose()
-    {
-        h.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => session.Dispose();
 
-    private HeadlessGame Start()
-    {
-        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: dataDir);
-        game.Step();
-        return game;
-    }
-
-    /// <summary>Quits and starts the game again on the same data folder.</summary>
-    private void Restart()
-    {
-        h.Dispose();
-        h = Start();
-    }
+    private void Restart() => session.Restart();
 
     private GameManager Manager => h.Get<GameManager>("Game Manager");
     private string SavePath => Path.Combine(dataDir, SaveSystem.FileName);

@@ -12,28 +12,12 @@ namespace TowerBook.Tests.Book;
 /// <summary>The book's five drawing pages played with the mouse on the headless host, as a player plays them.</summary>
 public sealed class DrawingPagesTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "towerbook-drawing-" + Guid.NewGuid().ToString("N"));
-    private HeadlessGame h;
+    private readonly BookSession session = new("drawing");
 
-    public DrawingPagesTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        h = Start();
-    }
+    private HeadlessGame h => session.Game;
+    private string dataDir => session.DataDir;
 
-    public void Dispose()
-    {
-        h.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private HeadlessGame Start()
-    {
-        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: dataDir);
-        game.Step();
-        return game;
-    }
+    public void Dispose() => session.Dispose();
 
     private GameManager Manager => h.Get<GameManager>(GameManager.ObjectName);
     private AnimationController Controller(string name) => h.Get<AnimationController>(name);
@@ -284,8 +268,7 @@ public sealed class DrawingPagesTests : IDisposable
         Assert.Equal([0, 16], file.spellToRemoveIndex.Select((flag, i) => (flag, i)).Where(x => x.flag).Select(x => x.i));
         h.Advance(9);
 
-        h.Dispose();
-        h = Start();
+        session.Restart();
         Assert.False(Manager.AllAssignments[0].UnlockSpell.IsListenerEnabled(0));
         Assert.False(Manager.AllAssignments[16].UnlockSpell.IsListenerEnabled(0));
         Assert.True(Manager.AllAssignments[1].UnlockSpell.IsListenerEnabled(0));

@@ -1,0 +1,40 @@
+using TowerBook.Book;
+using TowerBook.Platform;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>The real book on the headless host with a data folder of its own, which a restart keeps.</summary>
+public sealed class BookSession : IDisposable
+{
+    public BookSession(string name)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), $"towerbook-{name}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Game = Start();
+    }
+
+    public string DataDir { get; }
+
+    public HeadlessGame Game { get; private set; }
+
+    /// <summary>Quits and starts the game again on the same data folder.</summary>
+    public void Restart()
+    {
+        Game.Dispose();
+        Game = Start();
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private HeadlessGame Start()
+    {
+        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir);
+        game.Step();
+        return game;
+    }
+}
