@@ -21,6 +21,10 @@ internal static class FrontPage
         candle.Shape("Holder", PrimitiveShape.Cylinder, new Vector3(0, 0.004f, 0), new Vector3(0.06f, 0.008f, 0.06f), Palette.Gold);
         candle.Shape("Wax", PrimitiveShape.Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.026f, 0.08f, 0.026f), Color.Hex("f6efdc"));
         candle.Shape("Wick", PrimitiveShape.Cylinder, new Vector3(0, 0.088f, 0), new Vector3(0.003f, 0.008f, 0.003f), Color.Hex("3a3028"), shadow: false);
+        candle.Shape("Flame", PrimitiveShape.Sphere, new Vector3(0, 0.101f, 0), new Vector3(0.014f, 0.026f, 0.014f), Color.Hex("ffb52e"), shadow: false);
+        candle.Shape("Flame Core", PrimitiveShape.Sphere, new Vector3(0, 0.098f, 0), new Vector3(0.007f, 0.013f, 0.007f), Color.Hex("fff3b0"), shadow: false);
+        var halo = candle.SpriteAt("Candle Light", Assets.Glow, new Vector3(0, 0.1f, 0), new Vector2(0.09f, 0.09f), billboard: true);
+        halo.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.8f, 0.4f, 0.45f);
 
         var scroll = desk.Child("Scroll", new Vector3(0.05f, 0.002f, 0.0f));
         scroll.Shape("Sheet", PrimitiveShape.Box, new Vector3(0, 0.001f, 0), new Vector3(0.12f, 0.002f, 0.15f), Color.Hex("efe0b8"), shadow: false);
