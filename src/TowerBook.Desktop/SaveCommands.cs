@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text;
+using TowerBook.Platform;
 using TowerBook.Save;
 
 namespace TowerBook.Desktop;
@@ -22,7 +23,6 @@ internal static class SaveCommands
     public const int MaxJsonBytes = 16 << 20;
 
     // Strict: a name with broken bytes would otherwise be saved with replacement characters in it.
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Adds the "save" command to <paramref name="root"/>.</summary>
     public static void AddTo(RootCommand root)
@@ -88,12 +88,7 @@ internal static class SaveCommands
     {
         UsablePath(path);
         NotAFolder(path);
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxJsonBytes) throw new SaveFormatException($"the file is {stream.Length} bytes, more than {MaxJsonBytes}");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        return BoundedText.Read(path, MaxJsonBytes, reason => new SaveFormatException(reason));
     }
 
     /// <summary>

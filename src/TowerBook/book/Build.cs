@@ -77,6 +77,26 @@ internal static class Build
     public static AnimationClip PlaysSound(this AnimationClip clip, string path, float time = 0) =>
         clip.At(time, "Play sound", o => (path == "" ? o : o.FindPath(path))?.GetComponent<SoundSource>()?.Play());
 
+    /// <summary>
+    /// A soft halo under a parent that the page's hint makes glow for a few seconds ("PlayHint", "StopHint"), with
+    /// the sound of the thing that glows when it has one.
+    /// </summary>
+    public static AnimationController GlowHint(this SceneObject parent, string name, Vector3 position, Vector2 size, float alpha, string? sound = null)
+    {
+        var hint = parent.Child(name, position);
+        var glow = hint.SpriteAt("Glow", Assets.Glow, Vector3.Zero, size, billboard: true).Inactive();
+        glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.55f, alpha);
+        var clip = Clips.Glow("Glow");
+        if (sound is not null)
+        {
+            hint.Sound(sound, 0.7f);
+            clip.PlaysSound("");
+        }
+        return hint.Controller()
+            .OnTrigger("PlayHint", clip)
+            .OnTrigger("StopHint", Clips.HideNow("Glow"));
+    }
+
     public static AnimationController Controller(this SceneObject o) => o.GetComponent<AnimationController>() ?? o.AddComponent<AnimationController>();
 
     public static ParticleEffect Sparkle(this SceneObject parent, string name, Color from, Color to, Vector3 position = default, float spread = 180f, float rate = 60f)

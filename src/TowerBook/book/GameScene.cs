@@ -45,11 +45,12 @@ internal static class GameScene
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
-        var signRoot = surface.Area.FindChild("Sign")!;
-        signRoot.AddComponent<HiddenSign>(s =>
+        // On the key hole and the colour glass, finding the sign is the puzzle: no faint sign there.
+        var signRoot = surface.Sign.SceneObject.Parent!;
+        signRoot.AddComponent<ShownForActualPage>(s =>
         {
             s.gameManager = gm;
-            s.sign = signRoot.GetComponent<UiRect>();
+            s.shown = signRoot.GetComponent<UiRect>();
             s.hiddenFor = [ASSIGMENTTYPE.Draw3D, ASSIGMENTTYPE.Chroma];
         });
         gm.recognizer = surface.Recognizer;

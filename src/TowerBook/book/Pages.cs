@@ -36,11 +36,11 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
         var parts = Common(plan);
         switch (plan.ID)
         {
-            case 0: FrontPage.Build(parts, gm, surface); break;
+            case 0: FrontPage.Build(parts, surface); break;
             case 16: MagicHarp.Build(parts, gm, surface); break;
-            case 1: KeyHole.Build(parts, gm, surface); break;
+            case 1: KeyHole.Build(parts, surface); break;
             case 12: ColourGlass.Build(parts, gm, surface); break;
-            case 18: ForgottenWell.Build(parts, gm, surface); break;
+            case 18: ForgottenWell.Build(parts, surface); break;
             case 17: PictureMistakes.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
             default: Emblems.Build(parts, plan); break;

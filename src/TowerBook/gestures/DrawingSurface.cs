@@ -28,6 +28,15 @@ public static class DrawingSurface
     public const string CanvasName = "Draw Canvas";
     public const string AreaName = "Drawing Area";
 
+    // The area, and the verdict and trace that lie over it, share one rectangle on the canvas.
+    private static readonly Vector2 AreaAnchor = new(1, 0.5f);
+    private static readonly Vector2 AreaPosition = new(-310, 60);
+    private static readonly Vector2 AreaSize = new(720, 600);
+    private const float SignMargin = 70;
+
+    /// <summary>The side of the square the faint sign is fitted into, centred on the area (canvas pixels).</summary>
+    public static float SignSquareSide => PatternPicture.FitSide(AreaSize - new Vector2(2 * SignMargin));
+
     private static readonly Color Ink = Color.Hex("2b2118");
     // Opaque light tones rather than a transparent ink: overlapping segments of a transparent line darken into blots.
     private static readonly Color FaintInk = Color.Hex("d9c79f");
@@ -42,11 +51,11 @@ public static class DrawingSurface
         var canvas = hudCanvas.FindChild(CanvasName) ?? hudCanvas.UiStretch(CanvasName);
         var controller = canvas.Controller();
 
-        var area = canvas.Ui(AreaName, new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600)).Inactive();
+        var area = canvas.Ui(AreaName, AreaAnchor, AreaPosition, AreaSize).Inactive();
         area.Panel(Parchment, 30, ParchmentEdge, 5);
         if (recognizer.SceneObject is null) area.AddComponent(recognizer);
 
-        var signRoot = area.UiStretch("Sign", 70);
+        var signRoot = area.UiStretch("Sign", SignMargin);
         var signObject = signRoot.UiStretch("Sign Picture");
         var dots = signRoot.UiStretch("Sign Starts").AddComponent<LineDisplay>(l =>
         {
@@ -75,16 +84,12 @@ public static class DrawingSurface
 
         // The verdict lies beside the area, not in it: an accepted drawing ends the page and hides the area at once,
         // and the player must still see that the drawing counted.
-        var verdict = canvas.Ui("Drawing Verdict", new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600));
+        var verdict = canvas.Ui("Drawing Verdict", AreaAnchor, AreaPosition, AreaSize);
         var accepted = verdict.Ui("Accepted", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).Inactive();
         accepted.Picture(Assets.Icon(Assets.StarBurst), raycast: false);
         accepted.Label("Accepted Text", "Well drawn!", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(420, 70), 48, Palette.Green, bold: true, shadow: true);
-        var rejected = verdict.Ui("Rejected", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
-        rejected.Panel(Palette.Red, 36, Color.Hex("7a2a22"), 3, raycast: false);
-        rejected.Label("Rejected Text", "Not quite. Draw it again", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 38, Palette.Cream, bold: true);
-        var unfinished = verdict.Ui("Unfinished", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
-        unfinished.Panel(Palette.Night, 36, Palette.NightEdge, 3, raycast: false);
-        unfinished.Label("Unfinished Text", "Not yet. Add the sign's next line", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), 36, Palette.Cream, bold: true);
+        Banner(verdict, "Rejected", "Not quite. Draw it again", Palette.Red, Color.Hex("7a2a22"), 38);
+        Banner(verdict, "Unfinished", "Not yet. Add the sign's next line", Palette.Night, Palette.NightEdge, 36);
 
         var (trace, traceHint) = Trace(canvas, sign);
 
@@ -141,14 +146,22 @@ public static class DrawingSurface
         return new DrawingSurfaceParts(canvas, area, detector, handler, feedback, recognizer, sign, trace, traceHint);
     }
 
+    /// <summary>A hidden answer along the foot of the area, shown by the feedback's clips.</summary>
+    private static void Banner(SceneObject verdict, string name, string text, Color fill, Color edge, float fontSize)
+    {
+        var banner = verdict.Ui(name, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(620, 80)).Inactive();
+        banner.Panel(fill, 36, edge, 3, raycast: false);
+        banner.Label($"{name} Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 70), fontSize, Palette.Cream, bold: true);
+    }
+
     /// <summary>
     /// The tracing hint lies over the area rather than in it, so a hint played in the frame the area appears is
     /// not lost; its controller answers "PlayHint" and "StopHint" like every hint of a page.
     /// </summary>
     private static (SignTrace, AnimationController) Trace(SceneObject canvas, PatternPicture sign)
     {
-        var over = canvas.Ui("Sign Trace", new Vector2(1, 0.5f), new Vector2(-310, 60), new Vector2(720, 600));
-        var traced = over.UiStretch("Trace", 70);
+        var over = canvas.Ui("Sign Trace", AreaAnchor, AreaPosition, AreaSize);
+        var traced = over.UiStretch("Trace", SignMargin);
         var trail = traced.AddComponent<LineDisplay>(l =>
         {
             l.Thickness = 20;

@@ -27,7 +27,6 @@ public static class GesturePatternFile
     /// <summary>Far more than any sign needs; a larger file is something else.</summary>
     public const int MaxBytes = 16 << 20;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>The patterns in the file at <paramref name="path"/>; a file that cannot be used is named in the log and left out (none).</summary>
@@ -68,12 +67,7 @@ public static class GesturePatternFile
         if (Directory.Exists(path)) throw new GesturePatternFormatException("it is a folder");
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes) throw new GesturePatternFormatException($"the file is {stream.Length} bytes, more than {MaxBytes}");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            return BoundedText.Read(path, MaxBytes, reason => new GesturePatternFormatException(reason));
         }
         catch (FileNotFoundException ex)
         {

@@ -60,10 +60,13 @@ public sealed class PatternPicture : Component
         var min = all.Aggregate(Vector2.Min);
         var max = all.Aggregate(Vector2.Max);
         var side = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-6f);
-        var box = MathF.Min(r.Width, r.Height) * 0.8f;
+        var box = FitSide(new Vector2(r.Width, r.Height));
         var origin = r.Center - new Vector2(box / 2);
         var centre = (min + max) / 2;
         Vector2 Map(Vector2 q) => origin + ((q - centre) / side + new Vector2(0.5f)) * box;
         return strokes.Select(s => s.Select(Map).ToList()).ToList();
     }
+
+    /// <summary>The side of the square a pattern is fitted into within a rectangle of this size: a margin for the line.</summary>
+    public static float FitSide(Vector2 size) => MathF.Min(size.X, size.Y) * 0.8f;
 }

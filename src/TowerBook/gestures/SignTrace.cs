@@ -25,6 +25,8 @@ public sealed class SignTrace : Component
     public float fadeSeconds = 0.5f;
 
     private double startedAt = -1;
+    private (GesturePattern?, Vector2) laidOutFor;
+    private List<List<Vector2>> laidOut = [];
 
     /// <summary>True from <see cref="Play"/> until the trace has faded or was stopped.</summary>
     public bool IsTracing => startedAt >= 0;
@@ -74,10 +76,17 @@ public sealed class SignTrace : Component
         Show(elapsed <= drawing + lingerSeconds ? 1f : 1f - (elapsed - drawing - lingerSeconds) / fadeSeconds);
     }
 
+    /// <summary>The sign laid out in this rectangle, kept while the pattern and the window stay the same.</summary>
     private List<List<Vector2>> Strokes()
     {
         if (picture?.Shown is not { } pattern || GetComponent<UiRect>() is not { } rect) return [];
-        return PatternPicture.Layout(pattern, rect.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize)));
+        var key = (pattern, Scene.Input.ScreenSize);
+        if (key != laidOutFor)
+        {
+            laidOutFor = key;
+            laidOut = PatternPicture.Layout(pattern, rect.Resolve(Canvas.CanvasSize(key.ScreenSize)));
+        }
+        return laidOut;
     }
 
     /// <summary>The first <paramref name="part"/> of a stroke by length, and the point where it ends.</summary>

@@ -174,51 +174,28 @@ public static class Describe
 {
     public static string State(PlayerData p) => State(p.saveBehaviour);
 
-    public static string State(SaveBehaviour s)
-    {
-        var b = new StringBuilder();
-        b.Append("scan ").AppendJoin(',', s.scanables).Append(" hint ").Append(s.isHintUnlocked)
-            .Append(" locked ").AppendJoin(',', s.towerlayersUnlocked).Append(" pos ").AppendJoin(',', s.towerLayerPos)
-            .Append(" removed ").AppendJoin(',', s.spellToRemoveIndex)
-            .Append(" lang ").Append(s.languageIndex).Append('/').Append(s.languageHasBeenSet);
-        if (s.spellCatalog is { } spells)
-        {
-            b.Append(" spells ").Append(Shape(spells.AquiredSpells)).Append(' ');
-            b.AppendJoin(';', spells.AquiredSpells.Select(x => Spell(x.spellName, x.damage, (int)x.element, (int)x.castType)));
-        }
-        else
-        {
-            b.Append(" spells none");
-        }
-        if (s.itemCalatog is { } items)
-            b.Append(" items ").Append(Shape(items.AquiredItems)).Append(' ').AppendJoin(';', items.AquiredItems.Select(x => x.itemName));
-        else
-            b.Append(" items none");
-        return b.ToString();
-    }
+    public static string State(SaveBehaviour s) => State(
+        s.scanables, s.isHintUnlocked, s.towerlayersUnlocked, s.towerLayerPos, s.spellToRemoveIndex, s.languageIndex, s.languageHasBeenSet,
+        s.spellCatalog?.AquiredSpells is { } spells ? $"{Shape(spells)} " + string.Join(';', spells.Select(x => Spell(x.spellName, x.damage, (int)x.element, (int)x.castType))) : null,
+        s.itemCalatog?.AquiredItems is { } items ? $"{Shape(items)} " + string.Join(';', items.Select(x => x.itemName)) : null);
 
     public static string State(FxPlayerData p) => State(p.saveBehaviour);
 
-    public static string State(FxSaveBehaviour s)
+    public static string State(FxSaveBehaviour s) => State(
+        s.scanables, s.isHintUnlocked, s.towerlayersUnlocked, s.towerLayerPos, s.spellToRemoveIndex, s.languageIndex, s.languageHasBeenSet,
+        s.spellCatalog?.AquiredSpells is { } spells ? $"{Shape(spells)} " + string.Join(';', spells.Select(x => Spell(x.spellName, x.damage, (int)x.element, (int)x.castType))) : null,
+        s.itemCalatog?.AquiredItems is { } items ? $"{Shape(items)} " + string.Join(';', items.Select(x => x.itemName)) : null);
+
+    /// <summary>The text both kinds of record are described by; an unset catalogue reads "none".</summary>
+    private static string State(bool[] scanables, bool hint, bool[] locked, int[] positions, bool[] removed, int language, bool languageSet, string? spells, string? items)
     {
         var b = new StringBuilder();
-        b.Append("scan ").AppendJoin(',', s.scanables).Append(" hint ").Append(s.isHintUnlocked)
-            .Append(" locked ").AppendJoin(',', s.towerlayersUnlocked).Append(" pos ").AppendJoin(',', s.towerLayerPos)
-            .Append(" removed ").AppendJoin(',', s.spellToRemoveIndex)
-            .Append(" lang ").Append(s.languageIndex).Append('/').Append(s.languageHasBeenSet);
-        if (s.spellCatalog is { } spells)
-        {
-            b.Append(" spells ").Append(Shape(spells.AquiredSpells)).Append(' ');
-            b.AppendJoin(';', spells.AquiredSpells.Select(x => Spell(x.spellName, x.damage, (int)x.element, (int)x.castType)));
-        }
-        else
-        {
-            b.Append(" spells none");
-        }
-        if (s.itemCalatog is { } items)
-            b.Append(" items ").Append(Shape(items.AquiredItems)).Append(' ').AppendJoin(';', items.AquiredItems.Select(x => x.itemName));
-        else
-            b.Append(" items none");
+        b.Append("scan ").AppendJoin(',', scanables).Append(" hint ").Append(hint)
+            .Append(" locked ").AppendJoin(',', locked).Append(" pos ").AppendJoin(',', positions)
+            .Append(" removed ").AppendJoin(',', removed)
+            .Append(" lang ").Append(language).Append('/').Append(languageSet);
+        b.Append(" spells ").Append(spells ?? "none");
+        b.Append(" items ").Append(items ?? "none");
         return b.ToString();
     }
 

@@ -27,39 +27,33 @@ public sealed class ValueNoise(int seed)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float y)
     {
-        var fx = MathF.Floor(x);
-        var fy = MathF.Floor(y);
-        var ix = (int)fx;
-        var iy = (int)fy;
-        var tx = x - fx;
-        var ty = y - fy;
-        tx = tx * tx * (3 - 2 * tx);
-        ty = ty * ty * (3 - 2 * ty);
-        var a = Lattice(ix, iy);
-        var b = Lattice(ix + 1, iy);
-        var c = Lattice(ix, iy + 1);
-        var d = Lattice(ix + 1, iy + 1);
-        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+        var (ix, iy, tx, ty) = Cell(x, y);
+        return Mix(Lattice(ix, iy), Lattice(ix + 1, iy), Lattice(ix, iy + 1), Lattice(ix + 1, iy + 1), tx, ty);
     }
 
     /// <summary>Smooth noise that repeats every <paramref name="period"/> units in x and y, for tiling textures.</summary>
     public float SamplePeriodic(float x, float y, int period)
     {
+        var (ix, iy, tx, ty) = Cell(x, y);
+        int Wrap(int v) => ((v % period) + period) % period;
+        return Mix(Lattice(Wrap(ix), Wrap(iy)), Lattice(Wrap(ix + 1), Wrap(iy)), Lattice(Wrap(ix), Wrap(iy + 1)), Lattice(Wrap(ix + 1), Wrap(iy + 1)), tx, ty);
+    }
+
+    /// <summary>The lattice cell of a point and the smoothed position inside it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (int Ix, int Iy, float Tx, float Ty) Cell(float x, float y)
+    {
         var fx = MathF.Floor(x);
         var fy = MathF.Floor(y);
-        var ix = (int)fx;
-        var iy = (int)fy;
         var tx = x - fx;
         var ty = y - fy;
-        tx = tx * tx * (3 - 2 * tx);
-        ty = ty * ty * (3 - 2 * ty);
-        int Wrap(int v) => ((v % period) + period) % period;
-        var a = Lattice(Wrap(ix), Wrap(iy));
-        var b = Lattice(Wrap(ix + 1), Wrap(iy));
-        var c = Lattice(Wrap(ix), Wrap(iy + 1));
-        var d = Lattice(Wrap(ix + 1), Wrap(iy + 1));
-        return a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
+        return ((int)fx, (int)fy, tx * tx * (3 - 2 * tx), ty * ty * (3 - 2 * ty));
     }
+
+    /// <summary>Blends the cell's four corner values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Mix(float a, float b, float c, float d, float tx, float ty) =>
+        a + (b - a) * tx + (c - a) * ty + (a - b - c + d) * tx * ty;
 
     /// <summary>Fractal noise in 0..1: octaves of halving size and weight.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

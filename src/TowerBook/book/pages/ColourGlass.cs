@@ -54,7 +54,13 @@ internal static class ColourGlass
         buttons.Sound(SoundNames.GlassTurn, 0.7f);
         var clicks = buttons.GetComponent<SoundSource>()!;
         AnimationController? redHint = null;
-        foreach (var (name, colour, index) in new[] { ("Red", Red, 0), ("Blue", Blue, 1), ("Green", Green, 2) })
+        (string Name, Color Colour, string Operation, Action<ChromaManager> Press)[] glasses =
+        [
+            ("Red", Red, nameof(ChromaManager.ChangeColorRed), c => c.ChangeColorRed()),
+            ("Blue", Blue, nameof(ChromaManager.ChangeColorBlue), c => c.ChangeColorBlue()),
+            ("Green", Green, nameof(ChromaManager.ChangeColorGreen), c => c.ChangeColorGreen()),
+        ];
+        foreach (var (index, (name, colour, operation, press)) in glasses.Index())
         {
             var b = buttons.UiCentred($"{name} Button", new Vector2((index + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(160, 96));
             if (index == 0)
@@ -68,12 +74,7 @@ internal static class ColourGlass
             b.Panel(colour.WithAlpha(1f), 44, Palette.Cream, 3);
             b.Label($"{name} Text", name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 80), 34, Palette.Cream, bold: true, shadow: true);
             var button = b.AddComponent<Button>();
-            switch (index)
-            {
-                case 0: button.OnClick.Add(chroma, nameof(ChromaManager.ChangeColorRed), c => c.ChangeColorRed()); break;
-                case 1: button.OnClick.Add(chroma, nameof(ChromaManager.ChangeColorBlue), c => c.ChangeColorBlue()); break;
-                default: button.OnClick.Add(chroma, nameof(ChromaManager.ChangeColorGreen), c => c.ChangeColorGreen()); break;
-            }
+            button.OnClick.Add(chroma, operation, press);
             button.OnClick.Add(clicks, "Play", s => s.Play());
             var look = b.Controller();
             button.OnClick.Add(look, "Play", a => a.Play(Clips.Pop("", 1.12f), "press"));

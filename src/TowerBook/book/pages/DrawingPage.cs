@@ -22,24 +22,4 @@ internal static class DrawingPage
         a.playEffects = Pages.WinEffects(page.Content, new Vector3(0, 0.02f, 0));
         a.musicClip = Assets.Sound(SoundNames.MusicBook);
     }
-
-    /// <summary>
-    /// A soft halo at a place on the page that the page's hint makes glow for a few seconds, with the sound of
-    /// the thing that glows when it has one.
-    /// </summary>
-    public static AnimationController GlowHint(SceneObject parent, string name, Vector3 position, Vector2 size, string? sound = null)
-    {
-        var hint = parent.Child(name, position);
-        var glow = hint.SpriteAt("Glow", Assets.Glow, Vector3.Zero, size, billboard: true).Inactive();
-        glow.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.55f, 0.6f);
-        var clip = Clips.Glow("Glow");
-        if (sound is not null)
-        {
-            hint.Sound(sound, 0.7f);
-            clip.PlaysSound("");
-        }
-        return hint.Controller()
-            .OnTrigger("PlayHint", clip)
-            .OnTrigger("StopHint", Clips.HideNow("Glow"));
-    }
 }

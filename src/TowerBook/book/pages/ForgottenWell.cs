@@ -16,7 +16,7 @@ internal static class ForgottenWell
     /// <summary>The pages whose spell grant the well switches off.</summary>
     public static readonly int[] ForgetsSpellsOf = [0, 16];
 
-    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    public static void Build(PageParts page, DrawingSurfaceParts surface)
     {
         var well = page.Content.Child("Well", new Vector3(-0.29f, 0, 0.03f), 1.2f);
         well.Shape("Well Wall", PrimitiveShape.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.1f, 0.05f, 0.1f), Color.Hex("8d8a86"));
@@ -35,9 +35,8 @@ internal static class ForgottenWell
         glint.Speed = 0.03f;
         glint.Size = 0.008f;
 
-        var wellHint = DrawingPage.GlowHint(well, "Well Hint", new Vector3(0, 0.06f, 0), new Vector2(0.2f, 0.2f), SoundNames.WellWater);
+        var wellHint = well.GlowHint("Well Hint", new Vector3(0, 0.06f, 0), new Vector2(0.2f, 0.2f), 0.6f, SoundNames.WellWater);
         DrawingPage.Prepare(page, surface, wellHint);
-
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace TowerBook.Book;
 /// </summary>
 internal static class FrontPage
 {
-    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    public static void Build(PageParts page, DrawingSurfaceParts surface)
     {
         page.Root.AddComponent<FirstAssignment>();
         // The desk stands on the facing page, so the drawing surface over the printed page leaves it in view.
@@ -36,7 +36,7 @@ internal static class FrontPage
         inkPot.Shape("Pot", PrimitiveShape.Cylinder, new Vector3(0, 0.014f, 0), new Vector3(0.03f, 0.028f, 0.03f), Color.Hex("24304a"));
         inkPot.Shape("Quill", PrimitiveShape.Cylinder, new Vector3(0.01f, 0.05f, 0), new Vector3(0.004f, 0.07f, 0.004f), Color.Hex("f4efe1")).Turned(0, 0, -20);
 
-        var scrollHint = DrawingPage.GlowHint(desk, "Scroll Hint", new Vector3(0.05f, 0.03f, 0), new Vector2(0.17f, 0.17f));
+        var scrollHint = desk.GlowHint("Scroll Hint", new Vector3(0.05f, 0.03f, 0), new Vector2(0.17f, 0.17f), 0.6f);
         DrawingPage.Prepare(page, surface, scrollHint);
 
         // Green smoke rises from the page the first time it is found.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TowerBook.Book.Sound;
-using TowerBook.Game;
 using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
@@ -19,7 +18,7 @@ internal static class KeyHole
     private static readonly Color Iron = Color.Hex("3a3a3e");
     private static readonly Color Brass = Color.Hex("d9a934");
 
-    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    public static void Build(PageParts page, DrawingSurfaceParts surface)
     {
         var stand = page.Content.Child("Door Stand", new Vector3(-0.29f, 0, 0.03f));
         stand.Shape("Threshold", PrimitiveShape.Box, new Vector3(0, 0.005f, 0), new Vector3(0.2f, 0.01f, 0.06f), Color.Hex("8d8a86"));
@@ -54,7 +53,7 @@ internal static class KeyHole
                 .PlaysSound("")
                 .Turn("", Ease.Smooth, (0, Vector3.Zero), (1.2f, new Vector3(0, 180, 0)), (3.2f, new Vector3(0, 180, 0)), (4.4f, Vector3.Zero)))
             .OnTrigger("StopHint", new AnimationClip("Door still").Turn("", Ease.Linear, (0, Vector3.Zero)));
-        var lockHint = DrawingPage.GlowHint(door, "Lock Hint", new Vector3(0.045f, 0.11f, -0.02f), new Vector2(0.07f, 0.07f));
+        var lockHint = door.GlowHint("Lock Hint", new Vector3(0.045f, 0.11f, -0.02f), new Vector2(0.07f, 0.07f), 0.6f);
 
         DrawingPage.Prepare(page, surface, turnHint, lockHint);
 

@@ -25,9 +25,6 @@ internal static class MagicHarp
 
     public const string GridLetters = "ABCDE";
 
-    /// <summary>The side of the square the faint sign is fitted into on the drawing area (canvas pixels).</summary>
-    private const float GridSide = 368;
-
     public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
     {
         var harp = page.Content.Child("Harp", new Vector3(-0.29f, 0, 0.03f), 1.3f);
@@ -75,14 +72,14 @@ internal static class MagicHarp
         page.Root.AddComponent<CoordinateHelp>(c => c.anim = help);
         // The grid belongs to the harp's page: while another page is played it stays out of sight, even when the
         // harp was left unfinished and its help is still switched on.
-        help.SceneObject.AddComponent<OnlyWhilePlayed>(o =>
+        help.SceneObject.AddComponent<ShownForActualPage>(o =>
         {
             o.gameManager = gm;
-            o.assignment = page.Assignment;
+            o.onlyFor = page.Assignment;
             o.shown = help.SceneObject.GetComponent<UiRect>();
         });
 
-        var harpHint = DrawingPage.GlowHint(harp, "Harp Hint", new Vector3(0, 0.08f, 0), new Vector2(0.2f, 0.2f), SoundNames.Harp);
+        var harpHint = harp.GlowHint("Harp Hint", new Vector3(0, 0.08f, 0), new Vector2(0.2f, 0.2f), 0.6f, SoundNames.Harp);
         DrawingPage.Prepare(page, surface, harpHint);
         // A new visit starts without the song of the last one.
         page.Intro.At(0, "Song hidden", o => o.Parent?.FindPath("Page Content/Harp Song")?.SetActive(false));
@@ -94,13 +91,14 @@ internal static class MagicHarp
     /// </summary>
     private static AnimationController CoordinateGrid(SceneObject area)
     {
+        var side = DrawingSurface.SignSquareSide;
         var root = area.FindChild("Coordinate Help") ?? area.UiStretch("Coordinate Help");
-        var grid = root.Ui("Grid", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GridSide, GridSide)).Inactive();
+        var grid = root.Ui("Grid", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side)).Inactive();
         var lineColour = Color.Hex("8a6a3a80");
         for (var i = 0; i <= 5; i++)
         {
-            grid.UiCentred($"Column Line {i}", new Vector2(i / 5f, 0.5f), Vector2.Zero, new Vector2(3, GridSide)).Panel(lineColour, 0, raycast: false);
-            grid.UiCentred($"Row Line {i}", new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(GridSide, 3)).Panel(lineColour, 0, raycast: false);
+            grid.UiCentred($"Column Line {i}", new Vector2(i / 5f, 0.5f), Vector2.Zero, new Vector2(3, side)).Panel(lineColour, 0, raycast: false);
+            grid.UiCentred($"Row Line {i}", new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(side, 3)).Panel(lineColour, 0, raycast: false);
         }
         for (var i = 0; i < 5; i++)
         {

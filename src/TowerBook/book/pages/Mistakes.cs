@@ -14,20 +14,15 @@ internal static class MistakeProps
     /// (hidden until found) under <c>missing</c>; a hint glow that the page's hint plays.
     /// </summary>
     public static (Mistake Mistake, SceneObject Prop, SceneObject Missing, AnimationController Hint) Add(
-        SceneObject parent, string name, Vector3 position, Vector3 tapSize, Vector3 tapCenter, Sprite glow, Vector2 glowSize, Vector3 glowOffset)
+        SceneObject parent, string name, Vector3 position, Vector3 tapSize, Vector3 tapCenter, Vector2 glowSize, Vector3 glowOffset)
     {
         var root = parent.Child(name, position);
         root.TapBox(tapSize, tapCenter);
         var prop = root.Child("Prop");
         var missing = root.Child("Missing Item").Inactive();
         var sparkle = root.Sparkle("Found Sparkle", Palette.Gold, Color.White.WithAlpha(0), tapCenter, rate: 90);
-        var hintObject = root.Child("Hint", glowOffset);
-        var glowObject = hintObject.SpriteAt("Glow", glow, Vector3.Zero, glowSize, billboard: true).Inactive();
         // A soft halo behind the thing to look at, not a badge over it.
-        glowObject.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 0.9f, 0.55f, 0.55f);
-        var hint = hintObject.Controller()
-            .OnTrigger("PlayHint", Clips.Glow("Glow"))
-            .OnTrigger("StopHint", Clips.HideNow("Glow"));
+        var hint = root.GlowHint("Hint", glowOffset, glowSize, 0.55f);
         root.Sound(SoundNames.MistakeFound, 0.8f);
         var anim = root.Controller().OnTrigger("isFound", Clips.Pop("", 1.3f).PlaysSound(""));
         var mistake = root.AddComponent<Mistake>(m =>

@@ -36,7 +36,7 @@ internal static class PictureMistakes
             var centre = facing * (Half - 0.08f) + Vector3.UnitY * (Floor + WallHeight / 2)
                 + right * ((spot.U - 0.5f) * Half * 2) + Vector3.UnitY * ((0.5f - spot.V) * WallHeight);
             var m = MistakeProps.Add(room, $"Mistake {i + 1}", centre, new Vector3(size, size, 0.2f), Vector3.Zero,
-                Assets.Glow, new Vector2(size * 1.4f, size * 1.4f), -Vector3.UnitZ * 0.05f);
+                new Vector2(size * 1.4f, size * 1.4f), -Vector3.UnitZ * 0.05f);
             m.Mistake.SceneObject.Turned(0, wall * 90f, 0);
             m.Prop.SpriteAt("Picture", Artwork.Sprite(spot.Mistake), Vector3.Zero, new Vector2(size, size));
             m.Missing.SpriteAt("Picture", Artwork.Sprite(spot.Missing), -Vector3.UnitZ * 0.01f, new Vector2(size, size));
