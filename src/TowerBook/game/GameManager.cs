@@ -178,7 +178,15 @@ public sealed partial class GameManager : Component
                 SetReconizerPatterns(a.gesturePatterns);
                 break;
         }
+
+        // A drawing page left unfinished keeps its surface up, still holding that page's patterns; a page of
+        // another kind found meanwhile would be cleared by the other page's sign. The battle shows the surface itself.
+        if (!DrawsOnSurface(a.Type) && a.Type != ASSIGMENTTYPE.FinalFight && DrawCanvas?.GetComponent<AnimationController>() is { } draw && draw.GetBool("isDrawing"))
+            SetDrawing(false);
     }
+
+    private static bool DrawsOnSurface(ASSIGMENTTYPE kind) =>
+        kind is ASSIGMENTTYPE.Drawing or ASSIGMENTTYPE.DrawHelp or ASSIGMENTTYPE.Draw3D or ASSIGMENTTYPE.Chroma;
 
     private void ApplyCameraMode(Assignment a)
     {

@@ -144,6 +144,28 @@ public sealed class DrawingPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_page_of_another_kind_found_while_a_drawing_page_is_left_puts_the_surface_away()
+    {
+        Open(16);
+        Open(4);
+        h.Scan(15);
+        h.Step(10);
+        Assert.True(SurfaceShown);
+
+        // The mine is no drawing page: the harp's sign must not clear it.
+        h.Scan(7);
+        h.Advance(0.5);
+        Assert.Same(Manager.AllAssignments[4], Manager.ActualAssignment);
+        Assert.False(SurfaceShown);
+        Assert.Null(h.Scene.Find("Drawing Area"));
+
+        h.Scan(15);
+        h.Step(10);
+        Assert.Same(Manager.AllAssignments[16], Manager.ActualAssignment);
+        Assert.True(SurfaceShown);
+    }
+
+    [Fact]
     public void The_harps_grid_stays_out_of_sight_while_another_page_is_played_after_the_harp_was_left()
     {
         Open(16);

@@ -102,7 +102,7 @@ public class DispatchTests
     }
 
     [Fact]
-    public void Moving_to_another_page_stops_the_first_ones_hint_and_a_search_page_leaves_the_drawing_surface_shown()
+    public void Moving_to_another_page_stops_the_first_ones_hint_and_a_search_page_puts_the_drawing_surface_away()
     {
         var book = new LogicBook().Add(new TestPage("Front Page", 3)).Add(new TestPage("Dwarf Mine", 7, ASSIGMENTTYPE.Detective) { Scannable = true });
         using var g = new LogicGame(book);
@@ -111,7 +111,8 @@ public class DispatchTests
 
         Assert.Same(g.A("Dwarf Mine"), g.GM.ActualAssignment);
         Assert.Equal(1, g.HintOf("Front Page").TriggerCount("StopHint"));
-        Assert.True(g.Anim("Draw Canvas").GetBool("isDrawing"));
+        // Left shown, the surface would let the front page's sign clear the mine.
+        Assert.False(g.Anim("Draw Canvas").GetBool("isDrawing"));
     }
 
     [Fact]
