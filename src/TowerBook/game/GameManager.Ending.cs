@@ -141,11 +141,12 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The exit-entry sequence: the number at once, the exit animation after <paramref name="time"/> seconds,
-    /// the panel number 3.0 s later and the hint stopped 2.3 s after that.
+    /// the panel number 3.0 s later and the ended page's hint stopped 2.3 s after that.
     /// </summary>
     public IEnumerator ShowExitEntry(int ExitIndex, float time)
     {
-        var text = ExitEntryText(ActualAssignment, ExitIndex, nameof(ShowExitEntry));
+        var ended = ActualAssignment;
+        var text = ExitEntryText(ended, ExitIndex, nameof(ShowExitEntry));
         if (this.Require(ExitNumberText, nameof(ExitNumberText))) ExitNumberText.text = text;
         yield return Wait.Seconds(time);
         if (this.Require(ExitAnim, nameof(ExitAnim))) ExitAnim.SetTrigger("StartAnim");
@@ -153,32 +154,35 @@ public sealed partial class GameManager
         if (this.Require(ExitNumberHUD, nameof(ExitNumberHUD))) ExitNumberHUD.text = text;
         yield return Wait.Seconds(2.3);
         RefreshProgressRows();
-        ActualAssignment?.StopHint();
+        // The page that ended: a hint the player is playing on a page found since then runs on.
+        ended?.StopHint();
     }
 
     /// <summary>
-    /// The switch-off, <c>timeBeforeEndEntry</c> + 5.5 s after an ending. It acts on the assignment actual then,
-    /// which is another one when the player found a new page meanwhile, or none after two endings close together.
+    /// The switch-off, <c>timeBeforeEndEntry</c> + 5.5 s after an ending. It ends the page that ended; a page the
+    /// player found meanwhile stays actual and playable, keeping its music, camera mode, hint button and the scan
+    /// loop hidden.
     /// </summary>
     private IEnumerator ToogleAssignmentOff(Assignment ended)
     {
         Allow3DDrawRescan = true;
         yield return Wait.Seconds(ended.timeBeforeEndEntry + 5.5);
         Allow3DDrawRescan = false;
-        if (audioManager?.audioSource is { IsPlaying: true }) audioManager.FadeMusicOut();
 
-        var b = ActualAssignment;
-        if (b is null) Log.Info("Ingen aktuel opgave at slukke; kameraet går tilbage til sporing");
-        if (this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StartTracking();
-        if (b is not null) SetPageTrackable(b, false);
-        StopHintWobble();
-        if (b is not null)
-        {
-            b.GetComponent<AnimationController>()?.SetTrigger("ResetAnim");
-            if (SceneContent.Present(b.playEffects)) b.playEffects.StopAllParticlesystems();
-            b.StopHint();
-            foreach (var collider in b.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
-        }
+        var other = ActualAssignment is { } b && b != ended ? b : null;
+        if (ActualAssignment is null) Log.Info("Ingen aktuel opgave at slukke; kameraet går tilbage til sporing");
+        // The newly found page started its own music, if it has any; otherwise what plays is still the ended page's.
+        if (audioManager?.audioSource is { IsPlaying: true } && other?.musicClip is null) audioManager.FadeMusicOut();
+
+        if (other is null && this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StartTracking();
+        // A later ending reopened this page as the one before it, so only the page that ended last is closed.
+        if (LastClearedAssignment == ended) SetPageTrackable(ended, false);
+        if (other is null) StopHintWobble();
+        ended.GetComponent<AnimationController>()?.SetTrigger("ResetAnim");
+        if (SceneContent.Present(ended.playEffects)) ended.playEffects.StopAllParticlesystems();
+        ended.StopHint();
+        foreach (var collider in ended.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        if (other is not null) yield break;
         if (this.Require(loopHUD, nameof(loopHUD))) loopHUD.ToogleLoop(true);
         ActualAssignment = null;
     }

@@ -168,7 +168,8 @@ public sealed partial class GameManager : Component
             case ASSIGMENTTYPE.LoockAroundTeeth when a.Scannable:
                 SetDrawing(false);
                 break;
-            case ASSIGMENTTYPE.Draw3D when !Allow3DDrawRescan:
+            // Only the page whose own ending still runs is kept from drawing again; another one found meanwhile draws.
+            case ASSIGMENTTYPE.Draw3D when !(Allow3DDrawRescan && a == LastClearedAssignment):
                 SetDrawing(true);
                 SetReconizerPatterns(a.gesturePatterns);
                 break;

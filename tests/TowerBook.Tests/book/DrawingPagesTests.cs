@@ -143,6 +143,32 @@ public sealed class DrawingPagesTests : IDisposable
         Assert.Empty(UnexpectedErrors());
     }
 
+    [Theory]
+    [InlineData(16, 15, "16")]
+    [InlineData(18, 88, "89")]
+    [InlineData(1, 20, "21")]
+    public void A_drawing_page_found_while_the_front_page_ends_is_still_played_after_the_front_pages_switch_off(int id, int page, string exit)
+    {
+        var a = Open(id);
+        h.Scan(3);
+        BookDrawing.DrawTheSign(h);
+        var cleared = h.Now;
+        h.Advance(2.5);
+        h.Scan(page);
+
+        h.Advance(cleared + 9.0 - h.Now);
+
+        Assert.Same(a, Manager.ActualAssignment);
+        Assert.True(SurfaceShown);
+        Assert.True(Area.ActiveInHierarchy);
+        Assert.Same(a.gesturePatterns, Manager.recognizer!.patterns);
+        Assert.False(Controller("Scan Loop").GetBool("LoopActive"));
+        Assert.All(a.SceneObject.GetComponentsInChildren<Collider>(), c => Assert.True(c.Enabled));
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal(exit, ExitNumber);
+        Assert.Empty(UnexpectedErrors());
+    }
+
     [Fact]
     public void A_page_of_another_kind_found_while_a_drawing_page_is_left_puts_the_surface_away()
     {

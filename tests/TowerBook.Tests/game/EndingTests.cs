@@ -189,8 +189,52 @@ public class EndingTests
         Assert.True(g.Tracker.Enabled);
     }
 
+    [Theory]
+    [InlineData(ASSIGMENTTYPE.Detective, CAMMODE.Gyro, true)]
+    [InlineData(ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, false)]
+    public void A_page_found_during_another_pages_ending_stays_actual_and_playable_after_that_switch_off(ASSIGMENTTYPE kind, CAMMODE camera, bool music)
+    {
+        var cave = new SoundClip("cave", new float[22050 * 30]);
+        using var g = new LogicGame(Book(
+            new TestPage("Front Page", 3) { Unlocks = ["Dwarf Mine"], Music = new SoundClip("valley", new float[22050 * 30]) },
+            new TestPage("Dwarf Mine", 7, kind) { Camera = camera, Music = music ? cave : null, TriesBeforeHint = 1 }));
+        g.Scan("Front Page");
+        g.GM.ClearActualAssignment(0);
+        g.Advance(2);
+        g.Scan("Dwarf Mine");
+        g.GM.AddToHintCounter();
+        var drawing = g.Anim("Draw Canvas").GetBool("isDrawing");
+        var tracking = g.Tracker.Enabled;
+        Assert.Equal(camera == CAMMODE.Vuforia, tracking);
+
+        g.Advance(7);
+
+        Assert.Same(g.A("Dwarf Mine"), g.GM.ActualAssignment);
+        Assert.Equal(kind == ASSIGMENTTYPE.Drawing, drawing);
+        Assert.Equal(drawing, g.Anim("Draw Canvas").GetBool("isDrawing"));
+        Assert.Equal(tracking, g.Tracker.Enabled);
+        Assert.False(g.Anim("Loop HUD").GetBool("LoopActive"));
+        Assert.True(g.Anim("Hint Button").GetBool("IsWobbleing"));
+        Assert.Equal(music ? 0 : 1, g.Anim("Music Fader").TriggerCount("FadeMusic"));
+        Assert.True(g.Target("Dwarf Mine").canBeTracked);
+        Assert.All(g.Object("Dwarf Mine").GetComponentsInChildren<Collider>(), c => Assert.True(c.Enabled));
+        Assert.Equal(0, g.AnimOf("Dwarf Mine").TriggerCount("ResetAnim"));
+        // The page that ended is switched off all the same.
+        Assert.Equal(1, g.AnimOf("Front Page").TriggerCount("ResetAnim"));
+        Assert.False(g.Target("Front Page").canBeTracked);
+        Assert.All(g.Object("Front Page").GetComponentsInChildren<Collider>(), c => Assert.False(c.Enabled));
+
+        g.GM.ClearActualAssignment(1);
+        Assert.Equal("40", g.ExitNumber);
+        g.Advance(8.5);
+        Assert.Null(g.GM.ActualAssignment);
+        Assert.True(g.Tracker.Enabled);
+        Assert.True(g.Anim("Loop HUD").GetBool("LoopActive"));
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
-    public void Two_endings_close_together_leave_the_second_switch_off_without_an_assignment_and_it_still_resets_the_camera()
+    public void Two_endings_close_together_each_switch_off_their_own_page_and_the_earlier_one_stays_playable()
     {
         using var g = new LogicGame(Book(
             new TestPage("Front Page", 3) { Unlocks = ["Dwarf Mine"] },
@@ -203,20 +247,37 @@ public class EndingTests
         g.GM.ClearActualAssignment(0);
 
         g.Advance(6.5);
-        Assert.Null(g.GM.ActualAssignment);
-        Assert.Equal(1, g.AnimOf("Dwarf Mine").TriggerCount("ResetAnim"));
-        Assert.Equal(0, g.AnimOf("Front Page").TriggerCount("ResetAnim"));
-        g.Vuforia.StopTracking();
-        var loopShown = LogicGame.BoolSets(g.Anim("Loop HUD"), "LoopActive", true);
-        var calmed = LogicGame.BoolSets(g.Anim("Hint Button"), "IsWobbleing", false);
+        Assert.Same(g.A("Dwarf Mine"), g.GM.ActualAssignment);
+        Assert.Equal(1, g.AnimOf("Front Page").TriggerCount("ResetAnim"));
+        Assert.Equal(0, g.AnimOf("Dwarf Mine").TriggerCount("ResetAnim"));
+        Assert.False(g.Tracker.Enabled);
 
         g.Advance(2.0);
 
-        Assert.True(g.Tracker.Enabled);
-        Assert.Equal(loopShown + 1, LogicGame.BoolSets(g.Anim("Loop HUD"), "LoopActive", true));
-        Assert.Equal(calmed + 1, LogicGame.BoolSets(g.Anim("Hint Button"), "IsWobbleing", false));
+        Assert.Null(g.GM.ActualAssignment);
         Assert.Equal(1, g.AnimOf("Dwarf Mine").TriggerCount("ResetAnim"));
+        Assert.True(g.Tracker.Enabled);
+        Assert.True(g.Anim("Loop HUD").GetBool("LoopActive"));
+        Assert.True(g.Target("Front Page").canBeTracked);
+        Assert.False(g.Target("Dwarf Mine").canBeTracked);
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_Draw3D_page_found_during_another_pages_ending_shows_the_drawing_surface()
+    {
+        using var g = new LogicGame(Book(
+            new TestPage("Front Page", 3) { Unlocks = ["Key Hole"] },
+            new TestPage("Key Hole", 20, ASSIGMENTTYPE.Draw3D)));
+        g.Scan("Front Page");
+        g.GM.ClearActualAssignment(0);
+        g.Advance(2);
+        g.Scan("Key Hole");
+
+        Assert.True(g.Anim("Draw Canvas").GetBool("isDrawing"));
+        g.Advance(7);
+        Assert.Same(g.A("Key Hole"), g.GM.ActualAssignment);
+        Assert.True(g.Anim("Draw Canvas").GetBool("isDrawing"));
     }
 
     [Theory]
