@@ -71,10 +71,19 @@ internal sealed class DesktopHost
         if (sink is not null) log.AddSink(sink.Write);
         log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
 
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        // No multisampling: the GL renderer may well be a software one.
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        Rl.Raylib.InitWindow(options.Width, options.Height, "TowerBook");
+        using (var display = DisplayCheck.Run(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (display.Problem is { } missing)
+            {
+                log.Error(missing);
+                stderr.WriteLine(missing);
+                return ExitNoWindow;
+            }
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            // No multisampling: the GL renderer may well be a software one.
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+            Rl.Raylib.InitWindow(options.Width, options.Height, "TowerBook");
+        }
         if (!Rl.Raylib.IsWindowReady())
         {
             var why = "No window could be opened: is there a display (or run under xvfb-run)?";
@@ -83,6 +92,7 @@ internal sealed class DesktopHost
             return ExitNoWindow;
         }
         var windowMs = clock.Elapsed.TotalMilliseconds;
+        if (WindowEvents.Install() is { } noHook) log.Info($"Desktop: a click or Ctrl key shorter than a frame may be missed ({noHook})");
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(640, 360);
         if (options.Fullscreen)

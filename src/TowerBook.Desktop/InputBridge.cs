@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
 
@@ -39,20 +41,24 @@ internal static class InputBridge
 
     public static FrameInput Read(Vector2 lastPointer)
     {
+        // The queue holds every key pressed since the last frame, however short; the key states only what
+        // holds at the frame, so a tap between two frames is read from the queue.
         var keys = new List<Rl.KeyboardKey>();
         for (var k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed()) keys.Add((Rl.KeyboardKey)k);
-        var repeated = RepeatingKeys.Where(k => Rl.Raylib.IsKeyPressed(k) || Rl.Raylib.IsKeyPressedRepeat(k)).ToList();
+        var repeated = RepeatingKeys.Where(k => keys.Contains(k) || Rl.Raylib.IsKeyPressed(k) || Rl.Raylib.IsKeyPressedRepeat(k)).ToList();
         var pointer = Rl.Raylib.GetMousePosition();
+        var (presses, releases, controlWithKey) = WindowEvents.Take();
         return new FrameInput
         {
             Pointer = pointer,
             PointerDelta = pointer - lastPointer,
-            PointerPressed = Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left),
-            PointerReleased = Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Left),
+            PointerPressed = presses > 0 || Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left),
+            PointerReleased = releases > 0 || Rl.Raylib.IsMouseButtonReleased(Rl.MouseButton.Left),
             PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left),
             KeysPressed = keys,
             KeysRepeated = repeated,
-            Control = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftControl) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightControl),
+            Control = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftControl) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightControl)
+                || controlWithKey,
             LeftHeld = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.Left),
             RightHeld = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.Right),
             UpHeld = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.Up),
@@ -108,4 +114,84 @@ internal static class InputBridge
         >= Rl.KeyboardKey.Kp0 and <= Rl.KeyboardKey.Kp9 => k - Rl.KeyboardKey.Kp0,
         _ => null,
     };
+}
+
+/// <summary>
+/// Counts every press and release of the left mouse button that the window reports, and notes whether Control
+/// was held with each key press. Raylib keeps only the state at each frame, so a press and release between
+/// two frames (a touchpad's tap, a quick click) leaves the button up at both and is lost, and so is the Control
+/// of a quick Ctrl+Q. This listens to the window library's own events and hands each on to Raylib unchanged.
+/// Raylib does not export that library's functions, so they are found in its symbol table; where that cannot
+/// be done the game runs on Raylib's states alone.
+/// </summary>
+internal static unsafe class WindowEvents
+{
+    private const int LeftButton = 0, Release = 0, Press = 1, ControlModifier = 0x2;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButtons;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> raylibKeys;
+    private static int presses, releases;
+    private static bool controlWithKey;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Listens to the window's button and key events; call once the window is open. Null when installed, else why not.</summary>
+    public static string? Install()
+    {
+        if (Installed) return null;
+        if (!OperatingSystem.IsLinux()) return "the window library's functions are only looked up in Linux libraries";
+        if (LoadedFile("libraylib.so") is not { } file) return "the loaded raylib library is not listed in /proc/self/maps";
+        if (!NativeLibrary.TryLoad(file, out var library)) return $"{file} cannot be opened again";
+        var found = ElfSymbols.Find(file, library, "InitWindow", "IsMouseButtonPressed",
+            ["glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"], out var why);
+        if (found is null) return why;
+        var window = ((delegate* unmanaged[Cdecl]<nint>)found["glfwGetCurrentContext"])();
+        if (window == 0) return "the window has no current context";
+        var setButtons = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found["glfwSetMouseButtonCallback"];
+        var setKeys = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)found["glfwSetKeyCallback"];
+        raylibButtons = setButtons(window, &OnButton);
+        raylibKeys = setKeys(window, &OnKey);
+        Installed = true;
+        return null;
+    }
+
+    /// <summary>The presses and releases of the left button since the last call, and whether a key was pressed with Control held.</summary>
+    public static (int Presses, int Releases, bool ControlWithKey) Take()
+    {
+        var taken = (presses, releases, controlWithKey);
+        presses = releases = 0;
+        controlWithKey = false;
+        return taken;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (button == LeftButton && action == Press) presses++;
+        else if (button == LeftButton && action == Release) releases++;
+        if (raylibButtons is not null) raylibButtons(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (action == Press && (mods & ControlModifier) != 0) controlWithKey = true;
+        if (raylibKeys is not null) raylibKeys(window, key, scancode, action, mods);
+    }
+
+    /// <summary>The path of a loaded library whose file name starts with <paramref name="name"/>.</summary>
+    private static string? LoadedFile(string name)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var slash = line.IndexOf('/', StringComparison.Ordinal);
+                if (slash < 0) continue;
+                var path = line[slash..];
+                if (Path.GetFileName(path).StartsWith(name, StringComparison.Ordinal)) return path;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
 }

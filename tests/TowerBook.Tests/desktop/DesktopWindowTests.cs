@@ -30,21 +30,38 @@ public sealed class DesktopWindowTests : IDisposable
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : [];
     }
 
-    private static (int Exit, string Output) RunDesktop(string[] prefix, params string[] args)
+    private static string Program
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "TowerBook.Desktop.dll");
-        Assert.True(File.Exists(program), $"The desktop program is not beside the tests: {program}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var command = prefix.Concat([dotnet, program]).Concat(args).ToArray();
+        get
+        {
+            var program = Path.Combine(AppContext.BaseDirectory, "TowerBook.Desktop.dll");
+            Assert.True(File.Exists(program), $"The desktop program is not beside the tests: {program}");
+            return program;
+        }
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static (int Exit, string Output) RunDesktop(string[] prefix, params string[] args) =>
+        Run(prefix.Concat([Dotnet, Program]).Concat(args).ToArray(), new Dictionary<string, string?>());
+
+    /// <summary>Runs a command with some environment variables set (or, given null, removed).</summary>
+    private static (int Exit, string Output) Run(string[] command, IReadOnlyDictionary<string, string?> environment, int timeoutSeconds = 60)
+    {
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("The desktop program did not finish within 60 s");
+            Assert.Fail($"The desktop program did not finish within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
@@ -105,5 +122,73 @@ public sealed class DesktopWindowTests : IDisposable
 
         Assert.True(exit == DesktopHost.ExitScreenshot, $"exit code {exit}:\n{output}");
         Assert.Contains("could not be written", output);
+    }
+
+    private static bool OnPath(string tool) =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool))) == true;
+
+    /// <summary>
+    /// Taps as xdotool makes them, press and release at once, land between two frames: each must still count.
+    /// Two on the next-page arrow (or the Right key) turn from page 1 to the front page, which starts; Ctrl+Q,
+    /// typed as quickly, quits.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("click 1")]
+    [InlineData("key Right")]
+    public void Taps_between_two_frames_turn_the_pages_and_a_quick_ctrl_q_quits(string tap)
+    {
+        var prefix = DisplayPrefix(1280, 720);
+        Skip.If(prefix is null, "Neither a DISPLAY nor xvfb-run is available: the window test needs one (CI installs Xvfb)");
+        Skip.IfNot(OnPath("xdotool"), "xdotool is not installed (CI installs it)");
+        var data = Path.Combine(folder, "data");
+        const string script = """
+            "$DOTNET" "$PROGRAM" --data-dir "$DATA" --size 1280x720 --mute --seed 7 &
+            game=$!
+            timeout 60 xdotool search --sync --onlyvisible --name TowerBook >/dev/null
+            # The game scene has started once the first start has logged its missing game state.
+            for i in $(seq 600); do grep -q "Save file not found" "$DATA/towerbook.log" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            # The next-page arrow at 1280 x 720.
+            xdotool mousemove 680 37
+            sleep 0.3
+            xdotool $TAP
+            sleep 0.6
+            xdotool $TAP
+            sleep 1.5
+            xdotool key ctrl+q
+            for i in $(seq 100); do kill -0 $game 2>/dev/null || break; sleep 0.1; done
+            if kill -0 $game 2>/dev/null; then echo "the game did not quit on Ctrl+Q"; kill $game; fi
+            wait $game
+            """;
+
+        var (exit, output) = Run([.. prefix!, "bash", "-c", script], new Dictionary<string, string?>
+        {
+            ["DOTNET"] = Dotnet, ["PROGRAM"] = Program, ["DATA"] = data, ["TAP"] = tap,
+        }, timeoutSeconds: 180);
+
+        var log = File.ReadAllLines(Path.Combine(data, FileLogSink.FileName));
+        var started = Array.FindIndex(log, l => l.Contains("Save file not found", StringComparison.Ordinal));
+        Assert.True(started >= 0, "the game scene never started:\n" + string.Join('\n', log) + output);
+        // Only the front page, two pages on, starts an assignment: it switches the camera to tracking the page.
+        var all = string.Join('\n', log) + "\n" + output;
+        Assert.True(log.Skip(started).Any(l => l.EndsWith("Gyro er slukket!", StringComparison.Ordinal)), "the front page did not start:\n" + all);
+        Assert.True(log.Any(l => l.EndsWith("Desktop: quit", StringComparison.Ordinal)), "Ctrl+Q did not quit:\n" + all);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+    }
+
+    [SkippableTheory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":nobody", "cannot be opened")]
+    public void Without_a_display_the_program_says_in_one_line_what_is_missing_and_exits_with_its_own_code(string? display, string says)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window needs an X display on Linux only");
+
+        var (exit, output) = Run([Dotnet, Program, "--data-dir", Path.Combine(folder, "data"), "--mute", "--frames", "3"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display });
+
+        Assert.True(exit == DesktopHost.ExitNoWindow, $"exit code {exit}:\n{output}");
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(says, line);
+        Assert.Contains("Xvfb", line);
     }
 }
