@@ -62,7 +62,7 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     /// <summary>Where a save of B over A can stop, and what it leaves on disk besides the game-state file A.</summary>
-    public static TheoryData<string> CrashPoints => new(["while writing the temporary file", "after flushing the temporary file", "while copying the previous save", "after copying the previous save"]);
+    public static TheoryData<string> CrashPoints => new(["while writing the temporary file", "after flushing the temporary file", "while copying the previous save", "after copying the previous save", "after putting the previous save in place"]);
 
     [Theory]
     [MemberData(nameof(CrashPoints))]
@@ -81,9 +81,13 @@ public sealed class SaveSystemTests : IDisposable
                 break;
             case "while copying the previous save":
                 File.WriteAllBytes(save.TempPath, b);
-                File.WriteAllBytes(save.PreviousPath, a[..(a.Length / 2)]);
+                File.WriteAllBytes(save.PreviousTempPath, a[..(a.Length / 2)]);
                 break;
             case "after copying the previous save":
+                File.WriteAllBytes(save.TempPath, b);
+                File.WriteAllBytes(save.PreviousTempPath, a);
+                break;
+            case "after putting the previous save in place":
                 File.WriteAllBytes(save.TempPath, b);
                 File.WriteAllBytes(save.PreviousPath, a);
                 break;
@@ -100,6 +104,95 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(b, File.ReadAllBytes(save.FilePath));
         Assert.Equal(a, File.ReadAllBytes(save.PreviousPath));
         Assert.False(File.Exists(save.TempPath));
+        Assert.False(File.Exists(save.PreviousTempPath));
+    }
+
+    [Fact]
+    public async Task While_saves_follow_one_another_both_files_are_whole_at_every_moment()
+    {
+        var a = NrbfWriter.Write(new PlayerData(StateA()));
+        var b = NrbfWriter.Write(new PlayerData(StateB()));
+        save.SavePlayer(StateA());
+        save.SavePlayer(StateB());
+
+        // A reader looking at any moment stands for a crash at that moment: what it finds is what a restart finds.
+        var saving = Task.Run(() =>
+        {
+            for (var i = 0; i < 300; i++) Assert.True(save.SavePlayer(i % 2 == 0 ? StateA() : StateB()));
+        });
+        var looks = 0;
+        while (!saving.IsCompleted)
+        {
+            foreach (var path in new[] { save.FilePath, save.PreviousPath })
+            {
+                var bytes = File.ReadAllBytes(path);
+                Assert.True(bytes.AsSpan().SequenceEqual(a) || bytes.AsSpan().SequenceEqual(b), $"{Path.GetFileName(path)} held {bytes.Length} bytes, not a whole save");
+                looks++;
+            }
+        }
+        await saving;
+        Assert.True(looks > 300, $"only {looks} looks at the files");
+        Assert.Equal(["gamestate.tower", "gamestate.tower.previous"], dir.Files());
+    }
+
+    /// <summary>A file another program holds locked: it exists, but cannot be opened for reading.</summary>
+    private FileStream Lock(string path) => new(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_that_cannot_be_read_is_kept_where_it_is_and_not_saved_over_while_it_cannot_be_read(bool withPrevious)
+    {
+        save.SavePlayer(StateA());
+        if (withPrevious) save.SavePlayer(StateB());
+        else File.WriteAllBytes(save.FilePath, NrbfWriter.Write(new PlayerData(StateB())));
+        var kept = File.ReadAllBytes(save.FilePath);
+        var files = dir.Files();
+
+        SaveLoadResult result;
+        bool saved;
+        using (Lock(save.FilePath))
+        {
+            result = save.LoadPlayer();
+            saved = save.SavePlayer(StateA());
+            Assert.False(save.SavePlayer(StateA()));
+        }
+
+        Assert.Equal(withPrevious ? SaveLoadOutcome.PreviousUsed : SaveLoadOutcome.CorruptNewGame, result.Outcome);
+        if (withPrevious) Assert.Equal(Describe.State(StateA()), Describe.State(result.Player!));
+        var problem = Assert.Single(result.Problems);
+        Assert.Equal((save.FilePath, false, (string?)null), (problem.Path, problem.Damaged, problem.MovedTo));
+        Assert.Null(result.MovedAside);
+        Assert.False(saved);
+        Assert.Equal(kept, File.ReadAllBytes(save.FilePath));
+        Assert.Equal(files, dir.Files());
+        Assert.Contains(Errors, e => e.Contains(save.FilePath, StringComparison.Ordinal) && e.Contains(problem.Reason, StringComparison.Ordinal) && e.Contains("kept where it is", StringComparison.Ordinal));
+
+        // Once it reads again, saving goes on, and the state it held becomes the previous save.
+        Assert.True(save.SavePlayer(StateA()));
+        Assert.Equal(kept, File.ReadAllBytes(save.PreviousPath));
+        Assert.Equal(SaveLoadOutcome.Loaded, save.LoadPlayer().Outcome);
+    }
+
+    [Fact]
+    public void A_previous_save_that_cannot_be_read_is_not_replaced_while_the_game_saves_on()
+    {
+        File.WriteAllBytes(save.FilePath, [0x0C]);
+        File.WriteAllBytes(save.PreviousPath, NrbfWriter.Write(new PlayerData(StateA())));
+        var previous = File.ReadAllBytes(save.PreviousPath);
+
+        using (Lock(save.PreviousPath))
+        {
+            var result = save.LoadPlayer();
+
+            Assert.Equal(SaveLoadOutcome.CorruptNewGame, result.Outcome);
+            Assert.Equal([(save.FilePath, true, (string?)Aside), (save.PreviousPath, false, null)], result.Problems.Select(p => (p.Path, p.Damaged, p.MovedTo)));
+            Assert.True(save.SavePlayer(StateB()));
+            Assert.True(save.SavePlayer(StateB()));
+        }
+
+        Assert.Equal(previous, File.ReadAllBytes(save.PreviousPath));
+        Assert.Equal(SaveLoadOutcome.Loaded, save.LoadPlayer().Outcome);
     }
 
     [Fact]
