@@ -60,9 +60,8 @@ public sealed class ItemManager : Component
         // The battle takes AquiredItems[position] here and starts that item's turn, before the item leaves the list.
         itemCatalog.AquiredItems.RemoveAt(position);
 
-        // The row on the HUD, found in the scene: the item manager keeps no reference to it.
-        var row = Scene.FindComponent<ItemHUD>(includeInactive: true);
-        if (row is not null) row.ShowItemsInUI();
-        else Log.Error($"ItemManager on '{SceneObject.Path}': no ItemHUD in the scene; the item row is not redrawn");
+        // The game manager's row, the one the item buttons belong to; the scene may hold other item rows.
+        if (gm.itemHUD is { } row) row.ShowItemsInUI();
+        else Log.Error($"ItemManager on '{SceneObject.Path}': the game manager has no itemHUD; the item row is not redrawn");
     }
 }

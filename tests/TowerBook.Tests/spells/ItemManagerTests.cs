@@ -1,4 +1,5 @@
 using TowerBook.Book.Art;
+using TowerBook.Platform;
 using TowerBook.Spells;
 
 namespace TowerBook.Tests.Spells;
@@ -84,6 +85,31 @@ public sealed class ItemManagerTests
         g.Items.UseItem1();
 
         Assert.Equal([SpellArt.Sword, SpellArt.Armor, SpellArt.EmptySlot, SpellArt.EmptySlot], g.ItemSlots);
+    }
+
+    [Fact]
+    public void Using_an_item_redraws_the_game_managers_row_and_no_other()
+    {
+        Image? other = null;
+        using var g = new SpellsGame(null, scene =>
+        {
+            // Another item row, found first in the scene: a picture of the items elsewhere on screen.
+            var row = scene.Create("Other Item Row");
+            other = scene.Create("Other Slot", row).AddComponent<Image>();
+            row.AddComponent<ItemHUD>(h => h.itemImages = [other]);
+        }, "Front Page", "Final Fight");
+        g.Items.AddItemMonogle();
+        g.Items.AddItemSword();
+        g.Play("Final Fight");
+        g.ItemRow.ShowItemsInUI();
+        var picture = SpellIcons.Sprite(SpellArt.Armor);
+        other!.Sprite = picture;
+
+        g.Items.UseItem1();
+
+        Assert.Equal([SpellArt.Sword, SpellArt.EmptySlot, SpellArt.EmptySlot, SpellArt.EmptySlot], g.ItemSlots);
+        Assert.Same(picture, other.Sprite);
+        Assert.Empty(g.Game.Errors);
     }
 
     [Fact]

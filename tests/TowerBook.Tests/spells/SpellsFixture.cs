@@ -12,6 +12,14 @@ namespace TowerBook.Tests.Spells;
 public sealed class SpellsGame : IDisposable
 {
     public SpellsGame(Dictionary<string, Action<SpellManager>>? spellOfPage = null, params string[] pages)
+        : this(spellOfPage, null, pages)
+    {
+    }
+
+    /// <param name="spellOfPage">Per page, the real grant its <c>UnlockSpell</c> calls first.</param>
+    /// <param name="before">More content, built before the two rows.</param>
+    /// <param name="pages">The pages of the book.</param>
+    public SpellsGame(Dictionary<string, Action<SpellManager>>? spellOfPage, Action<Scene>? before, params string[] pages)
     {
         var book = new LogicBook();
         for (var i = 0; i < pages.Length; i++) book.Add(new TestPage(pages[i], 3 + 4 * i) { Scannable = true, First = i == 0 });
@@ -28,7 +36,10 @@ public sealed class SpellsGame : IDisposable
                 a.UnlockSpell = new SceneEvent().Add(spells, "grant", grant);
                 foreach (var l in counter.Listeners) a.UnlockSpell.Add(l.Target, l.Operation, t => ((GrantCounter)t).Add(a.Name, "spell"));
             }
-            SpellRows.Build(scene.Find("HUD")!, gm);
+            before?.Invoke(scene);
+            var rows = SpellRows.Build(scene.Find("HUD")!, gm);
+            gm.spellHUD = rows.Spells;
+            gm.itemHUD = rows.Items;
         };
         Game = new LogicGame(book);
     }
