@@ -89,8 +89,13 @@ public sealed partial class GameManager
         }
         for (var i = 0; i < assignmentsToRemoveSpellAquire.Length && i < record.spellToRemoveIndex.Length; i++)
             assignmentsToRemoveSpellAquire[i] = record.spellToRemoveIndex[i];
-        if (spellManager is not null) spellManager.spellCatalog = record.spellCatalog ?? new SpellCatalog();
-        if (itemManager is not null) itemManager.itemCatalog = record.itemCalatog ?? new ItemCatalog();
+        var spells = record.spellCatalog ?? new SpellCatalog();
+        var items = record.itemCalatog ?? new ItemCatalog();
+        // The game holds each spell and item once; names it does not know stay as they are.
+        var repeated = spells.DropRepeatedNames().Select(n => "spell " + n).Concat(items.DropRepeatedNames().Select(n => "item " + n)).ToList();
+        if (repeated.Count > 0) Log.Error($"The saved game holds a name more than once; kept the first and dropped {string.Join(", ", repeated)}");
+        if (spellManager is not null) spellManager.spellCatalog = spells;
+        if (itemManager is not null) itemManager.itemCatalog = items;
         isHintUnlocked = record.isHintUnlocked;
         keptLanguageIndex = record.languageIndex;
         keptLanguageHasBeenSet = record.languageHasBeenSet;

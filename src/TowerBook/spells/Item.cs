@@ -14,4 +14,7 @@ public sealed class ItemCatalog
 {
     /// <summary>A plain list, for the same reason as <see cref="SpellCatalog.AquiredSpells"/>.</summary>
     public List<Item> AquiredItems = new();
+
+    /// <summary>Keeps the first item of each name and removes the later ones; returns the names removed.</summary>
+    public List<string> DropRepeatedNames() => Catalogs.DropRepeated(AquiredItems, i => i?.itemName);
 }

@@ -51,4 +51,23 @@ public sealed class SpellCatalog
     /// the way the list itself keeps them.
     /// </summary>
     public List<Spell> AquiredSpells = new();
+
+    /// <summary>Keeps the first spell of each name and removes the later ones (a damaged or older file may repeat a name); returns the names removed.</summary>
+    public List<string> DropRepeatedNames() => Catalogs.DropRepeated(AquiredSpells, s => s?.spellName);
+}
+
+internal static class Catalogs
+{
+    public static List<string> DropRepeated<T>(List<T> list, Func<T, string?> name)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (name(list[i]) is not { } n || seen.Add(n)) continue;
+            dropped.Add(n);
+            list.RemoveAt(i--);
+        }
+        return dropped;
+    }
 }

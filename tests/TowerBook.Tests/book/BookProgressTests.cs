@@ -1,6 +1,7 @@
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Save;
+using TowerBook.Spells;
 
 namespace TowerBook.Tests.Book;
 
@@ -27,6 +28,32 @@ public sealed class BookProgressTests : IDisposable
         h.Scan(3);
         BookDrawing.DrawTheSign(h);
         h.Advance(9);
+    }
+
+    [Fact]
+    public void A_file_that_holds_a_spell_or_an_item_twice_loads_each_once_with_one_log_line()
+    {
+        var record = new SaveBehaviour(Manager.AllAssignments.Length) { spellCatalog = new SpellCatalog(), itemCalatog = new ItemCatalog() };
+        record.scanables[0] = true;
+        record.towerlayersUnlocked = [true, true, true, true];
+        record.spellCatalog.AquiredSpells.AddRange([
+            new Spell("FireExplosion", 10, Element.Fire, CastType.Enemy),
+            new Spell("Moonbeam", 10, Element.Air, CastType.Enemy),
+            new Spell("FireExplosion", 99, Element.Water, CastType.Self),
+            new Spell("WaterGeysir", 10, Element.Water, CastType.Enemy),
+            new Spell("Moonbeam", 10, Element.Air, CastType.Enemy),
+        ]);
+        record.itemCalatog.AquiredItems.AddRange([new Item("sword"), new Item("sword"), new Item("lantern"), new Item("monogle")]);
+        System.IO.File.WriteAllBytes(SavePath, NrbfWriter.Write(new PlayerData(record)));
+
+        Restart();
+
+        var gm = Manager;
+        Assert.Equal([("FireExplosion", Element.Fire), ("Moonbeam", Element.Air), ("WaterGeysir", Element.Water)],
+            gm.spellManager!.spellCatalog.AquiredSpells.Select(s => (s.spellName, s.element)));
+        Assert.Equal(["sword", "lantern", "monogle"], gm.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName));
+        var line = Assert.Single(h.Log.Lines, l => l.IsError);
+        Assert.Contains("spell FireExplosion, spell Moonbeam, item sword", line.Text, StringComparison.Ordinal);
     }
 
     [Fact]
