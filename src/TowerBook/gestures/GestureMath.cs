@@ -28,12 +28,12 @@ internal static class GestureMath
         return sum;
     }
 
-    /// <summary>The signed shortest turn from angle a to angle b, in degrees, −180 to 180.</summary>
+    /// <summary>The signed shortest turn from angle a to angle b, in degrees, in (−180, 180]: a half turn is +180 whichever way it is taken.</summary>
     public static float DeltaAngle(float a, float b)
     {
         var d = (b - a) % 360f;
         if (d > 180f) d -= 360f;
-        else if (d < -180f) d += 360f;
+        else if (d <= -180f) d += 360f;
         return d;
     }
 

@@ -241,6 +241,28 @@ public sealed class RecognizerTests
         Assert.Equal(0f, Score.MaxDistance.Value);
     }
 
+    [Theory]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(180f, 0f, 180f)]
+    [InlineData(90f, -90f, 180f)]
+    [InlineData(-90f, 90f, 180f)]
+    [InlineData(0f, -540f, 180f)]
+    [InlineData(0f, 179f, 179f)]
+    [InlineData(0f, 181f, -179f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    public void The_angle_difference_is_the_shortest_turn_and_a_half_turn_is_plus_180(float a, float b, float turn) =>
+        Assert.Equal(turn, GestureMath.DeltaAngle(a, b), 3);
+
+    [Fact]
+    public void A_stroke_that_doubles_back_has_one_curvature_whichever_side_its_way_back_is_read_from()
+    {
+        // Out along y = 0 and straight back: the way back points at +180 degrees read from y = +0, at -180 from y = -0.
+        Vector2[] Hairpin(float backY) => [.. Enumerable.Range(0, 101).Select(i => i <= 50 ? new Vector2(i / 50f, 0f) : new Vector2((100 - i) / 50f, backY))];
+
+        Assert.Equal(0f, GestureMath.CurvatureDistance(Hairpin(0f), Hairpin(-0f)));
+    }
+
     [Fact]
     public void The_empty_result_is_one_shared_instance_with_nothing_in_it()
     {

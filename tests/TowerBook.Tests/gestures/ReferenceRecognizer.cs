@@ -146,7 +146,7 @@ public static class ReferenceRecognizer
     {
         var d = (b - a) % 360f;
         if (d > 180) d -= 360;
-        if (d < -180) d += 360;
+        if (d <= -180) d += 360;
         return d;
     }
 
