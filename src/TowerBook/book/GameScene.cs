@@ -86,6 +86,7 @@ internal static class GameScene
         hud.Hint.gameManager = gm;
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
+        gm.saveNotice = SaveNoticeHud.Build(scene);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -19,6 +19,9 @@ public sealed partial class GameManager
 
     private SaveSystem? saveSystem;
 
+    /// <summary>Tells the player at start when a saved game could not be read.</summary>
+    public SaveNotice? saveNotice;
+
     // A scene may leave out a manager (a test scene, a book without a tower): its part of the progress is then
     // neither shown nor saved, and the rest works as usual.
 
@@ -34,6 +37,7 @@ public sealed partial class GameManager
     private bool ContinueSavedGame()
     {
         var result = Saves.LoadPlayer();
+        if (result.Problems.Count > 0) saveNotice?.Show(result, Path.GetDirectoryName(Saves.FilePath)!);
         if (result.Player is null) return false;
         LoadGameState(result.Player);
         return true;

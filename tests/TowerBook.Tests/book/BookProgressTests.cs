@@ -30,6 +30,52 @@ public sealed class BookProgressTests : IDisposable
         h.Advance(9);
     }
 
+    private SaveNotice Notice => h.Get<SaveNotice>("Save Notice");
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_save_that_cannot_be_read_is_told_to_the_player_until_a_click_puts_the_notice_away(bool damaged, bool withPrevious)
+    {
+        Assert.False(Notice.IsShown);
+        ClearFrontPage();
+        if (withPrevious) Manager.SaveGameState();
+        else System.IO.File.Delete(SavePath + ".previous");
+        if (damaged) System.IO.File.WriteAllBytes(SavePath, [0x00, 0x01, 0x02]);
+
+        using (var held = damaged ? null : new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Restart();
+            h.Step(40);
+        }
+
+        Assert.True(Notice.IsShown);
+        Assert.True(h.Find("Notice Screen").ActiveInHierarchy);
+        var text = h.Get<TextLabel>("Notice Text").Text;
+        Assert.Contains(damaged ? "is damaged" : "could not be opened", text, StringComparison.Ordinal);
+        Assert.Contains(damaged ? "renamed gamestate.tower.corrupt-" : "kept as it is", text, StringComparison.Ordinal);
+        Assert.Contains(dataDir, text, StringComparison.Ordinal);
+        Assert.Contains(withPrevious ? "goes on from your previous save" : "A new game begins", text, StringComparison.Ordinal);
+        Assert.Equal(withPrevious, Manager.spellManager!.spellCatalog.AquiredSpells.Count > 0);
+
+        h.Tap(damaged ? "Notice Screen" : "Notice OK");
+        Assert.False(Notice.IsShown);
+        h.Advance(0.5);
+        Assert.Null(h.Scene.Find("Notice Screen"));
+    }
+
+    [Fact]
+    public void A_game_that_loads_or_starts_without_a_file_shows_no_notice()
+    {
+        ClearFrontPage();
+        Restart();
+        h.Step(40);
+        Assert.False(Notice.IsShown);
+        Assert.Null(h.Scene.Find("Notice Screen"));
+    }
+
     [Fact]
     public void A_file_that_holds_a_spell_or_an_item_twice_loads_each_once_with_one_log_line()
     {
