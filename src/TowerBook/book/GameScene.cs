@@ -87,6 +87,9 @@ internal static class GameScene
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
         gm.saveNotice = SaveNoticeHud.Build(scene);
+        var tasks = new string?[BookPlan.Assignments.Max(p => p.ID) + 1];
+        foreach (var plan in BookPlan.Assignments) tasks[plan.ID] = Pages.Instruction(plan);
+        PageTaskHud.Build(scene, gm, tasks);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -178,6 +178,60 @@ public sealed class BookPlayTests : IDisposable
         Assert.False(room.ActiveSelf);
     }
 
+    private float TaskShown => h.Get<UiRect>(PageTaskHud.ObjectName).Alpha;
+
+    [Fact]
+    public void The_painted_room_shows_its_task_and_how_many_mistakes_are_found_while_it_is_played()
+    {
+        ClearFrontPage();
+        h.Scan(72);
+        h.Advance(1.0);
+        // The found badge stands where the task goes.
+        Assert.Equal(0f, TaskShown);
+        h.Advance(PageTask.AfterFound);
+        Assert.Equal(1f, TaskShown);
+        Assert.Equal("Step into the painted room and look around you. Find the five mistakes!", Label("Task Text").Text);
+        Assert.Equal("Found 0 of 5", Label("Task Progress").Text);
+
+        var room = h.Find("Painted Room");
+        for (var i = 1; i <= 5; i++)
+        {
+            var mistake = room.FindChild($"Mistake {i}")!;
+            LookAt(mistake.Transform.Position);
+            h.Tap(mistake.Name);
+            h.Step();
+            if (i < 5) Assert.Equal($"Found {i} of 5", Label("Task Progress").Text);
+        }
+        // Found all: the page ends, and the story's next page takes the task's place.
+        Assert.Equal("73", Label("Exit Number").Text);
+        Assert.Equal(0f, TaskShown);
+    }
+
+    public static TheoryData<int> AssignmentIds => [.. BookPlan.Assignments.Select(p => p.ID)];
+
+    [Theory]
+    [MemberData(nameof(AssignmentIds))]
+    public void Every_page_shows_its_task_while_it_is_played_and_none_between_pages(int id)
+    {
+        var plan = BookPlan.Assignments.Single(p => p.ID == id);
+        h.Key(Key.F8);
+        h.Scan(plan.Page);
+        h.Advance(PageTask.AfterFound + 0.5);
+
+        Assert.Same(Manager.AllAssignments[id], Manager.ActualAssignment);
+        Assert.Equal(1f, TaskShown);
+        Assert.Equal(Pages.Instruction(plan), Label("Task Text").Text);
+        Assert.Equal(id == 17 ? "Found 0 of 5" : "", Label("Task Progress").Text);
+
+        // Given up, the page ends: the task goes with it.
+        Manager.FailActualAssignment();
+        h.Step();
+        Assert.Equal(0f, TaskShown);
+        h.Advance(9);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.Equal(0f, TaskShown);
+    }
+
     [Fact]
     public void The_page_finished_before_the_last_one_can_be_played_again()
     {
