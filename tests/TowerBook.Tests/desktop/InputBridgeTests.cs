@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TowerBook.Desktop;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
@@ -45,5 +46,19 @@ public class InputBridgeTests
     public void A_still_pointer_sends_no_move()
     {
         Assert.Empty(InputBridge.Events(new FrameInput { Pointer = new Vector2(5, 5) }, false));
+    }
+
+    [SkippableFact]
+    public void The_window_librarys_own_functions_are_found_in_raylibs_symbol_table_and_a_file_of_another_kind_holds_none()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64, "the raylib beside the tests is the Linux x64 one");
+        var library = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so"));
+        string[] wanted = ["glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "InitWindow"];
+
+        var found = ElfSymbols.FunctionValues(library, wanted.ToHashSet());
+
+        Assert.Equal(wanted.Order(), found!.Keys.Order());
+        Assert.Equal(wanted.Length, found.Values.Distinct().Count());
+        Assert.Null(ElfSymbols.FunctionValues("not a library"u8.ToArray(), wanted.ToHashSet()));
     }
 }
