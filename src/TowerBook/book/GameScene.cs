@@ -56,13 +56,15 @@ internal static class GameScene
         gm.recognizer = surface.Recognizer;
         gm.DrawCanvas = hud.DrawCanvas;
         gm.ChromaHUD = hud.ChromaHUD;
-        var pages = new Pages(scene, camera, gm, surface);
-        var assignments = BookPlan.Assignments.Select(pages.Assignment).ToArray();
-        foreach (var (a, plan) in assignments.Zip(BookPlan.Assignments))
-            a.AssignmentToUnlock = plan.Unlocks.Select(i => assignments[i]).ToArray();
-        var tower = pages.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
-        Grants.Wire(assignments, spells, items, tower.Manager);
-        ForgottenWell.WireForgetting(assignments, gm);
+        var book = new PageContext(gm, surface);
+        var pages = new Pages(scene, camera, book);
+        var assignments = BookPages.All.Select(pages.Assignment).ToArray();
+        var tower = book.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
+        foreach (var (page, a) in BookPages.All.Zip(assignments))
+        {
+            a.AssignmentToUnlock = page.Plan.Unlocks.Select(i => assignments[i]).ToArray();
+            page.Grant(new PageGrants(a, assignments, gm, spells, items, tower.Manager));
+        }
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
 
@@ -117,8 +119,11 @@ internal static class GameScene
         book.Clear();
         for (var n = 1; n <= BookPlan.PageCount; n++)
         {
-            if (BookPlan.AtPage(n) is { } plan)
-                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, Pages.Instruction(plan), plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+            if (BookPages.AtPage(n) is { } unit)
+            {
+                var plan = unit.Plan;
+                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+            }
             else
             {
                 var (title, text) = Story.PageText(n);
