@@ -1,4 +1,3 @@
-using TowerBook.Battle;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
 using TowerBook.Gestures;
@@ -66,7 +65,7 @@ internal static class GameScene
             page.Grant(new PageGrants(a, assignments, gm, spells, items, tower.Manager));
         }
         var rows = SpellRows.Build(hud.Canvas, gm);
-        var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
+        var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;

@@ -1,7 +1,6 @@
 using TowerBook.Battle;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Spells;
 

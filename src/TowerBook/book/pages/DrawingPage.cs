@@ -1,7 +1,6 @@
 using System.Numerics;
 using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;

@@ -3,7 +3,6 @@ using TowerBook.Book.Art;
 using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
 using TowerBook.Spells;

@@ -1,13 +1,20 @@
+using System.Numerics;
 using TowerBook.Battle;
 using TowerBook.Book.Art;
+using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
+/// <summary>The tower as built on its page: its manager, its four rings (bottom first) and the page's go-on label.</summary>
+internal sealed record TowerParts(TowerManager Manager, TowerLayer[] Layers, TowerSetNumberOnScan Label);
+
 /// <summary>
 /// The Tower of Power (page 24), the first hub: the tower stands on the page with its four rings, which turn
-/// whether or not the page can be played, and tells where the story goes on from the rings won so far.
+/// whether or not the page can be played, and tells where the story goes on from the rings won so far. Each ring
+/// carries twelve signs with their powers.
 /// </summary>
 internal sealed class TowerOfPower : AssignmentPage
 {
@@ -19,5 +26,155 @@ internal sealed class TowerOfPower : AssignmentPage
 
     public override (string Text, string Detail) NotOpenYet => ("The tower sleeps, but its rings still turn", "Each ring you win wakes one of its signs");
 
-    public override void Build(PageParts page, PageContext book) => book.Tower = TowerBuilder.BuildTower(page.Content, book.Game);
+    public override void Build(PageParts page, PageContext book) => book.Tower = BuildTower(page.Content, book.Game);
+
+    /// <summary>The power of each sign. Sums of the four rings' signs of 40 or more strike hardest.</summary>
+    public static readonly IReadOnlyDictionary<string, int> SignPowers = new Dictionary<string, int>
+    {
+        [TowerArtNames.Pebble] = 1, [TowerArtNames.Snail] = 2, [TowerArtNames.Feather] = 3, [TowerArtNames.Moon] = 4,
+        [TowerArtNames.Leaf] = 5, [TowerArtNames.Wave] = 6, [TowerArtNames.Star] = 7, [TowerArtNames.Flame] = 8,
+        [TowerArtNames.Eye] = 9, [TowerArtNames.Lightning] = 10, [TowerArtNames.Crown] = 11, [TowerArtNames.Sun] = 12,
+    };
+
+    // Weak, middling and strong signs take turns round a ring; each ring starts three signs further on, so
+    // position 0 (a new game) is always weak and every ring needs its own number of turns to its best sign.
+    private static readonly string[] RingOrder =
+    [
+        TowerArtNames.Pebble, TowerArtNames.Leaf, TowerArtNames.Sun, TowerArtNames.Feather, TowerArtNames.Wave, TowerArtNames.Lightning,
+        TowerArtNames.Snail, TowerArtNames.Star, TowerArtNames.Crown, TowerArtNames.Moon, TowerArtNames.Flame, TowerArtNames.Eye,
+    ];
+
+    /// <summary>The signs of ring 1 to 4, by position.</summary>
+    public static string[] SignsOf(int layerNr) =>
+        Enumerable.Range(0, TowerLayer.Positions).Select(p => RingOrder[(p + 3 * (layerNr - 1)) % RingOrder.Length]).ToArray();
+
+    internal static readonly Color[] Stone = [Color.Hex("b0a392"), Color.Hex("bcae9a"), Color.Hex("c8bba5"), Color.Hex("d4c8b2")];
+    private static readonly Color Greyed = Color.Hex("6c6c72");
+
+    private const float BaseHeight = 0.02f;
+    private const float RingHeight = 0.05f;
+    private const float SignSize = 0.034f;
+    private const float TurnSeconds = 0.45f;
+
+    private static float Diameter(int index) => 0.19f - index * 0.014f;
+
+    /// <summary>
+    /// The tower standing on a page: a plinth, four rings that turn on a tap, a roof, and the label that tells where
+    /// to go on, set each time the page is found. Rings start locked at position 0, as in a new game.
+    /// </summary>
+    public static TowerParts BuildTower(SceneObject pageContent, GameManager? gameManager = null)
+    {
+        var tower = pageContent.Child("Tower", new Vector3(0, 0, 0.03f), 0.85f);
+        tower.Shape("Plinth", PrimitiveShape.Cylinder, new Vector3(0, BaseHeight / 2, 0), new Vector3(0.22f, BaseHeight, 0.22f), Color.Hex("6f665e"));
+        var manager = tower.AddComponent<TowerManager>(m => m.gameManager = gameManager);
+        manager.audioSource = tower.AddComponent<SoundSource>(s =>
+        {
+            s.Clip = GrindSound.Value;
+            s.Volume = 0.8f;
+        });
+
+        var layers = new TowerLayer[4];
+        for (var i = 0; i < 4; i++) layers[i] = Ring(tower, manager, i);
+        manager.towerLayers = layers;
+
+        var roofY = BaseHeight + 4 * RingHeight;
+        tower.Shape("Roof", PrimitiveShape.Cone, new Vector3(0, roofY + 0.025f, 0), new Vector3(0.13f, 0.05f, 0.13f), Color.Hex("4a5fa8"));
+        tower.Shape("Spire", PrimitiveShape.Sphere, new Vector3(0, roofY + 0.055f, 0), new Vector3(0.016f), Color.Hex("f2c14e"));
+
+        var label = GoOnLabel(pageContent, manager);
+        if (pageContent.GetComponentInParent<TargetController>() is { } gate)
+            gate.TargetFound.Add(label, nameof(TowerSetNumberOnScan.SetGoToNumber), l => l.SetGoToNumber());
+        return new TowerParts(manager, layers, label);
+    }
+
+    private static TowerLayer Ring(SceneObject tower, TowerManager manager, int index)
+    {
+        var nr = index + 1;
+        var d = Diameter(index);
+        var o = tower.Child($"Tower Layer {nr}", new Vector3(0, BaseHeight + RingHeight * (index + 0.5f), 0));
+        var anim = o.Controller();
+        o.TapBox(new Vector3(d, RingHeight, d));
+        var turning = o.Child("Turning");
+        var ring = turning.Shape("Ring", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(d, RingHeight * 0.96f, d), Greyed);
+        var renderer = ring.GetComponent<MeshRenderer>()!;
+        renderer.Material.SetColor("_BaseColor", Greyed);
+
+        var names = SignsOf(nr);
+        var sprites = names.Select(TowerArt.Sprite).ToArray();
+        var signAnims = new AnimationController[TowerLayer.Positions];
+        var signRenderers = new SpriteRenderer[TowerLayer.Positions];
+        for (var p = 0; p < TowerLayer.Positions; p++)
+        {
+            var yaw = p * 30f;
+            var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -(d / 2 + 0.003f)), Euler.ToQuaternion(0, yaw, 0))).Turned(0, yaw, 0);
+            var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
+            signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
+            signAnims[p] = sign.Controller().OnBool("SignWobble", Clips.Wobble(""), Clips.Still(""));
+        }
+        for (var v = 0; v < TowerLayer.Positions; v++)
+        {
+            var from = (v == 0 ? 1 : -(v - 1)) * 30f;
+            anim.OnTrigger($"Pos{v}", new AnimationClip($"Ring {nr} to {v}")
+                .Turn("Turning", Ease.Smooth, (0, new Vector3(0, from, 0)), (TurnSeconds, new Vector3(0, -v * 30f, 0))));
+        }
+
+        var badge = o.SpriteAt("Lock Badge", TowerArt.Sprite(TowerArtNames.Locked), new Vector3(0, 0, -(d / 2 + 0.012f)), new Vector2(0.04f, 0.04f));
+        var layer = o.AddComponent<TowerLayer>(l =>
+        {
+            l.towerManager = manager;
+            l.layerNr = nr;
+            l.meshRenderer = renderer;
+            l.imageAnim = signAnims;
+            l.SignPower = [.. names.Select(n => SignPowers[n])];
+            l.allLayerSprites = sprites;
+            l.activeSprite = sprites[0];
+            l.layerPower = SignPowers[names[0]];
+            l.activePos = 0;
+            l.isLocked = true;
+            l.inActiveColor = Greyed;
+            l.ActiveColor = Stone[index];
+        });
+        o.AddComponent<TowerLayerLook>(k =>
+        {
+            k.layer = layer;
+            k.signs = signRenderers;
+            k.greyedSprites = [.. names.Select(n => TowerArt.Sprite(TowerArtNames.Greyed(n)))];
+            k.whileLocked = [badge];
+        });
+        return layer;
+    }
+
+    /// <summary>The plaque over the page: "Go on at page", with the number from the rings won; hidden until there is one.</summary>
+    private static TowerSetNumberOnScan GoOnLabel(SceneObject pageContent, TowerManager manager)
+    {
+        var canvas = pageContent.Child("Tower Label Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = -1);
+        var root = canvas.Ui("Go On", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(660, 104));
+        var panel = root.UiStretch("Go On Panel").Inactive();
+        panel.Panel(Palette.Parchment, 30, Palette.ParchmentEdge, 4, raycast: false);
+        panel.Label("Go On Caption", "The tower says: go on at page", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(440, 90), 34, Palette.Ink, TextAlign.Left);
+        var number = panel.Label("Go On Number", "", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(130, 96), 72, Palette.Ink, bold: true);
+        root.Controller();
+        root.AddComponent<ShowWhenLabelSet>(s =>
+        {
+            s.label = number;
+            s.panel = panel;
+            s.appear = Clips.Pop("Go On Panel", 1.1f);
+        });
+        return root.AddComponent<TowerSetNumberOnScan>(t =>
+        {
+            t.towerManager = manager;
+            t.goToNumber = number;
+        });
+    }
+
+    /// <summary>Stone grinding on stone, with a low knock as the ring settles.</summary>
+    private static readonly Lazy<SoundClip> GrindSound = new(() =>
+    {
+        var s = new Synth(0.5, seed: 24);
+        s.Noise(0, 0.42, 0.8f, 500, 180, 0.4f);
+        s.Sweep(0, 0.38, 90, 60, 0.35f, Voice.Triangle, 0.03f);
+        s.Note(0.38, 0.1, 70, 0.6f, Voice.Sine, 0.002f, 0.08f, 30f, 0f);
+        return new SoundClip("tower-turn", s.Finish(0.7f), Synth.Rate);
+    });
 }

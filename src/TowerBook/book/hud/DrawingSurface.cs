@@ -1,10 +1,10 @@
 using System.Numerics;
-using TowerBook.Book;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Gestures;
 using TowerBook.Platform;
 
-namespace TowerBook.Gestures;
+namespace TowerBook.Book;
 
 /// <summary>The drawing surface as built: what the game manager and the pages need of it.</summary>
 public sealed record DrawingSurfaceParts(
