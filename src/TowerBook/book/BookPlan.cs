@@ -1,4 +1,5 @@
 using TowerBook.Game;
+using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
@@ -12,7 +13,7 @@ public sealed record AssignmentPlan(
     int[] Exits,
     int[] Unlocks,
     int TriesBeforeHint = 3,
-    string TargetName = "ImageTarget")
+    string TargetName = ScanNames.ImageTarget)
 {
     /// <summary>The scene object's name, "ID. Name".</summary>
     public string ObjectName => $"{ID}. {Name}";

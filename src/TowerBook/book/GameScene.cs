@@ -33,7 +33,7 @@ internal static class GameScene
                     s.Volume = MusicVolume;
                 }
             });
-        var musicAnim = managerObject.Controller().OnTrigger("FadeMusic", fade);
+        var musicAnim = managerObject.Controller().OnTrigger(MusicNames.FadeMusic, fade);
         managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
         var gm = managerObject.AddComponent<GameManager>();
         var spells = managerObject.AddComponent<SpellManager>();

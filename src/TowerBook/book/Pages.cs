@@ -61,7 +61,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, PageContext book
 
     private static AnimationClip RightScan(SceneObject target)
     {
-        var right = target.Child("RightScan");
+        var right = target.Child(ScanNames.RightScan);
         var badge = right.Child("Badge");
         badge.AddComponent<SpriteRenderer>(s =>
         {
@@ -85,14 +85,14 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, PageContext book
             .Scale("Badge", Ease.OutBack, (0, 0.6f), (0.35f, 1f))
             .Hide("Label", 2.6f);
         right.Controller()
-            .OnTrigger("PlayIntro", intro)
-            .OnTrigger("StopIntro", new AnimationClip("Page found ends").Fade("Badge", Ease.Linear, (0, 0f)).Hide("Label"));
+            .OnTrigger(ScanNames.PlayIntro, intro)
+            .OnTrigger(GameNames.StopIntro, new AnimationClip("Page found ends").Fade("Badge", Ease.Linear, (0, 0f)).Hide("Label"));
         return intro;
     }
 
     private static void WrongScan(SceneObject target, string text, string detail)
     {
-        var wrong = target.Child("WrongScan").Inactive();
+        var wrong = target.Child(ScanNames.WrongScan).Inactive();
         wrong.Sound(SoundNames.WrongPage, 0.8f);
         wrong.AddComponent<SoundOnShow>();
         wrong.Child("Badge").AddComponent<SpriteRenderer>(s =>

@@ -20,6 +20,8 @@ public sealed class AnimationController : Component
     private Dictionary<string, (AnimationClip? OnTrue, AnimationClip? OnFalse)> boolClips = [];
     private List<AnimatorRecord> records = [];
     private List<ClipPlayback> playing = [];
+    private HashSet<string> reportedPaths = [];
+    private bool started;
 
     public IReadOnlyList<AnimatorRecord> Records => records;
 
@@ -63,6 +65,7 @@ public sealed class AnimationController : Component
     public AnimationController OnTrigger(string trigger, AnimationClip clip)
     {
         triggerClips[trigger] = clip;
+        if (started) CheckPaths(clip);
         return this;
     }
 
@@ -70,6 +73,11 @@ public sealed class AnimationController : Component
     public AnimationController OnBool(string name, AnimationClip? whenTrue, AnimationClip? whenFalse)
     {
         boolClips[name] = (whenTrue, whenFalse);
+        if (started)
+        {
+            if (whenTrue is not null) CheckPaths(whenTrue);
+            if (whenFalse is not null) CheckPaths(whenFalse);
+        }
         return this;
     }
 
@@ -77,9 +85,40 @@ public sealed class AnimationController : Component
     public void Play(AnimationClip clip, string channel = "")
     {
         playing.RemoveAll(p => p.Channel == (channel == "" ? clip.Name : channel));
-        var p = new ClipPlayback(clip, channel == "" ? clip.Name : channel, Scene.Clock.NowMicros);
+        var p = new ClipPlayback(clip, channel == "" ? clip.Name : channel, Scene.Clock.NowMicros, Resolve(clip));
         playing.Add(p);
         p.Apply(SceneObject, Scene.Clock.NowMicros, Scene);
+    }
+
+    /// <summary>
+    /// The clips bound while the scene was built are checked once it is live (their objects may be built after the
+    /// binding); a clip bound later is checked when it is bound.
+    /// </summary>
+    protected internal override void Start()
+    {
+        started = true;
+        foreach (var clip in triggerClips.Values) CheckPaths(clip);
+        foreach (var (onTrue, onFalse) in boolClips.Values)
+        {
+            if (onTrue is not null) CheckPaths(onTrue);
+            if (onFalse is not null) CheckPaths(onFalse);
+        }
+    }
+
+    private void CheckPaths(AnimationClip clip) => Resolve(clip);
+
+    /// <summary>The object of each of a clip's tracks; a path that names no object is named in the log once per controller.</summary>
+    private SceneObject?[] Resolve(AnimationClip clip)
+    {
+        var targets = new SceneObject?[clip.Tracks.Count];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var path = clip.Tracks[i].Path;
+            targets[i] = path == "" ? SceneObject : SceneObject.FindPath(path);
+            if (targets[i] is null && reportedPaths.Add(path))
+                Log.Error($"Clip \"{clip.Name}\" of the animation controller on '{SceneObject.Path}' names no object \"{path}\"");
+        }
+        return targets;
     }
 
     protected internal override void Frame()
@@ -116,7 +155,7 @@ public sealed class AnimationController : Component
     private void StartOn(AnimationClip clip, string channel)
     {
         playing.RemoveAll(p => p.Channel == channel);
-        playing.Add(new ClipPlayback(clip, channel, Scene.Clock.NowMicros));
+        playing.Add(new ClipPlayback(clip, channel, Scene.Clock.NowMicros, Resolve(clip)));
     }
 
     private void Record(ParameterChange change, string name, bool value)
@@ -130,11 +169,14 @@ public sealed class AnimationController : Component
     {
         records = [];
         playing = [];
+        reportedPaths = [];
+        started = false;
         triggerClips = new Dictionary<string, AnimationClip>(triggerClips);
         boolClips = new Dictionary<string, (AnimationClip?, AnimationClip?)>(boolClips);
     }
 
-    private sealed class ClipPlayback(AnimationClip clip, string channel, long start)
+    /// <summary>A clip playing, with the objects of its tracks resolved when it started.</summary>
+    private sealed class ClipPlayback(AnimationClip clip, string channel, long start, SceneObject?[] targets)
     {
         private int eventsFired;
         public AnimationClip Clip { get; } = clip;
@@ -147,12 +189,8 @@ public sealed class AnimationController : Component
             var elapsed = now - start;
             var t = Clip.Loop && Clip.LengthMicros > 0 ? elapsed % Clip.LengthMicros : Math.Min(elapsed, Clip.LengthMicros);
             var seconds = (float)GameTime.ToSeconds(t);
-            foreach (var track in Clip.Tracks)
-            {
-                var target = track.Path == "" ? root : root.FindPath(track.Path);
-                if (target is null) continue;
-                track.Apply(target, seconds);
-            }
+            for (var i = 0; i < targets.Length; i++)
+                if (targets[i] is { IsDestroyed: false } target) Clip.Tracks[i].Apply(target, seconds);
             // Events fire once each, in time order, for clips that do not loop.
             while (!Clip.Loop && eventsFired < Clip.Events.Count && Clip.Events[eventsFired].Time <= GameTime.ToSeconds(elapsed))
             {

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using TowerBook.Book;
 using TowerBook.Book.Art;
 using TowerBook.Game;
+using TowerBook.Platform;
 
 namespace TowerBook.Tests.Book;
 
@@ -51,6 +52,19 @@ public sealed partial class BookPagesTests
             Assert.Equal(DrawingKinds.Contains(unit.Plan.Kind), unit.Sign is not null);
             if (unit.Sign is { } sign) Assert.True(File.Exists(Path.Combine(shipped, sign.File)), $"{unit.Plan.Name}: {sign.File} does not ship");
         }
+    }
+
+    [Fact]
+    public void Every_clip_the_book_binds_names_objects_of_its_scene()
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        h.Key(Key.F8);
+        foreach (var unit in BookPages.All)
+        {
+            h.Scan(unit.Plan.Page);
+            h.Advance(0.5);
+        }
+        Assert.DoesNotContain(h.Log.Lines, l => l.Text.Contains("names no object", StringComparison.Ordinal));
     }
 
     /// <summary>

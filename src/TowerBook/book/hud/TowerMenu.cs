@@ -40,7 +40,7 @@ internal static class TowerMenu
         box.Label("Tower Title", "The Tower of Power", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 70), 52, Palette.Ink, bold: true);
         box.Label("Tower Help", "Tap a ring's sign to turn the ring", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(640, 50), 32, Palette.Ink);
 
-        var anim = root.Controller().OnBool("Show", Clips.Appear("Tower Panel", 0.25f), Clips.Disappear("Tower Panel", 0.2f));
+        var anim = root.Controller().OnBool(TowerNames.Show, Clips.Appear("Tower Panel", 0.25f), Clips.Disappear("Tower Panel", 0.2f));
         var menu = root.AddComponent<TowerCanvasSelect>(m =>
         {
             m.anim = anim;

@@ -82,8 +82,8 @@ internal sealed class ColourGlass : AssignmentPage
                 var halo = b.Ui("Halo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 136)).Inactive();
                 halo.Panel(Palette.Gold.WithAlpha(0.7f), 50, raycast: false);
                 redHint = b.Controller()
-                    .OnTrigger("PlayHint", Clips.Glow("Halo"))
-                    .OnTrigger("StopHint", Clips.HideNow("Halo"));
+                    .OnTrigger(GameNames.PlayHint, Clips.Glow("Halo"))
+                    .OnTrigger(GameNames.StopHint, Clips.HideNow("Halo"));
             }
             b.Panel(colour.WithAlpha(1f), 44, Palette.Cream, 3);
             b.Label($"{name} Text", name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 80), 34, Palette.Cream, bold: true, shadow: true);
@@ -95,7 +95,7 @@ internal sealed class ColourGlass : AssignmentPage
         }
 
         // Lowered, the glass slides down out of sight; raised, it rises back into place.
-        hudAnim.OnBool("ToggleGlass",
+        hudAnim.OnBool(GameNames.ToggleGlass,
             new AnimationClip("Glass rises")
                 .Show("Glass Frame")
                 .Move("Glass Frame", Ease.OutBack, (0, new Vector3(0, 260, 0)), (0.45f, Vector3.Zero))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBook.Game;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -111,6 +112,6 @@ internal static class Emblems
             tree.Shape("Crown", PrimitiveShape.Cone, new Vector3(0, 1.3f, 0), new Vector3(0.9f, 1.3f, 0.9f), Color.Hex("2f6b3a"));
         }
         page.Intro.At(0, "Open the surroundings", o => o.Parent?.Parent?.FindChild("Surroundings")?.SetActive(true));
-        page.Root.Controller().OnTrigger("ResetAnim", Clips.HideNow("Surroundings"));
+        page.Root.Controller().OnTrigger(GameNames.ResetAnim, Clips.HideNow("Surroundings"));
     }
 }

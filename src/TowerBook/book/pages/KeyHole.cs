@@ -68,10 +68,10 @@ internal sealed class KeyHole : AssignmentPage
 
         turner.Sound(SoundNames.DoorCreak, 0.7f);
         var turnHint = turner.Controller()
-            .OnTrigger("PlayHint", new AnimationClip("Door shows its back")
+            .OnTrigger(GameNames.PlayHint, new AnimationClip("Door shows its back")
                 .PlaysSound("")
                 .Turn("", Ease.Smooth, (0, Vector3.Zero), (1.2f, new Vector3(0, 180, 0)), (3.2f, new Vector3(0, 180, 0)), (4.4f, Vector3.Zero)))
-            .OnTrigger("StopHint", new AnimationClip("Door still").Turn("", Ease.Linear, (0, Vector3.Zero)));
+            .OnTrigger(GameNames.StopHint, new AnimationClip("Door still").Turn("", Ease.Linear, (0, Vector3.Zero)));
         var lockHint = door.GlowHint("Lock Hint", new Vector3(0.045f, 0.11f, -0.02f), new Vector2(0.07f, 0.07f), 0.6f);
 
         DrawingPage.Prepare(page, surface, turnHint, lockHint);
@@ -79,7 +79,7 @@ internal sealed class KeyHole : AssignmentPage
         var light = stand.Sparkle("Light Beyond", Color.Hex("fff3b0"), Palette.Gold.WithAlpha(0), new Vector3(0, 0.11f, 0.02f), spread: 50, rate: 90);
         light.Duration = 2.5f;
         light.Speed = 0.25f;
-        page.Root.Controller().OnTrigger("Win", new AnimationClip("Door opens")
+        page.Root.Controller().OnTrigger(GameNames.Win, new AnimationClip("Door opens")
             .PlaysSound("ImageTarget/Page Content/Door Stand/Door Turner")
             .At(0, "Light", o => o.FindPath("ImageTarget/Page Content/Door Stand/Light Beyond")?.GetComponent<ParticleEffect>()?.Play())
             .Turn("ImageTarget/Page Content/Door Stand/Door Turner", Ease.OutBack, (0, Vector3.Zero), (1.4f, new Vector3(0, -110, 0))));

@@ -72,7 +72,7 @@ internal sealed class MagicHarp : AssignmentPage
             });
         }
 
-        harp.Controller().OnTrigger("ShowText", new AnimationClip("Harp sings")
+        harp.Controller().OnTrigger(RoutePuzzleNames.ShowText, new AnimationClip("Harp sings")
             .PlaysSound("")
             .At(0, "Notes rise", o => o.FindChild("Notes")?.GetComponent<ParticleEffect>()?.Play())
             .Scale("Strings", Ease.Smooth, (0, 1f), (0.15f, 1.06f), (0.3f, 1f), (0.45f, 1.04f), (0.6f, 1f))
@@ -118,7 +118,7 @@ internal sealed class MagicHarp : AssignmentPage
             Centre(grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -24), new Vector2(60, 40), 30, Palette.Ink, bold: true));
             Centre(grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-24, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true));
         }
-        return root.Controller().OnBool("isCoordinateActive", Clips.Appear("Grid"), Clips.Disappear("Grid"));
+        return root.Controller().OnBool(RoutePuzzleNames.IsCoordinateActive, Clips.Appear("Grid"), Clips.Disappear("Grid"));
     }
 
     private static void Centre(TextLabel label) => label.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);

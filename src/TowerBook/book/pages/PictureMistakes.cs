@@ -61,7 +61,7 @@ internal sealed class PictureMistakes : AssignmentPage
 
         // The room opens when the page is found and may be played, and folds away when the page is switched off.
         page.Intro.At(0, "Open the painted room", o => o.Parent?.Parent?.FindChild("Painted Room")?.SetActive(true));
-        page.Root.Controller().OnTrigger("ResetAnim", Clips.HideNow("Painted Room"));
+        page.Root.Controller().OnTrigger(GameNames.ResetAnim, Clips.HideNow("Painted Room"));
 
     }
 

@@ -18,7 +18,7 @@ internal sealed record TowerParts(TowerManager Manager, TowerLayer[] Layers, Tow
 /// </summary>
 internal sealed class TowerOfPower : AssignmentPage
 {
-    public override AssignmentPlan Plan { get; } = new(2, "Tower Of Power", ASSIGMENTTYPE.Detective, CAMMODE.Vuforia, 24, [25, 26], [], TargetName: "Tower Of Power Scan");
+    public override AssignmentPlan Plan { get; } = new(2, "Tower Of Power", ASSIGMENTTYPE.Detective, CAMMODE.Vuforia, 24, [25, 26], [], TargetName: ScanNames.TowerOfPowerScan);
 
     public override string Instruction => "The Tower of Power. Its rings hold the signs you have won.";
 
@@ -109,12 +109,12 @@ internal sealed class TowerOfPower : AssignmentPage
             var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -(d / 2 + 0.003f)), Euler.ToQuaternion(0, yaw, 0))).Turned(0, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
-            signAnims[p] = sign.Controller().OnBool("SignWobble", Clips.Wobble(""), Clips.Still(""));
+            signAnims[p] = sign.Controller().OnBool(TowerNames.SignWobble, Clips.Wobble(""), Clips.Still(""));
         }
         for (var v = 0; v < TowerLayer.Positions; v++)
         {
             var from = (v == 0 ? 1 : -(v - 1)) * 30f;
-            anim.OnTrigger($"Pos{v}", new AnimationClip($"Ring {nr} to {v}")
+            anim.OnTrigger(TowerNames.Pos(v), new AnimationClip($"Ring {nr} to {v}")
                 .Turn("Turning", Ease.Smooth, (0, new Vector3(0, from, 0)), (TurnSeconds, new Vector3(0, -v * 30f, 0))));
         }
 

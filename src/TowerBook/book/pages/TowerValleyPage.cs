@@ -1,6 +1,7 @@
 using TowerBook.Book.Art;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
@@ -10,7 +11,7 @@ namespace TowerBook.Book;
 /// </summary>
 internal sealed class TowerValleyPage : AssignmentPage
 {
-    public override AssignmentPlan Plan { get; } = new(7, "Tower Valley", ASSIGMENTTYPE.Compas, CAMMODE.Gyro, 32, [34, 35, 36, 37], [8, 10, 11], TargetName: "Tower Valley Scan");
+    public override AssignmentPlan Plan { get; } = new(7, "Tower Valley", ASSIGMENTTYPE.Compas, CAMMODE.Gyro, 32, [34, 35, 36, 37], [8, 10, 11], TargetName: ScanNames.TowerValleyScan);
 
     public override Func<Picture> Picture => PagePictures.TowerValley;
 
