@@ -41,6 +41,7 @@ internal static class GameScene
         managerObject.AddComponent<DevelopmentKeys>();
 
         var hud = Hud.Build(scene);
+        PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);

@@ -60,6 +60,11 @@ public sealed class InputState
     /// <summary>Key pressed down during this frame.</summary>
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
+    /// <summary>The keys pressed during this frame, in the order they came (a typed number keeps its digits).</summary>
+    public IReadOnlyList<Key> KeysPressed => keysPressed;
+
+    private readonly List<Key> keysPressed = [];
+
     internal IReadOnlyList<InputEvent> FrameEvents => frameEvents;
 
     /// <summary>Moves the queued events into the frame and updates the pointer state.</summary>
@@ -71,12 +76,13 @@ public sealed class InputState
             queue.Clear();
         }
         keysDown.Clear();
+        keysPressed.Clear();
         var start = PointerPosition;
         foreach (var e in frameEvents)
         {
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown: keysDown.Add(e.Key); break;
+                case InputEventKind.KeyDown: keysDown.Add(e.Key); keysPressed.Add(e.Key); break;
                 // As with a finger, movement counts from where the press began: the way there is no drag.
                 case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; start = e.Position; break;
                 case InputEventKind.PointerUp: PointerHeld = false; PointerPosition = e.Position; break;
