@@ -121,27 +121,44 @@ public sealed class AnimationController : Component
         return targets;
     }
 
+    // The frame's working lists, kept so that an idle controller's frame allocates nothing.
+    private readonly List<string> names = [];
+    private readonly List<ClipPlayback> snapshot = [];
+
     protected internal override void Frame()
     {
-        foreach (var t in triggers.ToArray())
-            if (triggerClips.TryGetValue(t, out var clip))
-            {
-                triggers.Remove(t);
-                Record(ParameterChange.TriggerConsumed, t, false);
-                StartOn(clip, ChannelOf(clip, t));
-            }
-        foreach (var b in changedBools.ToArray())
-            if (boolClips.TryGetValue(b, out var pair))
-            {
-                var clip = GetBool(b) ? pair.OnTrue : pair.OnFalse;
-                var channel = "bool:" + b;
-                if (clip is not null) StartOn(clip, clip.Channel ?? channel);
-                else playing.RemoveAll(p => p.Channel == channel);
-            }
-        changedBools.Clear();
+        if (triggers.Count > 0)
+        {
+            names.Clear();
+            names.AddRange(triggers);
+            foreach (var t in names)
+                if (triggerClips.TryGetValue(t, out var clip))
+                {
+                    triggers.Remove(t);
+                    Record(ParameterChange.TriggerConsumed, t, false);
+                    StartOn(clip, ChannelOf(clip, t));
+                }
+        }
+        if (changedBools.Count > 0)
+        {
+            names.Clear();
+            names.AddRange(changedBools);
+            foreach (var b in names)
+                if (boolClips.TryGetValue(b, out var pair))
+                {
+                    var clip = GetBool(b) ? pair.OnTrue : pair.OnFalse;
+                    var channel = "bool:" + b;
+                    if (clip is not null) StartOn(clip, clip.Channel ?? channel);
+                    else playing.RemoveAll(p => p.Channel == channel);
+                }
+            changedBools.Clear();
+        }
+        if (playing.Count == 0) return;
 
         var now = Scene.Clock.NowMicros;
-        foreach (var p in playing.ToArray())
+        snapshot.Clear();
+        snapshot.AddRange(playing);
+        foreach (var p in snapshot)
         {
             // An event of one clip may have replaced another meanwhile.
             if (!playing.Contains(p)) continue;
@@ -220,7 +237,25 @@ public sealed class AnimationClip(string name)
     public List<AnimationTrack> Tracks { get; } = [];
     public List<(float Time, string Name, Action<SceneObject> Action)> Events { get; } = [];
 
-    public long LengthMicros => GameTime.FromSeconds(Math.Max(Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Length), Events.Count == 0 ? 0 : Events.Max(e => e.Time)));
+    /// <summary>The clip's length: its last key or event. Kept until a track or an event is added, since a playing clip asks every frame.</summary>
+    public long LengthMicros
+    {
+        get
+        {
+            if (lengthFor != (Tracks.Count, Events.Count))
+            {
+                var seconds = 0f;
+                foreach (var t in Tracks) seconds = Math.Max(seconds, t.Length);
+                foreach (var e in Events) seconds = Math.Max(seconds, e.Time);
+                length = GameTime.FromSeconds(seconds);
+                lengthFor = (Tracks.Count, Events.Count);
+            }
+            return length;
+        }
+    }
+
+    private long length;
+    private (int Tracks, int Events) lengthFor = (-1, -1);
 
     public AnimationClip Move(string path, Ease ease, params (float Time, Vector3 Value)[] keys) => AddTrack(new(path, TrackKind.Position, ease, keys.Select(k => (k.Time, new Vector4(k.Value, 0))).ToArray()));
 

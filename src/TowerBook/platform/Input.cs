@@ -33,6 +33,7 @@ public sealed class InputState
     private readonly List<InputEvent> queue = [];
     private readonly HashSet<Key> keysDown = [];
     private List<InputEvent> frameEvents = [];
+    private List<InputEvent> spareEvents = [];
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
@@ -65,14 +66,17 @@ public sealed class InputState
 
     private readonly List<Key> keysPressed = [];
 
-    internal IReadOnlyList<InputEvent> FrameEvents => frameEvents;
+    internal List<InputEvent> FrameEvents => frameEvents;
 
     /// <summary>Moves the queued events into the frame and updates the pointer state.</summary>
     internal void BeginFrame()
     {
         lock (queue)
         {
-            frameEvents = [.. queue];
+            // The two lists change places, so a frame without input allocates nothing.
+            (frameEvents, spareEvents) = (spareEvents, frameEvents);
+            frameEvents.Clear();
+            frameEvents.AddRange(queue);
             queue.Clear();
         }
         keysDown.Clear();
