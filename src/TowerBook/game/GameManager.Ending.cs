@@ -1,8 +1,8 @@
+using TowerBook.Puzzles.Routes;
 using System.Collections;
 using System.Globalization;
 using TowerBook.Language;
 using TowerBook.Platform;
-using TowerBook.Puzzles.Routes;
 using TowerBook.Scan;
 
 namespace TowerBook.Game;
