@@ -18,7 +18,7 @@ public class FrameStepBenchmarks
     private InputState input = null!;
     private int frame;
 
-    [Params("Representative", "Book", "Book, page 3 open")]
+    [Params("Representative", "Book", "Book, page 3 open", "Book, twice its objects")]
     public string Scene { get; set; } = "Representative";
 
     [GlobalSetup]
@@ -31,8 +31,18 @@ public class FrameStepBenchmarks
         input = services.Input;
         // The front page lies open and tracked: its page target is reported every frame and its assignment is playing.
         if (Scene == "Book, page 3 open") services.Book.TurnTo(3);
+        // The book as it will be with its last pages built: every assignment page again, with all its content.
+        if (Scene == "Book, twice its objects") Double(game.Current!);
         // Past the first frames' creation and start calls, into play.
         for (var i = 0; i < 120; i++) game.Step(FrameMicros);
+    }
+
+    private static void Double(TowerBook.Platform.Scene scene)
+    {
+        var before = scene.Objects.Count;
+        foreach (var page in scene.Objects.Where(o => o.Parent is null && char.IsAsciiDigit(o.Name[0])).ToArray()) scene.Instantiate(page);
+        scene.Step(FrameMicros);
+        Console.WriteLine($"// The book's scene: {before} objects, {scene.Objects.Count} with its pages twice");
     }
 
     [Benchmark(Description = "frame")]

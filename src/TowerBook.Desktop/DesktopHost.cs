@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using TowerBook.Book;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
 
@@ -63,10 +64,10 @@ internal sealed class DesktopHost
         sink?.Header($"TowerBook started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
 
         var seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
-        var gyroscope = new SettableGyroscope(true);
         var language = options.Language ?? SystemLanguageOfOs();
-        var resources = Path.Combine(AppContext.BaseDirectory, "assets");
-        var services = new GameServices(log => new FolderDevice(dataDir, resources, log, language, gyroscope), seed);
+        var host = new GameHost(book, new HostSettings(dataDir, HostSettings.ShippedResources, seed, language));
+        var services = host.Services;
+        var gyroscope = host.Gyroscope;
         var log = services.Log;
         if (sink is not null) log.AddSink(sink.Write);
         log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
@@ -112,11 +113,10 @@ internal sealed class DesktopHost
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
-        // Spelled out: the game's own TowerBook.Game namespace hides the engine's Game type here.
-        var game = new Platform.Game(book, services);
+        var game = host.Game;
         try
         {
-            game.LoadScene(0);
+            host.Start(0);
         }
         catch (Exception ex)
         {
@@ -139,7 +139,7 @@ internal sealed class DesktopHost
 
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
-            var controls = overlay.Update(input, screen, mode, services.Book, log, dt);
+            var controls = overlay.Update(input, screen, dt);
             if (controls.Quit)
             {
                 log.Info("Desktop: quit");
@@ -152,7 +152,7 @@ internal sealed class DesktopHost
 
             try
             {
-                game.Step(GameTime.FromSeconds(dt));
+                host.Frame(GameTime.FromSeconds(dt));
             }
             catch (Exception ex)
             {
@@ -173,7 +173,7 @@ internal sealed class DesktopHost
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
-                overlay.Draw(fonts, screen, mode, services.Book);
+                overlay.Draw(fonts, screen, mode, services.Book, scene.FindComponent<PageNavigation>());
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)

@@ -18,7 +18,7 @@ internal readonly record struct FrameInput
     /// <summary>Keys pressed this frame, in order.</summary>
     public IReadOnlyList<Rl.KeyboardKey> KeysPressed { get; init; }
 
-    /// <summary>Page-turning keys pressed or auto-repeating this frame.</summary>
+    /// <summary>Page-turning keys and Backspace pressed or auto-repeating this frame.</summary>
     public IReadOnlyList<Rl.KeyboardKey> KeysRepeated { get; init; }
 
     public bool Control { get; init; }
@@ -81,6 +81,9 @@ internal static class InputBridge
         }
         foreach (var k in input.KeysPressed)
             if (ToKey(k) is { } key) events.Add(InputEvent.KeyDown(key));
+        // A held page key repeats, as a key held in a text field does.
+        foreach (var k in input.KeysRepeated)
+            if (!input.KeysPressed.Contains(k) && ToKey(k) is { } key) events.Add(InputEvent.KeyDown(key));
         return events;
     }
 

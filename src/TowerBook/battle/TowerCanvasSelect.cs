@@ -20,7 +20,7 @@ public sealed class TowerCanvasSelect : Component
         set
         {
             showTowerCanvas = value;
-            if (this.Require(anim, nameof(anim))) anim.SetBool("Show", value);
+            if (this.Require(anim, nameof(anim))) anim.SetBool(TowerNames.Show, value);
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class TowerLayer : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Position på lag {0} er nu {1}", layerNr, v));
         anim ??= GetComponent<AnimationController>();
         if (anim is null) Log.Error($"TowerLayer on '{SceneObject.Path}' has no AnimationController for \"Pos{v}\"");
-        else anim.SetTrigger("Pos" + v.ToString(CultureInfo.InvariantCulture));
+        else anim.SetTrigger(TowerNames.Pos(v));
     }
 
     private void SetManager(int v)
@@ -133,9 +133,9 @@ public sealed class TowerLayer : Component
     private void SetSignAnim(int v)
     {
         foreach (var a in imageAnim)
-            if (SceneContent.Present(a)) a.SetBool("SignWobble", false);
+            if (SceneContent.Present(a)) a.SetBool(TowerNames.SignWobble, false);
         if (isLocked) return;
-        if (v < imageAnim.Length && SceneContent.Present(imageAnim[v])) imageAnim[v].SetBool("SignWobble", true);
+        if (v < imageAnim.Length && SceneContent.Present(imageAnim[v])) imageAnim[v].SetBool(TowerNames.SignWobble, true);
         else Log.Error($"TowerLayer on '{SceneObject.Path}': imageAnim has no sign controller for position {v}");
     }
 

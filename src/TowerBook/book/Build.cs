@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBook.Game;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -93,8 +94,8 @@ internal static class Build
             clip.PlaysSound("");
         }
         return hint.Controller()
-            .OnTrigger("PlayHint", clip)
-            .OnTrigger("StopHint", Clips.HideNow("Glow"));
+            .OnTrigger(GameNames.PlayHint, clip)
+            .OnTrigger(GameNames.StopHint, Clips.HideNow("Glow"));
     }
 
     public static AnimationController Controller(this SceneObject o) => o.GetComponent<AnimationController>() ?? o.AddComponent<AnimationController>();

@@ -1,4 +1,3 @@
-using TowerBook.Battle;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
 using TowerBook.Gestures;
@@ -34,7 +33,7 @@ internal static class GameScene
                     s.Volume = MusicVolume;
                 }
             });
-        var musicAnim = managerObject.Controller().OnTrigger("FadeMusic", fade);
+        var musicAnim = managerObject.Controller().OnTrigger(MusicNames.FadeMusic, fade);
         managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
         var gm = managerObject.AddComponent<GameManager>();
         var spells = managerObject.AddComponent<SpellManager>();
@@ -42,6 +41,7 @@ internal static class GameScene
         managerObject.AddComponent<DevelopmentKeys>();
 
         var hud = Hud.Build(scene);
+        PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
@@ -56,15 +56,17 @@ internal static class GameScene
         gm.recognizer = surface.Recognizer;
         gm.DrawCanvas = hud.DrawCanvas;
         gm.ChromaHUD = hud.ChromaHUD;
-        var pages = new Pages(scene, camera, gm, surface);
-        var assignments = BookPlan.Assignments.Select(pages.Assignment).ToArray();
-        foreach (var (a, plan) in assignments.Zip(BookPlan.Assignments))
-            a.AssignmentToUnlock = plan.Unlocks.Select(i => assignments[i]).ToArray();
-        var tower = pages.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
-        Grants.Wire(assignments, spells, items, tower.Manager);
-        ForgottenWell.WireForgetting(assignments, gm);
+        var book = new PageContext(gm, surface);
+        var pages = new Pages(scene, camera, book);
+        var assignments = BookPages.All.Select(pages.Assignment).ToArray();
+        var tower = book.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");
+        foreach (var (page, a) in BookPages.All.Zip(assignments))
+        {
+            a.AssignmentToUnlock = page.Plan.Unlocks.Select(i => assignments[i]).ToArray();
+            page.Grant(new PageGrants(a, assignments, gm, spells, items, tower.Manager));
+        }
         var rows = SpellRows.Build(hud.Canvas, gm);
-        var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
+        var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;
@@ -121,8 +123,11 @@ internal static class GameScene
         book.Clear();
         for (var n = 1; n <= BookPlan.PageCount; n++)
         {
-            if (BookPlan.AtPage(n) is { } plan)
-                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, Pages.Instruction(plan), plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+            if (BookPages.AtPage(n) is { } unit)
+            {
+                var plan = unit.Plan;
+                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+            }
             else
             {
                 var (title, text) = Story.PageText(n);

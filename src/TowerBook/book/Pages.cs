@@ -1,8 +1,6 @@
 using System.Numerics;
-using TowerBook.Battle;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Language;
 using TowerBook.Platform;
 using TowerBook.Scan;
@@ -13,38 +11,15 @@ namespace TowerBook.Book;
 internal sealed record PageParts(SceneObject Root, Assignment Assignment, SceneObject Target, SceneObject Content, PageTargetController Gate, AnimationClip Intro);
 
 /// <summary>Builds the assignment pages: the structure every page shares, then each page's own content.</summary>
-internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, DrawingSurfaceParts surface)
+internal sealed class Pages(Scene scene, VuforiaManager camera, PageContext book)
 {
-    /// <summary>The tower of the Tower of Power page, once that page is built.</summary>
-    public TowerParts? Tower { get; private set; }
-
     /// <summary>What the printed page tells the reader to do.</summary>
-    public static string Instruction(AssignmentPlan plan) => plan.ID switch
-    {
-        0 => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!",
-        16 => "Touch the harp and listen to its song: it tells where the sign's lines run on the grid. Draw the sign!",
-        1 => "The door is locked. Turn it around to find its key, then draw the key: first its ring, then its shaft!",
-        12 => "Only one colour of glass shows the hidden sign. Try the glass and draw what it reveals!",
-        18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
-        17 => "Step into the painted room and look around you. Find the five mistakes!",
-        2 => "The Tower of Power. Its rings hold the signs you have won.",
-        _ => "Hold your magic glass over this page.",
-    };
+    public static string Instruction(AssignmentPlan plan) => BookPages.ById(plan.ID).Instruction;
 
-    public Assignment Assignment(AssignmentPlan plan)
+    public Assignment Assignment(AssignmentPage page)
     {
-        var parts = Common(plan);
-        switch (plan.ID)
-        {
-            case 0: FrontPage.Build(parts, surface); break;
-            case 16: MagicHarp.Build(parts, gm, surface); break;
-            case 1: KeyHole.Build(parts, surface); break;
-            case 12: ColourGlass.Build(parts, gm, surface); break;
-            case 18: ForgottenWell.Build(parts, surface); break;
-            case 17: PictureMistakes.Build(parts, gm); break;
-            case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
-            default: Emblems.Build(parts, plan); break;
-        }
+        var parts = Common(page);
+        page.Build(parts, book);
         return parts.Assignment;
     }
 
@@ -52,8 +27,9 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
     /// What every assignment page has: the object "ID. Name" with its assignment and controller, the page target
     /// with the "RightScan" and "WrongScan" feedback, and an empty content root standing on the page.
     /// </summary>
-    private PageParts Common(AssignmentPlan plan)
+    private PageParts Common(AssignmentPage page)
     {
+        var plan = page.Plan;
         var root = scene.Create(plan.ObjectName);
         root.Controller();
         var assignment = root.AddComponent<Assignment>(a =>
@@ -77,15 +53,15 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             t.canBeTracked = true;
         });
         var intro = RightScan(target);
-        if (plan.ID == 2) WrongScan(target, "The tower sleeps, but its rings still turn", "Each ring you win wakes one of its signs");
-        else WrongScan(target, "This page is not open yet", "Follow the page numbers the book gives you");
+        var (text, detail) = page.NotOpenYet;
+        WrongScan(target, text, detail);
         var content = target.Child("Page Content");
         return new PageParts(root, assignment, target, content, gate, intro);
     }
 
     private static AnimationClip RightScan(SceneObject target)
     {
-        var right = target.Child("RightScan");
+        var right = target.Child(ScanNames.RightScan);
         var badge = right.Child("Badge");
         badge.AddComponent<SpriteRenderer>(s =>
         {
@@ -109,14 +85,14 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             .Scale("Badge", Ease.OutBack, (0, 0.6f), (0.35f, 1f))
             .Hide("Label", 2.6f);
         right.Controller()
-            .OnTrigger("PlayIntro", intro)
-            .OnTrigger("StopIntro", new AnimationClip("Page found ends").Fade("Badge", Ease.Linear, (0, 0f)).Hide("Label"));
+            .OnTrigger(ScanNames.PlayIntro, intro)
+            .OnTrigger(GameNames.StopIntro, new AnimationClip("Page found ends").Fade("Badge", Ease.Linear, (0, 0f)).Hide("Label"));
         return intro;
     }
 
     private static void WrongScan(SceneObject target, string text, string detail)
     {
-        var wrong = target.Child("WrongScan").Inactive();
+        var wrong = target.Child(ScanNames.WrongScan).Inactive();
         wrong.Sound(SoundNames.WrongPage, 0.8f);
         wrong.AddComponent<SoundOnShow>();
         wrong.Child("Badge").AddComponent<SpriteRenderer>(s =>

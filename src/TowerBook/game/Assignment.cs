@@ -80,16 +80,16 @@ public sealed class Assignment : Component
     private IEnumerator HintSequence()
     {
         foreach (var hint in Hints)
-            if (SceneContent.Present(hint)) hint.SetTrigger("PlayHint");
+            if (SceneContent.Present(hint)) hint.SetTrigger(GameNames.PlayHint);
         yield return Wait.Seconds(0.1);
         foreach (var hint in Hints)
-            if (SceneContent.Present(hint)) hint.ResetTrigger("PlayHint");
+            if (SceneContent.Present(hint)) hint.ResetTrigger(GameNames.PlayHint);
     }
 
     public void StopHint()
     {
         foreach (var hint in Hints)
-            if (SceneContent.Present(hint)) hint.SetTrigger("StopHint");
+            if (SceneContent.Present(hint)) hint.SetTrigger(GameNames.StopHint);
     }
 
     /// <summary>Makes the follow-up assignments scannable; saving is the caller's business.</summary>

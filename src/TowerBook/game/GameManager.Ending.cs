@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using TowerBook.Language;
 using TowerBook.Platform;
+using TowerBook.Scan;
 
 namespace TowerBook.Game;
 
@@ -38,8 +39,8 @@ public sealed partial class GameManager
             Log.Error("FailActualAssignment called with no actual assignment; nothing ends");
             return;
         }
-        if (this.Require(playerHudAnim, nameof(playerHudAnim))) playerHudAnim.SetBool("MoveIn", false);
-        if (this.Require(enemyHudAnim, nameof(enemyHudAnim))) enemyHudAnim.SetBool("MoveIn", false);
+        if (this.Require(playerHudAnim, nameof(playerHudAnim))) playerHudAnim.SetBool(GameNames.MoveIn, false);
+        if (this.Require(enemyHudAnim, nameof(enemyHudAnim))) enemyHudAnim.SetBool(GameNames.MoveIn, false);
         a.UnlockTowerLayer.Invoke(Log);
         a.GetComponent<CoordinateHelp>()?.TurnOffCoordinate();
         // These two chapter ends win their ring and spell whether or not the player solved them.
@@ -59,13 +60,13 @@ public sealed partial class GameManager
     private void EndSteps(Assignment a)
     {
         StopDrawIntro(a);
-        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger("StopWobble");
+        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger(GameNames.StopWobble);
         hintTries = 0;
         a.StopHint();
-        if (a.GetComponent<AnimationController>() is { } anim) anim.SetTrigger("Win");
+        if (a.GetComponent<AnimationController>() is { } anim) anim.SetTrigger(GameNames.Win);
         else Log.Error($"Assignment '{a.SceneObject.Path}' has no AnimationController for \"Win\"");
         RespondByAssignmentType(a);
-        a.PlayEndingAnimation?.SetTrigger("PlayEnd");
+        a.PlayEndingAnimation?.SetTrigger(GameNames.PlayEnd);
     }
 
     /// <summary>Follow-ups become scannable; the page that ended before this one becomes playable again.</summary>
@@ -86,13 +87,13 @@ public sealed partial class GameManager
     private void StopDrawIntro(Assignment a)
     {
         // The hubs' page targets carry their own names, so the page is found as the assignment's target, not by name.
-        var right = SceneContent.PageOf(a)?.SceneObject.FindChild("RightScan");
+        var right = SceneContent.PageOf(a)?.SceneObject.FindChild(ScanNames.RightScan);
         if (right is null)
         {
             Log.Error($"Assignment '{a.SceneObject.Path}' has no page target with a \"RightScan\"; its intro is not stopped");
             return;
         }
-        right.GetComponent<AnimationController>()?.SetTrigger("StopIntro");
+        right.GetComponent<AnimationController>()?.SetTrigger(GameNames.StopIntro);
         right.GetComponent<PlayAnimation>()?.PlayAnimTrigger();
     }
 
@@ -149,7 +150,7 @@ public sealed partial class GameManager
         var text = ExitEntryText(ended, ExitIndex, nameof(ShowExitEntry));
         if (this.Require(ExitNumberText, nameof(ExitNumberText))) ExitNumberText.text = text;
         yield return Wait.Seconds(time);
-        if (this.Require(ExitAnim, nameof(ExitAnim))) ExitAnim.SetTrigger("StartAnim");
+        if (this.Require(ExitAnim, nameof(ExitAnim))) ExitAnim.SetTrigger(GameNames.StartAnim);
         yield return Wait.Seconds(3.0);
         if (this.Require(ExitNumberHUD, nameof(ExitNumberHUD))) ExitNumberHUD.text = text;
         yield return Wait.Seconds(2.3);
@@ -178,7 +179,7 @@ public sealed partial class GameManager
         // A later ending reopened this page as the one before it, so only the page that ended last is closed.
         if (LastClearedAssignment == ended) SetPageTrackable(ended, false);
         if (other is null) StopHintWobble();
-        ended.GetComponent<AnimationController>()?.SetTrigger("ResetAnim");
+        ended.GetComponent<AnimationController>()?.SetTrigger(GameNames.ResetAnim);
         if (SceneContent.Present(ended.playEffects)) ended.playEffects.StopAllParticlesystems();
         ended.StopHint();
         foreach (var collider in ended.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;

@@ -14,7 +14,7 @@ public sealed partial class GameManager
     {
         if (ActualAssignment is not { } a) return;
         if (hintTries != a.TriesBeforeHint) return;
-        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetBool("IsWobbleing", true);
+        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetBool(GameNames.IsWobbleing, true);
         // The amulet shows its hint on its own once the player is stuck.
         if (a.Name == "Lue Amulet") PlayAssignmentHint();
     }
@@ -24,13 +24,13 @@ public sealed partial class GameManager
 
     public void StopHintWobble()
     {
-        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetBool("IsWobbleing", false);
+        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetBool(GameNames.IsWobbleing, false);
     }
 
     /// <summary>Unlocks the hint button for good; the flag reaches the game-state file with the next save.</summary>
     public void UnlockHint()
     {
         isHintUnlocked = true;
-        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger("UnlockHint");
+        if (this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger(GameNames.UnlockHint);
     }
 }

@@ -147,7 +147,7 @@ public sealed partial class GameManager
         EmptySpells(record);
         if (hintButton is not null)
         {
-            hintButton.SetTrigger("HintLock");
+            hintButton.SetTrigger(GameNames.HintLock);
             Invoke(HintButtonTriggerDelay, 1.0, nameof(HintButtonTriggerDelay));
         }
         EmptyItems(record);
@@ -247,7 +247,7 @@ public sealed partial class GameManager
         layer.ActivePos = position;
     }
 
-    private void HintButtonTriggerDelay() => hintButton?.ResetTrigger("HintLock");
+    private void HintButtonTriggerDelay() => hintButton?.ResetTrigger(GameNames.HintLock);
 
     private void LockTowerAndClearSpellFlags(SaveBehaviour record)
     {

@@ -114,7 +114,7 @@ public sealed partial class GameManager : Component
 
     private void SetHint()
     {
-        if (isHintUnlocked && this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger("HintUnlock");
+        if (isHintUnlocked && this.Require(hintButton, nameof(hintButton))) hintButton.SetTrigger(GameNames.HintUnlock);
     }
 
     /// <summary>Makes a found page the actual assignment and prepares it for its kind. Called by the scan gate.</summary>
@@ -182,7 +182,7 @@ public sealed partial class GameManager : Component
 
         // A drawing page left unfinished keeps its surface up, still holding that page's patterns; a page of
         // another kind found meanwhile would be cleared by the other page's sign. The battle shows the surface itself.
-        if (!DrawsOnSurface(a.Type) && a.Type != ASSIGMENTTYPE.FinalFight && DrawCanvas?.GetComponent<AnimationController>() is { } draw && draw.GetBool("isDrawing"))
+        if (!DrawsOnSurface(a.Type) && a.Type != ASSIGMENTTYPE.FinalFight && DrawCanvas?.GetComponent<AnimationController>() is { } draw && draw.GetBool(GameNames.IsDrawing))
             SetDrawing(false);
     }
 
@@ -214,7 +214,7 @@ public sealed partial class GameManager : Component
     /// <summary>Named by scene content; pages are loaded by the scan gate, so there is nothing to do.</summary>
     public void LoadAssignment(Assignment assignment) { }
 
-    private void SetDrawing(bool value) => this.RequireController(DrawCanvas, nameof(DrawCanvas))?.SetBool("isDrawing", value);
+    private void SetDrawing(bool value) => this.RequireController(DrawCanvas, nameof(DrawCanvas))?.SetBool(GameNames.IsDrawing, value);
 
-    private void SetGlass(bool value) => this.RequireController(ChromaHUD, nameof(ChromaHUD))?.SetBool("ToggleGlass", value);
+    private void SetGlass(bool value) => this.RequireController(ChromaHUD, nameof(ChromaHUD))?.SetBool(GameNames.ToggleGlass, value);
 }

@@ -27,12 +27,12 @@ public sealed class GiveUpManager : Component
         if (!this.Require(gameManager, nameof(gameManager))) return;
         // The compass page offers no giving up: its routes are the story's branches.
         if (gameManager.ActualAssignment is not { } a || !isClickable || a.Type == ASSIGMENTTYPE.Compas) return;
-        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool("Active", true);
+        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool(GameNames.Active, true);
     }
 
     public void DisableGiveUpHUD()
     {
-        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool("Active", false);
+        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool(GameNames.Active, false);
     }
 
     public void GiveUpClick()

@@ -13,7 +13,7 @@ public sealed class LoopHUD : Component
     {
         anim ??= GetComponent<AnimationController>();
         if (anim is null) Log.Error($"LoopHUD on '{SceneObject.Path}' has no AnimationController for \"LoopActive\"");
-        else anim.SetBool("LoopActive", toggle);
+        else anim.SetBool(GameNames.LoopActive, toggle);
     }
 }
 
@@ -28,7 +28,7 @@ public sealed class LurkingEyeHUD : Component
     {
         anim ??= GetComponent<AnimationController>();
         if (anim is null) Log.Error($"LurkingEyeHUD on '{SceneObject.Path}' has no AnimationController for \"EyeActive\"");
-        else anim.SetBool("EyeActive", toggle);
+        else anim.SetBool(GameNames.EyeActive, toggle);
     }
 }
 

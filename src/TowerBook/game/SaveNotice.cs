@@ -10,24 +10,27 @@ namespace TowerBook.Game;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    /// <summary>Boolean "NoticeShown" shows or hides the notice.</summary>
+    /// <summary>Boolean of the notice's controller: shows and hides it.</summary>
+    public const string NoticeShown = "NoticeShown";
+
+    /// <summary>Boolean <see cref="NoticeShown"/> shows or hides the notice.</summary>
     public AnimationController? anim;
 
     public TextLabel? message;
 
-    public bool IsShown => anim?.GetBool("NoticeShown") == true;
+    public bool IsShown => anim?.GetBool(NoticeShown) == true;
 
     public void Show(SaveLoadResult result, string folder)
     {
         if (result.Problems.Count == 0) return;
         if (this.Require(message, nameof(message))) message.text = Describe(result, folder);
-        if (this.Require(anim, nameof(anim))) anim.SetBool("NoticeShown", true);
+        if (this.Require(anim, nameof(anim))) anim.SetBool(NoticeShown, true);
     }
 
     /// <summary>For the notice's own click.</summary>
     public void Dismiss()
     {
-        if (IsShown) anim!.SetBool("NoticeShown", false);
+        if (IsShown) anim!.SetBool(NoticeShown, false);
     }
 
     /// <summary>The notice's text for what loading found.</summary>

@@ -16,7 +16,7 @@ public interface ISpellReceiver
 public sealed class ExampleGestureHandler : Component
 {
     /// <summary>The object whose battle system receives drawn spells.</summary>
-    public const string FightRootName = "Fight Root";
+    public const string FightRootName = GestureNames.FightRoot;
 
     /// <summary>Battle sign ids and the spell each casts; the two "Last" ids keep their spells' own names free for other patterns.</summary>
     public static readonly IReadOnlyDictionary<string, string> BattleSpells = new Dictionary<string, string>(StringComparer.Ordinal)

@@ -37,7 +37,7 @@ public sealed class AudioManager : Component
     /// <summary>Starts the fade-out; the fader animation does the fading.</summary>
     public void FadeMusicOut()
     {
-        if (this.Require(musicAnim, nameof(musicAnim))) musicAnim.SetTrigger("FadeMusic");
+        if (this.Require(musicAnim, nameof(musicAnim))) musicAnim.SetTrigger(MusicNames.FadeMusic);
     }
 
     public void StopMusic() => audioSource?.Stop();

@@ -20,6 +20,8 @@ public sealed class AnimationController : Component
     private Dictionary<string, (AnimationClip? OnTrue, AnimationClip? OnFalse)> boolClips = [];
     private List<AnimatorRecord> records = [];
     private List<ClipPlayback> playing = [];
+    private HashSet<string> reportedPaths = [];
+    private bool started;
 
     public IReadOnlyList<AnimatorRecord> Records => records;
 
@@ -63,6 +65,7 @@ public sealed class AnimationController : Component
     public AnimationController OnTrigger(string trigger, AnimationClip clip)
     {
         triggerClips[trigger] = clip;
+        if (started) CheckPaths(clip);
         return this;
     }
 
@@ -70,6 +73,11 @@ public sealed class AnimationController : Component
     public AnimationController OnBool(string name, AnimationClip? whenTrue, AnimationClip? whenFalse)
     {
         boolClips[name] = (whenTrue, whenFalse);
+        if (started)
+        {
+            if (whenTrue is not null) CheckPaths(whenTrue);
+            if (whenFalse is not null) CheckPaths(whenFalse);
+        }
         return this;
     }
 
@@ -77,32 +85,80 @@ public sealed class AnimationController : Component
     public void Play(AnimationClip clip, string channel = "")
     {
         playing.RemoveAll(p => p.Channel == (channel == "" ? clip.Name : channel));
-        var p = new ClipPlayback(clip, channel == "" ? clip.Name : channel, Scene.Clock.NowMicros);
+        var p = new ClipPlayback(clip, channel == "" ? clip.Name : channel, Scene.Clock.NowMicros, Resolve(clip));
         playing.Add(p);
         p.Apply(SceneObject, Scene.Clock.NowMicros, Scene);
     }
 
+    /// <summary>
+    /// The clips bound while the scene was built are checked once it is live (their objects may be built after the
+    /// binding); a clip bound later is checked when it is bound.
+    /// </summary>
+    protected internal override void Start()
+    {
+        started = true;
+        foreach (var clip in triggerClips.Values) CheckPaths(clip);
+        foreach (var (onTrue, onFalse) in boolClips.Values)
+        {
+            if (onTrue is not null) CheckPaths(onTrue);
+            if (onFalse is not null) CheckPaths(onFalse);
+        }
+    }
+
+    private void CheckPaths(AnimationClip clip) => Resolve(clip);
+
+    /// <summary>The object of each of a clip's tracks; a path that names no object is named in the log once per controller.</summary>
+    private SceneObject?[] Resolve(AnimationClip clip)
+    {
+        var targets = new SceneObject?[clip.Tracks.Count];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var path = clip.Tracks[i].Path;
+            targets[i] = path == "" ? SceneObject : SceneObject.FindPath(path);
+            if (targets[i] is null && reportedPaths.Add(path))
+                Log.Error($"Clip \"{clip.Name}\" of the animation controller on '{SceneObject.Path}' names no object \"{path}\"");
+        }
+        return targets;
+    }
+
+    // The frame's working lists, kept so that an idle controller's frame allocates nothing.
+    private readonly List<string> names = [];
+    private readonly List<ClipPlayback> snapshot = [];
+
     protected internal override void Frame()
     {
-        foreach (var t in triggers.ToArray())
-            if (triggerClips.TryGetValue(t, out var clip))
-            {
-                triggers.Remove(t);
-                Record(ParameterChange.TriggerConsumed, t, false);
-                StartOn(clip, ChannelOf(clip, t));
-            }
-        foreach (var b in changedBools.ToArray())
-            if (boolClips.TryGetValue(b, out var pair))
-            {
-                var clip = GetBool(b) ? pair.OnTrue : pair.OnFalse;
-                var channel = "bool:" + b;
-                if (clip is not null) StartOn(clip, clip.Channel ?? channel);
-                else playing.RemoveAll(p => p.Channel == channel);
-            }
-        changedBools.Clear();
+        if (triggers.Count > 0)
+        {
+            names.Clear();
+            names.AddRange(triggers);
+            foreach (var t in names)
+                if (triggerClips.TryGetValue(t, out var clip))
+                {
+                    triggers.Remove(t);
+                    Record(ParameterChange.TriggerConsumed, t, false);
+                    StartOn(clip, ChannelOf(clip, t));
+                }
+        }
+        if (changedBools.Count > 0)
+        {
+            names.Clear();
+            names.AddRange(changedBools);
+            foreach (var b in names)
+                if (boolClips.TryGetValue(b, out var pair))
+                {
+                    var clip = GetBool(b) ? pair.OnTrue : pair.OnFalse;
+                    var channel = "bool:" + b;
+                    if (clip is not null) StartOn(clip, clip.Channel ?? channel);
+                    else playing.RemoveAll(p => p.Channel == channel);
+                }
+            changedBools.Clear();
+        }
+        if (playing.Count == 0) return;
 
         var now = Scene.Clock.NowMicros;
-        foreach (var p in playing.ToArray())
+        snapshot.Clear();
+        snapshot.AddRange(playing);
+        foreach (var p in snapshot)
         {
             // An event of one clip may have replaced another meanwhile.
             if (!playing.Contains(p)) continue;
@@ -116,7 +172,7 @@ public sealed class AnimationController : Component
     private void StartOn(AnimationClip clip, string channel)
     {
         playing.RemoveAll(p => p.Channel == channel);
-        playing.Add(new ClipPlayback(clip, channel, Scene.Clock.NowMicros));
+        playing.Add(new ClipPlayback(clip, channel, Scene.Clock.NowMicros, Resolve(clip)));
     }
 
     private void Record(ParameterChange change, string name, bool value)
@@ -130,11 +186,14 @@ public sealed class AnimationController : Component
     {
         records = [];
         playing = [];
+        reportedPaths = [];
+        started = false;
         triggerClips = new Dictionary<string, AnimationClip>(triggerClips);
         boolClips = new Dictionary<string, (AnimationClip?, AnimationClip?)>(boolClips);
     }
 
-    private sealed class ClipPlayback(AnimationClip clip, string channel, long start)
+    /// <summary>A clip playing, with the objects of its tracks resolved when it started.</summary>
+    private sealed class ClipPlayback(AnimationClip clip, string channel, long start, SceneObject?[] targets)
     {
         private int eventsFired;
         public AnimationClip Clip { get; } = clip;
@@ -147,12 +206,8 @@ public sealed class AnimationController : Component
             var elapsed = now - start;
             var t = Clip.Loop && Clip.LengthMicros > 0 ? elapsed % Clip.LengthMicros : Math.Min(elapsed, Clip.LengthMicros);
             var seconds = (float)GameTime.ToSeconds(t);
-            foreach (var track in Clip.Tracks)
-            {
-                var target = track.Path == "" ? root : root.FindPath(track.Path);
-                if (target is null) continue;
-                track.Apply(target, seconds);
-            }
+            for (var i = 0; i < targets.Length; i++)
+                if (targets[i] is { IsDestroyed: false } target) Clip.Tracks[i].Apply(target, seconds);
             // Events fire once each, in time order, for clips that do not loop.
             while (!Clip.Loop && eventsFired < Clip.Events.Count && Clip.Events[eventsFired].Time <= GameTime.ToSeconds(elapsed))
             {
@@ -182,7 +237,25 @@ public sealed class AnimationClip(string name)
     public List<AnimationTrack> Tracks { get; } = [];
     public List<(float Time, string Name, Action<SceneObject> Action)> Events { get; } = [];
 
-    public long LengthMicros => GameTime.FromSeconds(Math.Max(Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Length), Events.Count == 0 ? 0 : Events.Max(e => e.Time)));
+    /// <summary>The clip's length: its last key or event. Kept until a track or an event is added, since a playing clip asks every frame.</summary>
+    public long LengthMicros
+    {
+        get
+        {
+            if (lengthFor != (Tracks.Count, Events.Count))
+            {
+                var seconds = 0f;
+                foreach (var t in Tracks) seconds = Math.Max(seconds, t.Length);
+                foreach (var e in Events) seconds = Math.Max(seconds, e.Time);
+                length = GameTime.FromSeconds(seconds);
+                lengthFor = (Tracks.Count, Events.Count);
+            }
+            return length;
+        }
+    }
+
+    private long length;
+    private (int Tracks, int Events) lengthFor = (-1, -1);
 
     public AnimationClip Move(string path, Ease ease, params (float Time, Vector3 Value)[] keys) => AddTrack(new(path, TrackKind.Position, ease, keys.Select(k => (k.Time, new Vector4(k.Value, 0))).ToArray()));
 

@@ -18,7 +18,17 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
 
-    internal bool Awoken { get; set; }
+    internal bool Awoken
+    {
+        get => awoken;
+        set
+        {
+            awoken = value;
+            SceneObject?.Scene.ComponentsChanged();
+        }
+    }
+
+    private bool awoken;
     internal bool Started { get; set; }
 
     /// <summary>OnEnabled was called and OnDisabled not since: keeps the two calls paired whatever the order of changes.</summary>
@@ -34,7 +44,9 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (SceneObject is not null) Scene.OnComponentEnabledChanged(this, value);
+            if (SceneObject is null) return;
+            Scene.ComponentsChanged();
+            Scene.OnComponentEnabledChanged(this, value);
         }
     }
 

@@ -42,6 +42,17 @@ public interface IDeviceServices
 
     /// <summary>A text resource shipped with the game, by name ("Translation/Danish"); null when missing.</summary>
     string? LoadTextResource(string name);
+
+    /// <summary>
+    /// A file shipped with the game as UTF-8 text, by its path inside the resources ("patterns/key-hole.json");
+    /// null when it is missing or cannot be read, with the reason in <paramref name="failure"/>. It logs nothing:
+    /// the caller names the file once, in its own words. A device that ships no files has none.
+    /// </summary>
+    string? LoadResourceFile(string path, out string failure)
+    {
+        failure = "the device ships no files";
+        return null;
+    }
 }
 
 /// <summary>System-language codes.</summary>
@@ -118,12 +129,13 @@ public sealed class FolderDevice : IDeviceServices
         return opener(uri.AbsoluteUri);
     }
 
+    /// <summary>The folder the game's shipped files are read from.</summary>
+    public string ResourceRoot => resourceRoot;
+
     public string? LoadTextResource(string name)
     {
-        // Names are relative paths inside the resource folder; nothing may climb out of it.
-        var root = Path.GetFullPath(resourceRoot);
-        var full = Path.GetFullPath(Path.Combine(root, name.Replace('\\', '/') + ".txt"));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        var full = InsideResources(name.Replace('\\', '/') + ".txt");
+        if (full is null)
         {
             log.Error($"Text resource '{name}' refused: it lies outside the resources");
             return null;
@@ -134,6 +146,41 @@ public sealed class FolderDevice : IDeviceServices
             return null;
         }
         return File.ReadAllText(full);
+    }
+
+    /// <summary>Shipped files are small; anything larger is not one of them.</summary>
+    public const int MaxResourceBytes = 16 << 20;
+
+    public string? LoadResourceFile(string path, out string failure)
+    {
+        var full = InsideResources(path.Replace('\\', '/'));
+        if (full is null)
+        {
+            failure = "it lies outside the resources";
+            return null;
+        }
+        try
+        {
+            failure = "";
+            return BoundedText.Read(full, MaxResourceBytes, reason => new InvalidDataException(reason));
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            failure = $"no such file ({full})";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.DecoderFallbackException)
+        {
+            failure = $"{ex.Message.ReplaceLineEndings(" ")} ({full})";
+        }
+        return null;
+    }
+
+    /// <summary>The full path of a name inside the resource folder; null for one that climbs out of it.</summary>
+    private string? InsideResources(string relative)
+    {
+        var root = Path.GetFullPath(resourceRoot);
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
     private bool OpenWithSystem(string url)

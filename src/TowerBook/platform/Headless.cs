@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TowerBook.Platform;
 
 /// <summary>
-/// The headless host: the real game with no window, a silent sound output and an exact clock.
+/// The headless host: the real game's loop (<see cref="GameHost"/>) with no window, a silent sound output and an exact clock.
 /// Input goes through the same queue the desktop fills, so tests read like a player's steps:
 /// <c>Scan(3)</c>, <c>Tap("Btn23")</c>, <c>Advance(3.0)</c>, <c>RunUntil(...)</c>.
 /// </summary>
@@ -12,23 +12,25 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataDir;
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
-        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true)
+        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Gyroscope = new SettableGyroscope(gyroscope);
-        var resources = Path.Combine(AppContext.BaseDirectory, "assets");
-        Services = new GameServices(log => Device = new FolderDevice(DataDirectory, resources, log, systemLanguage, Gyroscope, url => true), seed);
+        // The files the game ships, beside the program unless a test points elsewhere.
+        Host = new GameHost(book, new HostSettings(DataDirectory, resourceDirectory ?? HostSettings.ShippedResources, seed, systemLanguage, gyroscope,
+            RethrowComponentErrors: true, Opener: url => true));
         FrameMicros = GameTime.FromSeconds(frameSeconds);
-        Game = new Game(book, Services, rethrowComponentErrors: true);
-        Game.LoadScene(startScene);
+        Host.Start(startScene);
     }
 
-    public Game Game { get; }
-    public GameServices Services { get; }
-    public FolderDevice Device { get; private set; } = null!;
-    public SettableGyroscope Gyroscope { get; }
+    /// <summary>The loop the desktop runs too.</summary>
+    public GameHost Host { get; }
+
+    public Game Game => Host.Game;
+    public GameServices Services => Host.Services;
+    public FolderDevice Device => Host.Device;
+    public SettableGyroscope Gyroscope => Host.Gyroscope;
     public string DataDirectory { get; }
     /// <summary>Length of one frame, in microseconds (more than zero, or time would never move).</summary>
     public long FrameMicros
@@ -58,16 +60,16 @@ public sealed class HeadlessGame : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Game.Step(FrameMicros);
+        for (var i = 0; i < frames; i++) Host.Frame(FrameMicros);
     }
 
     /// <summary>Runs frames until the given seconds of game time have passed (exactly, when they are a whole number of frames).</summary>
     public void Advance(double seconds)
     {
         var end = Services.Clock.NowMicros + GameTime.FromSeconds(seconds);
-        while (Services.Clock.NowMicros + FrameMicros <= end) Game.Step(FrameMicros);
+        while (Services.Clock.NowMicros + FrameMicros <= end) Host.Frame(FrameMicros);
         var rest = end - Services.Clock.NowMicros;
-        if (rest > 0) Game.Step(rest);
+        if (rest > 0) Host.Frame(rest);
     }
 
     /// <summary>Runs frames until a condition holds; false when the timeout (game seconds) passes first.</summary>
@@ -77,7 +79,7 @@ public sealed class HeadlessGame : IDisposable
         while (!condition())
         {
             if (Services.Clock.NowMicros >= end) return false;
-            Game.Step(FrameMicros);
+            Host.Frame(FrameMicros);
         }
         return true;
     }
@@ -142,9 +144,12 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
-    public void Key(Key key)
+    public void Key(Key key) => Keys(key);
+
+    /// <summary>Presses keys in order within one frame (a fast typist's number and Enter), then runs that frame.</summary>
+    public void Keys(params Key[] keys)
     {
-        Services.Input.Enqueue(InputEvent.KeyDown(key));
+        foreach (var key in keys) Services.Input.Enqueue(InputEvent.KeyDown(key));
         Step();
     }
 

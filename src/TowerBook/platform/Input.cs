@@ -33,6 +33,7 @@ public sealed class InputState
     private readonly List<InputEvent> queue = [];
     private readonly HashSet<Key> keysDown = [];
     private List<InputEvent> frameEvents = [];
+    private List<InputEvent> spareEvents = [];
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
@@ -60,23 +61,32 @@ public sealed class InputState
     /// <summary>Key pressed down during this frame.</summary>
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
-    internal IReadOnlyList<InputEvent> FrameEvents => frameEvents;
+    /// <summary>The keys pressed during this frame, in the order they came (a typed number keeps its digits).</summary>
+    public IReadOnlyList<Key> KeysPressed => keysPressed;
+
+    private readonly List<Key> keysPressed = [];
+
+    internal List<InputEvent> FrameEvents => frameEvents;
 
     /// <summary>Moves the queued events into the frame and updates the pointer state.</summary>
     internal void BeginFrame()
     {
         lock (queue)
         {
-            frameEvents = [.. queue];
+            // The two lists change places, so a frame without input allocates nothing.
+            (frameEvents, spareEvents) = (spareEvents, frameEvents);
+            frameEvents.Clear();
+            frameEvents.AddRange(queue);
             queue.Clear();
         }
         keysDown.Clear();
+        keysPressed.Clear();
         var start = PointerPosition;
         foreach (var e in frameEvents)
         {
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown: keysDown.Add(e.Key); break;
+                case InputEventKind.KeyDown: keysDown.Add(e.Key); keysPressed.Add(e.Key); break;
                 // As with a finger, movement counts from where the press began: the way there is no drag.
                 case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; start = e.Position; break;
                 case InputEventKind.PointerUp: PointerHeld = false; PointerPosition = e.Position; break;

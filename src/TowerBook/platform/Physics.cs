@@ -127,13 +127,34 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => this.scene = scene;
 
+    private readonly List<Collider> enabledColliders = [];
+    private int collidersVersion = -1;
+    private int triggerCount;
+    private (Vector3 Min, Vector3 Max)[] bounds = [];
+
+    /// <summary>The enabled colliders on active objects in scene order, kept until the scene changes; and how many are trigger volumes.</summary>
+    private List<Collider> EnabledColliders()
+    {
+        if (collidersVersion != scene.Version)
+        {
+            collidersVersion = scene.Version;
+            enabledColliders.Clear();
+            foreach (var c in scene.CachedComponents<Collider>())
+                if (c.Enabled) enabledColliders.Add(c);
+        }
+        // A collider may become a trigger volume without the scene changing: counted each time, which is cheap.
+        triggerCount = 0;
+        foreach (var c in enabledColliders)
+            if (c.IsTrigger) triggerCount++;
+        return enabledColliders;
+    }
+
     /// <summary>The nearest enabled collider on an active object hit by the ray.</summary>
     public (Collider Collider, float Distance)? Raycast(Ray ray)
     {
         (Collider, float)? best = null;
-        foreach (var c in scene.FindComponents<Collider>())
+        foreach (var c in EnabledColliders())
         {
-            if (!c.Enabled) continue;
             if (c.Raycast(ray) is { } t && (best is null || t < best.Value.Item2)) best = (c, t);
         }
         return best;
@@ -141,16 +162,18 @@ public sealed class PhysicsWorld
 
     internal void CheckTriggers()
     {
-        var colliders = scene.FindComponents<Collider>().Where(c => c.Enabled).ToArray();
-        var bounds = new (Vector3 Min, Vector3 Max)[colliders.Length];
-        for (var i = 0; i < colliders.Length; i++) bounds[i] = colliders[i].Bounds;
+        var colliders = EnabledColliders();
         var now = spare;
         now.Clear();
+        // Nothing can touch a trigger volume where there is none, and no contact is left to end.
+        if (triggerCount == 0 && contacts.Count == 0) return;
+        if (bounds.Length < colliders.Count) bounds = new (Vector3, Vector3)[colliders.Count * 2];
+        for (var i = 0; i < colliders.Count; i++) bounds[i] = colliders[i].Bounds;
         // Only pairs with a trigger volume count; each pair is kept in scene order, so it is the same pair every step.
-        for (var i = 0; i < colliders.Length; i++)
+        for (var i = 0; i < colliders.Count; i++)
         {
             if (!colliders[i].IsTrigger) continue;
-            for (var j = 0; j < colliders.Length; j++)
+            for (var j = 0; j < colliders.Count; j++)
             {
                 if (j == i || (j < i && colliders[j].IsTrigger)) continue;
                 var (a, b) = i < j ? (i, j) : (j, i);

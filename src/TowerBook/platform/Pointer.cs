@@ -116,27 +116,62 @@ internal sealed class PointerDispatcher(Scene scene)
     private void UpdateHover(Vector2 canvasPoint, Vector2 screen)
     {
         var over = UiHit(canvasPoint, screen)?.GetComponentInParent<Button>();
-        foreach (var b in scene.FindComponents<Button>()) b.IsHovered = b == over;
+        var buttons = scene.CachedComponents<Button>();
+        for (var i = 0; i < buttons.Count; i++) buttons[i].IsHovered = buttons[i] == over;
     }
+
+    /// <summary>One UI element that may take the pointer: its object, its image and its rectangle.</summary>
+    private readonly record struct Target(SceneObject Object, Image Image, UiRect Rect);
+
+    /// <summary>The UI elements with an image and a rectangle, topmost first, and the canvases' order they were sorted by.</summary>
+    private readonly List<Target> targets = [];
+    private readonly List<(Canvas Canvas, int SortOrder)> sortedBy = [];
+    private readonly List<Canvas> canvasBuffer = [];
+    private readonly List<SceneObject> collectBuffer = [];
+    private int targetsVersion = -1;
 
     /// <summary>The topmost UI element under a canvas point that is a raycast target.</summary>
     public SceneObject? UiHit(Vector2 canvasPoint, Vector2 screen)
     {
         var canvasSize = Canvas.CanvasSize(screen);
-        var canvases = scene.FindComponents<Canvas>().Where(c => c.Enabled).Reverse().OrderByDescending(c => c.SortOrder);
-        foreach (var canvas in canvases)
+        foreach (var t in Targets())
         {
-            var order = new List<SceneObject>();
-            Collect(canvas.SceneObject, order);
-            for (var i = order.Count - 1; i >= 0; i--)
-            {
-                var o = order[i];
-                if (o.GetComponent<Image>() is not { Enabled: true, RaycastTarget: true }) continue;
-                if (o.GetComponent<UiRect>() is not { } rect) continue;
-                if (rect.Resolve(canvasSize).Contains(canvasPoint)) return o;
-            }
+            if (t.Image is not { Enabled: true, RaycastTarget: true }) continue;
+            if (t.Rect.Resolve(canvasSize).Contains(canvasPoint)) return t.Object;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The canvases by sort order (highest first, the later of equals first), each one's elements from the last
+    /// drawn to the first; made again only when the scene or a canvas's sort order has changed.
+    /// </summary>
+    private List<Target> Targets()
+    {
+        var current = targetsVersion == scene.Version;
+        for (var i = 0; current && i < sortedBy.Count; i++) current = sortedBy[i].Canvas.SortOrder == sortedBy[i].SortOrder;
+        if (current) return targets;
+        targetsVersion = scene.Version;
+        targets.Clear();
+        sortedBy.Clear();
+        canvasBuffer.Clear();
+        foreach (var c in scene.CachedComponents<Canvas>())
+            if (c.Enabled) canvasBuffer.Add(c);
+        canvasBuffer.Reverse();
+        // A stable sort, so that equal sort orders keep the later canvas first.
+        var ordered = canvasBuffer.Select((c, i) => (c, i)).OrderByDescending(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var canvas in ordered)
+        {
+            sortedBy.Add((canvas, canvas.SortOrder));
+            collectBuffer.Clear();
+            Collect(canvas.SceneObject, collectBuffer);
+            for (var i = collectBuffer.Count - 1; i >= 0; i--)
+            {
+                var o = collectBuffer[i];
+                if (o.GetComponent<Image>() is { } image && o.GetComponent<UiRect>() is { } rect) targets.Add(new Target(o, image, rect));
+            }
+        }
+        return targets;
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)

@@ -52,6 +52,26 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>
+    /// Counts every change of the objects' activity and place in the hierarchy; what the frame's walks keep
+    /// (whether an object is active in the hierarchy) holds until it moves.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>
+    /// Counts every change of which components take part in a frame (objects registered or gone, components added,
+    /// removed, enabled, disabled or created, and every hierarchy change); the frame's lists are kept until it moves.
+    /// </summary>
+    internal int Version { get; private set; }
+
+    internal void HierarchyChanged()
+    {
+        HierarchyVersion++;
+        Version++;
+    }
+
+    internal void ComponentsChanged() => Version++;
+
     /// <summary>Objects of the scene in creation order (copies made during a frame join at its end).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
@@ -362,14 +382,18 @@ public sealed class Scene
     }
 
     private readonly List<Component> activeBuffer = [];
+    private int activeBufferVersion = -1;
 
     /// <summary>
-    /// Components of active objects that are enabled and created, in creation order: a snapshot, refilled by the
-    /// next call (the frame's phases run one after another, so one buffer serves them all).
+    /// Components of active objects that are enabled and created, in creation order: a snapshot, made again by the
+    /// next call only when the scene has changed since (the frame's phases run one after another, so one buffer
+    /// serves them all).
     /// </summary>
     private List<Component> ActiveComponents()
     {
         var list = activeBuffer;
+        if (activeBufferVersion == Version) return list;
+        activeBufferVersion = Version;
         list.Clear();
         foreach (var o in objects)
         {
@@ -435,18 +459,48 @@ public sealed class Scene
     /// <summary>Projects a world point to window pixels through the scene's camera; null when it lies behind the camera.</summary>
     public Vector2? WorldToScreen(Vector3 world) => MainCamera is { } cam ? cam.WorldToScreen(world, Input.ScreenSize) : null;
 
+    private Camera? mainCamera;
+    private int mainCameraVersion = -1;
+
     /// <summary>The camera the scene is seen and tapped through: the first enabled camera on an active object.</summary>
     public Camera? MainCamera
     {
         get
         {
+            if (mainCameraVersion == Version) return mainCamera;
+            mainCameraVersion = Version;
+            mainCamera = null;
             foreach (var o in objects)
             {
                 if (!o.ActiveInHierarchy) continue;
                 foreach (var c in o.ComponentList)
-                    if (c is Camera { Enabled: true } cam) return cam;
+                    if (c is Camera { Enabled: true } cam) return mainCamera = cam;
             }
             return null;
         }
     }
+
+    /// <summary>
+    /// The components of a type on active objects, in scene order, kept until the scene changes: for the
+    /// engine's per-frame walks, which must not allocate. The list is the scene's; do not change it.
+    /// </summary>
+    internal IReadOnlyList<T> CachedComponents<T>() where T : class
+    {
+        if (!componentCaches.TryGetValue(typeof(T), out var entry) || entry.Version != Version)
+        {
+            var list = entry.List as List<T> ?? [];
+            list.Clear();
+            foreach (var o in objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c is T t && !c.IsDestroyed) list.Add(t);
+            }
+            entry = (Version, list);
+            componentCaches[typeof(T)] = entry;
+        }
+        return (List<T>)entry.List;
+    }
+
+    private readonly Dictionary<Type, (int Version, object List)> componentCaches = [];
 }

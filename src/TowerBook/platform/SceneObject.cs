@@ -8,6 +8,11 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private bool isDestroyed;
+    private bool registered;
+    private SceneObject? parent;
+    private bool activeInHierarchy;
+    private int activeVersion = -1;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -19,7 +24,15 @@ public sealed class SceneObject
     public string Name { get; set; }
     public Scene Scene { get; }
     public Transform Transform { get; }
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get => parent;
+        private set
+        {
+            parent = value;
+            Scene.HierarchyChanged();
+        }
+    }
     /// <summary>The children; objects made under this one during a frame join them at the frame's end.</summary>
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
@@ -28,18 +41,47 @@ public sealed class SceneObject
     internal List<Component> ComponentList => components;
 
     /// <summary>True once the object has been taken out of the scene at the end of a frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>True between a destruction request and the end of the frame that carries it out.</summary>
     public bool IsBeingDestroyed { get; internal set; }
 
     /// <summary>Whether the object belongs to the scene's registry yet (copies made during a frame join at its end).</summary>
-    internal bool Registered { get; set; }
+    internal bool Registered
+    {
+        get => registered;
+        set
+        {
+            registered = value;
+            Scene.ComponentsChanged();
+        }
+    }
 
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active in hierarchy: the object itself and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy => activeSelf && (Parent is null || Parent.ActiveInHierarchy) && !IsDestroyed;
+    /// <remarks>Kept until the scene's hierarchy next changes, so a frame's many asks do not climb the parents each time.</remarks>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = Scene.HierarchyVersion;
+            if (activeVersion != version)
+            {
+                activeInHierarchy = activeSelf && !isDestroyed && (parent is null || parent.ActiveInHierarchy);
+                activeVersion = version;
+            }
+            return activeInHierarchy;
+        }
+    }
 
     /// <summary>Full path of names from the root, for log lines.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
@@ -49,6 +91,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Scene.HierarchyChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnHierarchyActivation(this, isActive);
     }
@@ -69,6 +112,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("A component belongs to one scene object");
         component.Attach(this);
         components.Add(component);
+        Scene.ComponentsChanged();
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -127,9 +171,17 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Scene.ComponentsChanged();
+    }
 
-    internal void AddComponentDirect(Component c) => components.Add(c);
+    internal void AddComponentDirect(Component c)
+    {
+        components.Add(c);
+        Scene.ComponentsChanged();
+    }
 
     // ---- hierarchy
 
@@ -193,6 +245,7 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Scene.HierarchyChanged();
         if (keepWorldPlacement)
         {
             Transform.Position = pos;
@@ -238,9 +291,14 @@ public sealed class SceneObject
         if (!LinkPending) return;
         LinkPending = false;
         Parent?.children.Add(this);
+        Scene.HierarchyChanged();
     }
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        Scene.HierarchyChanged();
+    }
 
     public override string ToString() => Path;
 }

@@ -88,6 +88,8 @@ public sealed class Scheduler
     private readonly DevLog log;
     private readonly Func<bool> rethrow;
     private List<Entry> pending = [];
+    private List<Entry> spare = [];
+    private static readonly Comparison<Entry> ByTicket = (a, b) => a.Ticket.CompareTo(b.Ticket);
     private long nextTicket;
     private TimedSequence? advancing;
 
@@ -190,17 +192,25 @@ public sealed class Scheduler
     {
         var now = clock.NowMicros;
         var frame = clock.FrameCount;
-        var due = new List<Entry>();
-        var keep = new List<Entry>(pending.Count);
+        if (pending.Count == 0) return;
+        // The due list is a fresh one (what runs may start more, and a nested run must not share it); the kept
+        // entries go into the spare list, which then changes places with the pending one, so a frame with
+        // nothing due allocates nothing.
+        List<Entry>? due = null;
+        var keep = spare;
+        keep.Clear();
         foreach (var e in pending)
         {
             var alive = e.Sequence?.IsRunning ?? e.Call!.IsPending;
             if (!alive || e.Owner.IsDestroyed) continue;
             var isDue = e.AfterFrame < frame && e.Deadline <= now && (e.Condition is null || SafeCondition(e));
-            (isDue ? due : keep).Add(e);
+            if (isDue) (due ??= []).Add(e);
+            else keep.Add(e);
         }
+        spare = pending;
         pending = keep;
-        due.Sort((a, b) => a.Ticket.CompareTo(b.Ticket));
+        if (due is null) return;
+        due.Sort(ByTicket);
         List<Exception>? failures = null;
         foreach (var e in due)
         {

@@ -36,22 +36,32 @@ public sealed class ImageTracker : Component
 
     private readonly List<ITrackableTarget> tracked = [];
 
+    // The frame's working lists, kept so that a frame allocates nothing.
+    private readonly List<ITrackableTarget> seen = [];
+    private readonly List<ITrackableTarget> lost = [];
+
     public IReadOnlyList<ITrackableTarget> Tracked => tracked;
 
     protected internal override void Frame()
     {
         var source = Scene.Services.Tracking;
-        var targets = Scene.FindComponents<ITrackableTarget>(includeInactive: false);
-        var seen = new List<ITrackableTarget>();
-        foreach (var id in source.VisibleTargets)
+        var targets = Scene.CachedComponents<ITrackableTarget>();
+        var seen = this.seen;
+        seen.Clear();
+        var visible = source.VisibleTargets;
+        for (var v = 0; v < visible.Count && seen.Count < Math.Max(1, MaxSimultaneousTargets); v++)
         {
-            if (seen.Count >= Math.Max(1, MaxSimultaneousTargets)) break;
-            var t = targets.FirstOrDefault(x => x.TargetId == id);
+            ITrackableTarget? t = null;
+            for (var i = 0; i < targets.Count && t is null; i++)
+                if (targets[i].TargetId == visible[v]) t = targets[i];
             if (t is not null && !seen.Contains(t)) seen.Add(t);
         }
         // A destroyed target is past every call: it is dropped without a report.
         tracked.RemoveAll(static t => t is Component { IsDestroyed: true });
-        foreach (var t in tracked.Where(t => !seen.Contains(t)).ToArray()) Lose(t);
+        lost.Clear();
+        foreach (var t in tracked)
+            if (!seen.Contains(t)) lost.Add(t);
+        foreach (var t in lost) Lose(t);
         var cam = Scene.MainCamera;
         foreach (var t in seen)
         {
@@ -87,7 +97,7 @@ public sealed class ImageTracker : Component
 
     private void Report(ITrackableTarget t, bool status)
     {
-        if (t is Component c) Scene.Call(c, _ => t.OnTracking(status));
+        if (t is Component c) Scene.Call(c, status ? static x => ((ITrackableTarget)x).OnTracking(true) : static x => ((ITrackableTarget)x).OnTracking(false));
         else t.OnTracking(status);
     }
 }
@@ -196,7 +206,19 @@ public sealed class VirtualBook : ITrackingSource
     /// <summary>The camera looks away from the book: no page is seen.</summary>
     public bool LookingAway { get; set; }
 
-    public IReadOnlyList<string> VisibleTargets => !LookingAway && Current?.TargetId is { } id ? [id] : [];
+    public IReadOnlyList<string> VisibleTargets
+    {
+        get
+        {
+            if (LookingAway || Current?.TargetId is not { } id) return [];
+            // Kept while the same page lies open, so a frame asks without allocating.
+            if (!ReferenceEquals(visibleId, id)) (visibleId, visibleList) = (id, [id]);
+            return visibleList;
+        }
+    }
+
+    private string? visibleId;
+    private string[] visibleList = [];
 
     public Matrix4x4 PoseInCamera(string targetId) => DefaultPagePose;
 

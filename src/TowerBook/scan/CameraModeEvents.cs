@@ -40,6 +40,6 @@ public sealed class ValleyMapScan : Component
     public void PlayMapAnimation()
     {
         if (anim is null) Log.Error($"ValleyMapScan on '{SceneObject.Path}' has no AnimationController for \"OpenMap\"");
-        else anim.SetTrigger("OpenMap");
+        else anim.SetTrigger(ScanNames.OpenMap);
     }
 }

@@ -94,7 +94,7 @@ public abstract class TargetController : Component
     {
         if (HidesContent)
         {
-            if (SceneObject.Name is "Tower Of Power Scan" or "Tower Valley Scan") Activateobject(true);
+            if (SceneObject.Name is ScanNames.TowerOfPowerScan or ScanNames.TowerValleyScan) Activateobject(true);
             ActivateOnlyRenderer(true);
             if (SceneObject.Parent is { } parent)
             {
@@ -113,7 +113,7 @@ public abstract class TargetController : Component
     {
         Activateobject(true);
         var (right, wrong) = Feedback();
-        right?.GetComponent<AnimationController>()?.SetTrigger("PlayIntro");
+        right?.GetComponent<AnimationController>()?.SetTrigger(ScanNames.PlayIntro);
         right?.SetActive(true);
         wrong?.SetActive(false);
         if (Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>() is { } gm) gm.SetActualAssignment(a);
@@ -132,8 +132,8 @@ public abstract class TargetController : Component
     /// <summary>The two feedback children; one error line names any that is missing.</summary>
     private (SceneObject? Right, SceneObject? Wrong) Feedback()
     {
-        var right = SceneObject.FindChild("RightScan");
-        var wrong = SceneObject.FindChild("WrongScan");
+        var right = SceneObject.FindChild(ScanNames.RightScan);
+        var wrong = SceneObject.FindChild(ScanNames.WrongScan);
         if (right is null || wrong is null)
         {
             var missing = string.Join(" and ", new[] { right is null ? "\"RightScan\"" : null, wrong is null ? "\"WrongScan\"" : null }.OfType<string>());
@@ -146,7 +146,7 @@ public abstract class TargetController : Component
     {
         if (ActiveControl == ActiveControlStrategy.HideWhenNotTracking) Activateobject(false);
         TargetLost.Invoke(Log);
-        if (SceneObject.GetComponentInParent<Assignment>() is not null) SceneObject.FindChild("WrongScan")?.SetActive(false);
+        if (SceneObject.GetComponentInParent<Assignment>() is not null) SceneObject.FindChild(ScanNames.WrongScan)?.SetActive(false);
         IsTracked = false;
     }
 
@@ -165,10 +165,10 @@ public abstract class TargetController : Component
         {
             Activateobject(false);
             timerStarted = false;
-            if (SceneObject.FindChild("RightScan") is { } right)
+            if (SceneObject.FindChild(ScanNames.RightScan) is { } right)
             {
                 right.SetActive(true);
-                SceneObject.FindChild("WrongScan")?.SetActive(false);
+                SceneObject.FindChild(ScanNames.WrongScan)?.SetActive(false);
             }
         }
     }

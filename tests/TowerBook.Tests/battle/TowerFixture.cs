@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBook.Book;
 using TowerBook.Battle;
 using TowerBook.Game;
 using TowerBook.Platform;
@@ -23,8 +24,8 @@ public sealed class TowerGame : IDisposable
                 var target = s.FindIncludingInactive("Tower Of Power Scan")!;
                 var content = s.Create("Page Content", target);
                 var gm = s.FindIncludingInactive(GameManager.ObjectName)!.GetComponent<GameManager>();
-                var tower = TowerBuilder.BuildTower(content, gm);
-                TowerBuilder.BuildMenu(s.FindIncludingInactive("HUD")!, tower.Manager);
+                var tower = TowerOfPower.BuildTower(content, gm);
+                TowerMenu.Build(s.FindIncludingInactive("HUD")!, tower.Manager);
                 sceneValues?.Invoke(tower.Manager.towerLayers);
             },
         };

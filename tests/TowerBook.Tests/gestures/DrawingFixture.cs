@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Gestures;
 using TowerBook.Platform;

@@ -1,3 +1,4 @@
+using TowerBook.Book;
 using TowerBook.Book.Art;
 using TowerBook.Platform;
 using TowerBook.Spells;

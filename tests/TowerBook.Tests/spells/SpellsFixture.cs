@@ -1,3 +1,4 @@
+using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Spells;

@@ -25,7 +25,7 @@ public static class ArtNames
     /// <summary>The illustration of an assignment page, by the assignment's ID (0..19).</summary>
     public static string Assignment(int id) => "assignment-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public const int AssignmentCount = 20;
+    public static int AssignmentCount => BookPages.All.Count;
 
     public static readonly IReadOnlyList<string> Assignments = Enumerable.Range(0, AssignmentCount).Select(Assignment).ToArray();
 

@@ -28,7 +28,7 @@ public static class Artwork
 
     /// <summary>The illustration of an assignment page by the assignment's ID.</summary>
     public static Sprite PagePicture(int id) =>
-        id is >= 0 and < ArtNames.AssignmentCount ? Sprite(ArtNames.Assignment(id)) : throw new KeyNotFoundException($"No page picture for assignment {id}");
+        id >= 0 && id < ArtNames.AssignmentCount ? Sprite(ArtNames.Assignment(id)) : throw new KeyNotFoundException($"No page picture for assignment {id}");
 
     /// <summary>The story vignette shown on a page of the book (1..100).</summary>
     public static Sprite StoryPicture(int page) => Sprite(StoryPictureName(page));
@@ -79,11 +79,7 @@ public static class Artwork
             [ArtNames.No] = Icons.No,
             [ArtNames.StarBurst] = Icons.StarBurst,
         };
-        for (var id = 0; id < ArtNames.AssignmentCount; id++)
-        {
-            var page = id;
-            m[ArtNames.Assignment(id)] = () => PagePictures.Make(page);
-        }
+        foreach (var page in BookPages.All) m[ArtNames.Assignment(page.Plan.ID)] = page.Picture;
         foreach (var name in ArtNames.Stories) m[name] = () => StoryPictures.Make(name);
         foreach (var name in ArtNames.RoomWalls.Append(ArtNames.RoomFloor).Append(ArtNames.RoomCeiling)) m[name] = () => Panorama.Make(name);
         foreach (var (mistake, missing) in ArtNames.Mistakes)

@@ -5,43 +5,18 @@ using static TowerBook.Book.Art.Scenery;
 namespace TowerBook.Book.Art;
 
 /// <summary>
-/// One illustration for each assignment page, by the assignment's ID. Each is painted back to front, then
-/// finished with the page's paper border. Seeds are 1000 + ID so no two pages share a texture.
+/// One illustration for each assignment page, named by the page's unit in book/pages/. Each is painted back to
+/// front, then finished with the page's paper border. Seeds are 1000 + ID so no two pages share a texture.
 /// </summary>
 public static class PagePictures
 {
     private const int W = PageWidth;
     private const int H = PageHeight;
 
-    public static Picture Make(int id) => id switch
-    {
-        0 => FrontPage(),
-        1 => KeyHole(),
-        2 => TowerOfPower(),
-        3 => LueAmulet(),
-        4 => DwarfMine(),
-        5 => BrokenBridge(),
-        6 => StoneMaze(),
-        7 => TowerValley(),
-        8 => Swamp(),
-        9 => BoneDragon(),
-        10 => Graveyard(),
-        11 => SkullGate(),
-        12 => ColourGlass(),
-        13 => GoblinToilets(),
-        14 => ShellBeach(),
-        15 => TrollTeeth(),
-        16 => MagicHarp(),
-        17 => PictureMistakes(),
-        18 => ForgottenWell(),
-        19 => FinalFight(),
-        _ => throw new KeyNotFoundException($"No page picture for assignment {id}"),
-    };
-
     private static (Picture, Painter) New(int id) => NewPage(ArtNames.Assignment(id));
 
     // 0: the apprentice sets out, the tower far off on its hill.
-    private static Picture FrontPage()
+    internal static Picture FrontPage()
     {
         var (p, g) = New(0);
         Sky(g, (0, Color.Hex("6fa8dc")), (0.45f, Color.Hex("f6c99a")), (0.6f, Color.Hex("fbe3b8")));
@@ -63,7 +38,7 @@ public static class PagePictures
     }
 
     // 1: an old door in a stone wall with a keyhole that glows.
-    private static Picture KeyHole()
+    internal static Picture KeyHole()
     {
         var (p, g) = New(1);
         Masonry(g, Shapes.Everything, 64, 30, 1101, Color.Hex("8e8a84"));
@@ -104,7 +79,7 @@ public static class PagePictures
     }
 
     // 2: the tower close up, its four rings of signs alight.
-    private static Picture TowerOfPower()
+    internal static Picture TowerOfPower()
     {
         var (p, g) = New(2);
         Sky(g, (0, Color.Hex("2a2f63")), (0.55f, Color.Hex("7b5fa8")), (0.8f, Color.Hex("f0a878")));
@@ -124,7 +99,7 @@ public static class PagePictures
     }
 
     // 3: the amulet on velvet, a great blue gem and a ring of small ones.
-    private static Picture LueAmulet()
+    internal static Picture LueAmulet()
     {
         var (p, g) = New(3);
         g.Background(Paint.Wash(Paint.Radial(256, 180, 330, (0, Color.Hex("7a2a4a")), (1, Color.Hex("2a0d1e"))), 1301, 0.06f, 40));
@@ -175,7 +150,7 @@ public static class PagePictures
     }
 
     // 4: the mine mouth in the hillside, rails and a cart of gems, the dwarf asleep beside it.
-    private static Picture DwarfMine()
+    internal static Picture DwarfMine()
     {
         var (p, g) = New(4);
         Sky(g, (0, Color.Hex("8fc3e0")), (0.5f, Color.Hex("e8eed8")));
@@ -230,7 +205,7 @@ public static class PagePictures
     }
 
     // 5: a rope bridge over a chasm, planks missing in the middle.
-    private static Picture BrokenBridge()
+    internal static Picture BrokenBridge()
     {
         var (p, g) = New(5);
         Sky(g, (0, Color.Hex("7fb2de")), (0.6f, Color.Hex("e0ecf0")));
@@ -280,7 +255,7 @@ public static class PagePictures
     }
 
     // 6: stepping stones across a pond, some carved with signs.
-    private static Picture StoneMaze()
+    internal static Picture StoneMaze()
     {
         var (p, g) = New(6);
         Sky(g, (0, Color.Hex("9ac8e4")), (0.3f, Color.Hex("e4f0e0")));
@@ -326,7 +301,7 @@ public static class PagePictures
     }
 
     // 7: the valley as a hand-drawn map: tower at the heart, the roads to swamp, graveyard and skull gate.
-    private static Picture TowerValley()
+    internal static Picture TowerValley()
     {
         var (p, g) = New(7);
         g.Background(Paint.Wash(Paint.Radial(256, 192, 340, (0, Color.Hex("f2e2b8")), (1, Color.Hex("c9a870"))), 1701, 0.07f, 30));
@@ -427,7 +402,7 @@ public static class PagePictures
     }
 
     // 8: the swamp, lily pads across dark water, bent trees hung with moss.
-    private static Picture Swamp()
+    internal static Picture Swamp()
     {
         var (p, g) = New(8);
         Sky(g, (0, Color.Hex("6a7a6a")), (0.45f, Color.Hex("b8c4a0")));
@@ -473,7 +448,7 @@ public static class PagePictures
     }
 
     // 9: the bones of a dragon lying in the dust under a dusky sky.
-    private static Picture BoneDragon()
+    internal static Picture BoneDragon()
     {
         var (p, g) = New(9);
         Sky(g, (0, Color.Hex("3a2a5a")), (0.5f, Color.Hex("c06a5a")), (0.7f, Color.Hex("f0b070")));
@@ -534,7 +509,7 @@ public static class PagePictures
     }
 
     // 10: gravestones and rocks under a full moon, an iron fence and a bare tree.
-    private static Picture Graveyard()
+    internal static Picture Graveyard()
     {
         var (p, g) = New(10);
         Sky(g, (0, Palette.NightHigh), (0.6f, Color.Hex("3a4a7a")), (0.75f, Color.Hex("5a6a8a")));
@@ -584,7 +559,7 @@ public static class PagePictures
     }
 
     // 11: a gate carved as a giant skull, torches either side, its eyes alight.
-    private static Picture SkullGate()
+    internal static Picture SkullGate()
     {
         var (p, g) = New(11);
         Sky(g, (0, Color.Hex("2a1a2a")), (0.6f, Color.Hex("6a3a3a")));
@@ -635,7 +610,7 @@ public static class PagePictures
     }
 
     // 12: a round window of coloured glass, light pouring through it.
-    private static Picture ColourGlass()
+    internal static Picture ColourGlass()
     {
         var (p, g) = New(12);
         Masonry(g, Shapes.Everything, 60, 30, 2201, Color.Hex("7a7068"), 0.5f);
@@ -679,7 +654,7 @@ public static class PagePictures
     }
 
     // 13: a row of goblin outhouses, doors of different colours, a portal swirling behind them.
-    private static Picture GoblinToilets()
+    internal static Picture GoblinToilets()
     {
         var (p, g) = New(13);
         Sky(g, (0, Color.Hex("9ac0d8")), (0.55f, Color.Hex("e0e8c8")));
@@ -728,7 +703,7 @@ public static class PagePictures
     }
 
     // 14: a sandy shore at sunset, shells of every shape to turn.
-    private static Picture ShellBeach()
+    internal static Picture ShellBeach()
     {
         var (p, g) = New(14);
         Sky(g, (0, Color.Hex("6a8ac8")), (0.35f, Color.Hex("f0a8a0")), (0.48f, Color.Hex("ffd8a0")));
@@ -794,7 +769,7 @@ public static class PagePictures
     }
 
     // 15: inside the troll's cave: the cave mouth is a troll's grin, teeth all round.
-    private static Picture TrollTeeth()
+    internal static Picture TrollTeeth()
     {
         var (p, g) = New(15);
         g.Background(Paint.Wash(Paint.Radial(256, 200, 320, (0, Color.Hex("6a5a4a")), (1, Color.Hex("2a221c"))), 2501, 0.08f, 20));
@@ -846,7 +821,7 @@ public static class PagePictures
     }
 
     // 16: a golden harp on a stone, its strings humming with light, notes drifting up.
-    private static Picture MagicHarp()
+    internal static Picture MagicHarp()
     {
         var (p, g) = New(16);
         Sky(g, (0, Color.Hex("1e2a5a")), (0.7f, Color.Hex("4a5a8a")));
@@ -893,7 +868,7 @@ public static class PagePictures
     }
 
     // 17: a painted room seen through its doorway: pictures on the wall, a window, a table, a rug.
-    private static Picture PictureMistakes()
+    internal static Picture PictureMistakes()
     {
         var (p, g) = New(17);
         // One-point perspective: the back wall in the middle, side walls, floor and ceiling.
@@ -951,7 +926,7 @@ public static class PagePictures
     }
 
     // 18: an old well in a clearing, ivy on its stones, a sign rising from the water.
-    private static Picture ForgottenWell()
+    internal static Picture ForgottenWell()
     {
         var (p, g) = New(18);
         Sky(g, (0, Color.Hex("3a4a7a")), (0.5f, Color.Hex("c88a8a")), (0.65f, Color.Hex("f0c090")));
@@ -992,7 +967,7 @@ public static class PagePictures
     }
 
     // 19: the final fight: the apprentice on the tower top facing Nexus in a storm.
-    private static Picture FinalFight()
+    internal static Picture FinalFight()
     {
         var (p, g) = New(19);
         Sky(g, (0, Color.Hex("1a1030")), (0.5f, Color.Hex("4a2a5a")), (0.9f, Color.Hex("8a3a3a")));

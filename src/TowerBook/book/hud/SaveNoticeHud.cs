@@ -28,7 +28,7 @@ internal static class SaveNoticeHud
         ok.Panel(Palette.Green, 45, Color.Hex("245c35"), 3);
         ok.Label("Notice OK Text", "Go on", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 36, Palette.Cream, bold: true);
 
-        var anim = root.Controller().OnBool("NoticeShown", Clips.Appear("Notice Screen", 0.3f), Clips.Disappear("Notice Screen", 0.2f));
+        var anim = root.Controller().OnBool(SaveNotice.NoticeShown, Clips.Appear("Notice Screen", 0.3f), Clips.Disappear("Notice Screen", 0.2f));
         var click = root.Sound(SoundNames.Tap, 0.6f);
         var notice = root.AddComponent<SaveNotice>(n =>
         {

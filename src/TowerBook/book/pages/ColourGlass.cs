@@ -1,9 +1,12 @@
 using System.Numerics;
+using TowerBook.Book.Art;
+using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Placing;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -12,16 +15,27 @@ namespace TowerBook.Book;
 /// Each colour shows what lies hidden in the page under that light: the red glass shows the crescent moon to
 /// draw, the blue and the green ones show a fish and a leaf that are no sign at all.
 /// </summary>
-internal static class ColourGlass
+internal sealed class ColourGlass : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(12, "Colour Glass", ASSIGMENTTYPE.Chroma, CAMMODE.Vuforia, 56, [57, 58], [3]);
+
+    public override string Instruction => "Only one colour of glass shows the hidden sign. Try the glass and draw what it reveals!";
+
+    public override Func<Picture> Picture => PagePictures.ColourGlass;
+
+    public override PageSign? Sign { get; } = new("colour-glass.json", PatternSigns.GlassMoon);
+
+    public override void Grant(PageGrants grants) => grants.Spell(nameof(SpellManager.AddWaterSpellBubbleBlast), s => s.AddWaterSpellBubbleBlast());
+
     public static readonly Color Red = Color.Hex("e0584a8c");
     public static readonly Color Blue = Color.Hex("4a7fe08c");
     public static readonly Color Green = Color.Hex("4ac47a8c");
     private static readonly Color ClearGlass = Color.Hex("e8f2f240");
     private static readonly Color Frame = Color.Hex("5a3a22");
 
-    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    public override void Build(PageParts page, PageContext book)
     {
+        var (gm, surface) = (book.Game, book.Surface);
         Lantern(page.Content);
         var hud = gm.ChromaHUD ?? throw new InvalidOperationException("The colour-glass page needs the game manager's ChromaHUD");
         var hudAnim = hud.Controller();
@@ -68,8 +82,8 @@ internal static class ColourGlass
                 var halo = b.Ui("Halo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 136)).Inactive();
                 halo.Panel(Palette.Gold.WithAlpha(0.7f), 50, raycast: false);
                 redHint = b.Controller()
-                    .OnTrigger("PlayHint", Clips.Glow("Halo"))
-                    .OnTrigger("StopHint", Clips.HideNow("Halo"));
+                    .OnTrigger(GameNames.PlayHint, Clips.Glow("Halo"))
+                    .OnTrigger(GameNames.StopHint, Clips.HideNow("Halo"));
             }
             b.Panel(colour.WithAlpha(1f), 44, Palette.Cream, 3);
             b.Label($"{name} Text", name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 80), 34, Palette.Cream, bold: true, shadow: true);
@@ -81,7 +95,7 @@ internal static class ColourGlass
         }
 
         // Lowered, the glass slides down out of sight; raised, it rises back into place.
-        hudAnim.OnBool("ToggleGlass",
+        hudAnim.OnBool(GameNames.ToggleGlass,
             new AnimationClip("Glass rises")
                 .Show("Glass Frame")
                 .Move("Glass Frame", Ease.OutBack, (0, new Vector3(0, 260, 0)), (0.45f, Vector3.Zero))

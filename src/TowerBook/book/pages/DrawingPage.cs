@@ -1,7 +1,6 @@
 using System.Numerics;
 using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -16,7 +15,7 @@ internal static class DrawingPage
     public static void Prepare(PageParts page, DrawingSurfaceParts surface, params AnimationController[] pageHints)
     {
         var a = page.Assignment;
-        a.gesturePatterns = BookPatterns.ForPage(a.ID, page.Root.Scene.Log);
+        a.gesturePatterns = BookPatterns.Of(page.Root.Scene.Services).ForPage(a.ID, page.Root.Scene.Log);
         a.drawDetector = surface.Detector;
         a.Hints = [surface.TraceHint, .. pageHints];
         a.playEffects = Pages.WinEffects(page.Content, new Vector3(0, 0.02f, 0));

@@ -1,7 +1,8 @@
 using System.Numerics;
+using TowerBook.Book.Art;
+using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Spells;
 
@@ -11,13 +12,22 @@ namespace TowerBook.Book;
 /// The forgotten well (page 88): a dry well whose sign, a W, wakes its water. The well teaches no spell; it makes
 /// the front page and the harp forget theirs, so playing them again teaches nothing twice.
 /// </summary>
-internal static class ForgottenWell
+internal sealed class ForgottenWell : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(18, "Forgotten Well", ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, 88, [89, 90], [19]);
+
+    public override string Instruction => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!";
+
+    public override Func<Picture> Picture => PagePictures.ForgottenWell;
+
+    public override PageSign? Sign { get; } = new("forgotten-well.json", PatternSigns.WellSign);
+
     /// <summary>The pages whose spell grant the well switches off.</summary>
     public static readonly int[] ForgetsSpellsOf = [0, 16];
 
-    public static void Build(PageParts page, DrawingSurfaceParts surface)
+    public override void Build(PageParts page, PageContext book)
     {
+        var surface = book.Surface;
         var well = page.Content.Child("Well", new Vector3(-0.29f, 0, 0.03f), 1.2f);
         well.Shape("Well Wall", PrimitiveShape.Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.1f, 0.05f, 0.1f), Color.Hex("8d8a86"));
         well.Shape("Rim", PrimitiveShape.Torus, new Vector3(0, 0.05f, 0), new Vector3(0.105f, 0.014f, 0.105f), Color.Hex("77736e"));
@@ -43,14 +53,13 @@ internal static class ForgottenWell
     /// Clearing the well switches off the spell grants of the front page and the harp. It runs with the well's
     /// other grants, on its item event, since the well grants no item of its own.
     /// </summary>
-    public static void WireForgetting(Assignment[] all, GameManager gm)
+    public override void Grant(PageGrants grants)
     {
-        var well = all[18];
-        var forget = well.SceneObject.AddComponent<ClearSpells>(c =>
+        var forget = grants.Page.SceneObject.AddComponent<ClearSpells>(c =>
         {
-            c.gameManager = gm;
-            c.assignmentsToClearSpellAquire = [.. ForgetsSpellsOf.Select(i => all[i])];
+            c.gameManager = grants.Game;
+            c.assignmentsToClearSpellAquire = [.. ForgetsSpellsOf.Select(i => grants.All[i])];
         });
-        well.UnlockItem.Add(forget, nameof(ClearSpells.ClearSpellEvent), c => c.ClearSpellEvent());
+        grants.Page.UnlockItem.Add(forget, nameof(ClearSpells.ClearSpellEvent), c => c.ClearSpellEvent());
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using TowerBook.Book.Art;
+using TowerBook.Book.Patterns;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Platform;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -9,10 +11,21 @@ namespace TowerBook.Book;
 /// The front page (page 3): the apprentice's desk with a candle, an ink pot and an open scroll that shows the fire
 /// sign. Drawing the sign on the parchment teaches the first spell.
 /// </summary>
-internal static class FrontPage
+internal sealed class FrontPage : AssignmentPage
 {
-    public static void Build(PageParts page, DrawingSurfaceParts surface)
+    public override AssignmentPlan Plan { get; } = new(0, "Front Page", ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, 3, [4, 5], [4, 17], TriesBeforeHint: 3);
+
+    public override string Instruction => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!";
+
+    public override Func<Picture> Picture => PagePictures.FrontPage;
+
+    public override PageSign? Sign { get; } = new("front-page.json", PatternSigns.FireSign);
+
+    public override void Grant(PageGrants grants) => grants.Spell(nameof(SpellManager.AddFireSpellExplosion), s => s.AddFireSpellExplosion());
+
+    public override void Build(PageParts page, PageContext book)
     {
+        var surface = book.Surface;
         page.Root.AddComponent<FirstAssignment>();
         // The desk stands on the facing page, so the drawing surface over the printed page leaves it in view.
         var desk = page.Content.Child("Desk Things", new Vector3(-0.29f, 0, 0.03f), 1.0f);

@@ -1,8 +1,12 @@
 using System.Numerics;
+using TowerBook.Battle;
+using TowerBook.Book.Art;
+using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
-using TowerBook.Gestures;
+using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -11,15 +15,30 @@ namespace TowerBook.Book;
 /// on the back, so the player turns the door by dragging it sideways, finds the key and draws it; the door swings
 /// open.
 /// </summary>
-internal static class KeyHole
+internal sealed class KeyHole : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(1, "Key Hole", ASSIGMENTTYPE.Draw3D, CAMMODE.Vuforia, 20, [21, 22], [6]);
+
+    public override string Instruction => "The door is locked. Turn it around to find its key, then draw the key: first its ring, then its shaft!";
+
+    public override Func<Picture> Picture => PagePictures.KeyHole;
+
+    public override PageSign? Sign { get; } = new("key-hole.json", PatternSigns.Key);
+
+    public override void Grant(PageGrants grants)
+    {
+        grants.Spell(nameof(SpellManager.AddWaterSpellGeysir), s => s.AddWaterSpellGeysir());
+        grants.Ring(nameof(TowerManager.UnlockTowerLevel1), t => t.UnlockTowerLevel1());
+    }
+
     private static readonly Color Wood = Color.Hex("7b4b2a");
     private static readonly Color DarkWood = Color.Hex("5a341c");
     private static readonly Color Iron = Color.Hex("3a3a3e");
     private static readonly Color Brass = Color.Hex("d9a934");
 
-    public static void Build(PageParts page, DrawingSurfaceParts surface)
+    public override void Build(PageParts page, PageContext book)
     {
+        var surface = book.Surface;
         var stand = page.Content.Child("Door Stand", new Vector3(-0.29f, 0, 0.03f));
         stand.Shape("Threshold", PrimitiveShape.Box, new Vector3(0, 0.005f, 0), new Vector3(0.2f, 0.01f, 0.06f), Color.Hex("8d8a86"));
         // The hint and the win turn the door through this pivot; the player's drags turn the door inside it.
@@ -49,10 +68,10 @@ internal static class KeyHole
 
         turner.Sound(SoundNames.DoorCreak, 0.7f);
         var turnHint = turner.Controller()
-            .OnTrigger("PlayHint", new AnimationClip("Door shows its back")
+            .OnTrigger(GameNames.PlayHint, new AnimationClip("Door shows its back")
                 .PlaysSound("")
                 .Turn("", Ease.Smooth, (0, Vector3.Zero), (1.2f, new Vector3(0, 180, 0)), (3.2f, new Vector3(0, 180, 0)), (4.4f, Vector3.Zero)))
-            .OnTrigger("StopHint", new AnimationClip("Door still").Turn("", Ease.Linear, (0, Vector3.Zero)));
+            .OnTrigger(GameNames.StopHint, new AnimationClip("Door still").Turn("", Ease.Linear, (0, Vector3.Zero)));
         var lockHint = door.GlowHint("Lock Hint", new Vector3(0.045f, 0.11f, -0.02f), new Vector2(0.07f, 0.07f), 0.6f);
 
         DrawingPage.Prepare(page, surface, turnHint, lockHint);
@@ -60,7 +79,7 @@ internal static class KeyHole
         var light = stand.Sparkle("Light Beyond", Color.Hex("fff3b0"), Palette.Gold.WithAlpha(0), new Vector3(0, 0.11f, 0.02f), spread: 50, rate: 90);
         light.Duration = 2.5f;
         light.Speed = 0.25f;
-        page.Root.Controller().OnTrigger("Win", new AnimationClip("Door opens")
+        page.Root.Controller().OnTrigger(GameNames.Win, new AnimationClip("Door opens")
             .PlaysSound("ImageTarget/Page Content/Door Stand/Door Turner")
             .At(0, "Light", o => o.FindPath("ImageTarget/Page Content/Door Stand/Light Beyond")?.GetComponent<ParticleEffect>()?.Play())
             .Turn("ImageTarget/Page Content/Door Stand/Door Turner", Ease.OutBack, (0, Vector3.Zero), (1.4f, new Vector3(0, -110, 0))));

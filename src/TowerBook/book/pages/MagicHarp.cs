@@ -1,9 +1,11 @@
 using System.Numerics;
+using TowerBook.Book.Art;
+using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
-using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -11,8 +13,18 @@ namespace TowerBook.Book;
 /// The magic harp (page 15): touching the harp plays its song, which names the grid squares the umbrella's lines
 /// run through; while the page is played the drawing surface carries a lettered grid to find them on.
 /// </summary>
-internal static class MagicHarp
+internal sealed class MagicHarp : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(16, "Magic Harp", ASSIGMENTTYPE.DrawHelp, CAMMODE.Vuforia, 15, [16, 17], [1]);
+
+    public override string Instruction => "Touch the harp and listen to its song: it tells where the sign's lines run on the grid. Draw the sign!";
+
+    public override Func<Picture> Picture => PagePictures.MagicHarp;
+
+    public override PageSign? Sign { get; } = new("magic-harp.json", PatternSigns.SugarUmbrella);
+
+    public override void Grant(PageGrants grants) => grants.Spell(nameof(SpellManager.AddSugarSpellUmbrella), s => s.AddSugarSpellUmbrella());
+
     /// <summary>The song's lines: where the dome and the handle of the sugar umbrella run on the grid.</summary>
     public static readonly string[] Song =
     [
@@ -25,8 +37,9 @@ internal static class MagicHarp
 
     public const string GridLetters = "ABCDE";
 
-    public static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface)
+    public override void Build(PageParts page, PageContext book)
     {
+        var (gm, surface) = (book.Game, book.Surface);
         var harp = page.Content.Child("Harp", new Vector3(-0.29f, 0, 0.03f), 1.3f);
         harp.Shape("Pillar", PrimitiveShape.Cylinder, new Vector3(-0.04f, 0.07f, 0), new Vector3(0.012f, 0.14f, 0.012f), Palette.Gold);
         harp.Shape("Neck", PrimitiveShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.09f, 0.012f, 0.012f), Palette.Gold).Turned(0, 0, -10);
@@ -59,7 +72,7 @@ internal static class MagicHarp
             });
         }
 
-        harp.Controller().OnTrigger("ShowText", new AnimationClip("Harp sings")
+        harp.Controller().OnTrigger(RoutePuzzleNames.ShowText, new AnimationClip("Harp sings")
             .PlaysSound("")
             .At(0, "Notes rise", o => o.FindChild("Notes")?.GetComponent<ParticleEffect>()?.Play())
             .Scale("Strings", Ease.Smooth, (0, 1f), (0.15f, 1.06f), (0.3f, 1f), (0.45f, 1.04f), (0.6f, 1f))
@@ -105,7 +118,7 @@ internal static class MagicHarp
             Centre(grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -24), new Vector2(60, 40), 30, Palette.Ink, bold: true));
             Centre(grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-24, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true));
         }
-        return root.Controller().OnBool("isCoordinateActive", Clips.Appear("Grid"), Clips.Disappear("Grid"));
+        return root.Controller().OnBool(RoutePuzzleNames.IsCoordinateActive, Clips.Appear("Grid"), Clips.Disappear("Grid"));
     }
 
     private static void Centre(TextLabel label) => label.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);

@@ -24,7 +24,7 @@ internal static class MistakeProps
         // A soft halo behind the thing to look at, not a badge over it.
         var hint = root.GlowHint("Hint", glowOffset, glowSize, 0.55f);
         root.Sound(SoundNames.MistakeFound, 0.8f);
-        var anim = root.Controller().OnTrigger("isFound", Clips.Pop("", 1.3f).PlaysSound(""));
+        var anim = root.Controller().OnTrigger(RoutePuzzleNames.IsFound, Clips.Pop("", 1.3f).PlaysSound(""));
         var mistake = root.AddComponent<Mistake>(m =>
         {
             m.particleSystems = [sparkle];

@@ -4,6 +4,7 @@ using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
+using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -11,15 +12,24 @@ namespace TowerBook.Book;
 /// Picture Mistakes (page 72): the reader steps into a painted room that stands all around them. Five things in it
 /// are wrong; looking around and tapping each one finds it and shows what was missing.
 /// </summary>
-internal static class PictureMistakes
+internal sealed class PictureMistakes : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(17, "Picture Mistakes", ASSIGMENTTYPE.Detective, CAMMODE.Gyro, 72, [73, 74], [9], TriesBeforeHint: 3);
+
+    public override string Instruction => "Step into the painted room and look around you. Find the five mistakes!";
+
+    public override Func<Picture> Picture => PagePictures.PictureMistakes;
+
+    public override void Grant(PageGrants grants) => grants.Item(nameof(ItemManager.AddItemBlackStone), i => i.AddItemBlackStone());
+
     /// <summary>The room is a box of four painted walls (4 : 3, as the pictures are) around the reader's eyes.</summary>
     private const float Half = 3.0f;
     private const float WallHeight = Half * 2 * 3 / 4f;
     private const float Floor = -1.8f;
 
-    public static void Build(PageParts page, GameManager gm)
+    public override void Build(PageParts page, PageContext book)
     {
+        var gm = book.Game;
         var room = page.Root.Child("Painted Room").Inactive();
         Walls(room);
 
@@ -51,7 +61,7 @@ internal static class PictureMistakes
 
         // The room opens when the page is found and may be played, and folds away when the page is switched off.
         page.Intro.At(0, "Open the painted room", o => o.Parent?.Parent?.FindChild("Painted Room")?.SetActive(true));
-        page.Root.Controller().OnTrigger("ResetAnim", Clips.HideNow("Painted Room"));
+        page.Root.Controller().OnTrigger(GameNames.ResetAnim, Clips.HideNow("Painted Room"));
 
     }
 

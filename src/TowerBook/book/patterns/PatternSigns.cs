@@ -24,7 +24,7 @@ public sealed record SignDesign(string Id, IReadOnlyList<SignForm> Forms, bool U
 }
 
 /// <summary>
-/// The book's signs as code: the five drawing pages' signs and the battle's fifteen. The pattern files under
+/// The book's signs as code: the drawing pages' signs (each page's unit names its own) and the battle's fifteen. The pattern files under
 /// assets/patterns are written from here (<see cref="WriteFiles"/>); the game reads only the files.
 /// </summary>
 /// <remarks>
@@ -35,46 +35,50 @@ public sealed record SignDesign(string Id, IReadOnlyList<SignForm> Forms, bool U
 /// </remarks>
 public static class PatternSigns
 {
-    /// <summary>The pattern file of each drawing page, by assignment id.</summary>
-    public static readonly IReadOnlyDictionary<int, string> PageFiles = new Dictionary<int, string>
-    {
-        [0] = "front-page.json",
-        [16] = "magic-harp.json",
-        [1] = "key-hole.json",
-        [12] = "colour-glass.json",
-        [18] = "forgotten-well.json",
-    };
+    /// <summary>The pattern file of each drawing page, by assignment id, as the pages' units name them.</summary>
+    public static IReadOnlyDictionary<int, string> PageFiles =>
+        BookPages.All.Where(p => p.Sign is not null).ToDictionary(p => p.Plan.ID, p => p.Sign!.File);
 
     public const string BattleFile = "battle.json";
 
     /// <summary>The drawing pages' signs by assignment id. No id is a battle id, so no page drawing casts a spell.</summary>
-    public static readonly IReadOnlyDictionary<int, SignDesign> PageSigns = new Dictionary<int, SignDesign>
-    {
-        // The fire star, the sign of the spell the page teaches; people make it narrower or wider.
-        [0] = new("FireSign", [new("star", p => [Closed(Star(Lerp(0.85f, 1.15f, p)))], [0f, 0.5f, 1f])]),
-        // The umbrella the harp teaches: a dome and a handle, the handle hooked or straight.
-        [16] = new("SugarUmbrella",
-        [
-            new("hooked", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: true), [0f, 0.5f, 1f]),
-            new("straight", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: false), [0.5f]),
-        ]),
-        // A key lying flat, its bow on the left: the ring of the bow, then the shaft with its bit. Always two strokes:
-        // drawn in one, the long shaft made a plain straight line pass for the key.
-        [1] = new("Key",
-        [
-            new("two strokes", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 1), [0f, 1f]),
-            new("two teeth", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 2), [0.5f]),
-        ]),
-        // The crescent moon the glass shows, opening to the right; people draw it thinner or fuller.
-        [12] = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.3f, p)))], [0f, 0.5f, 1f])]),
-        // The W of the well, sharp or rounded at its feet, at most as wide as it is tall: a wider W comes close
-        // enough to a flat line that a stroke across the surface nearly passed.
-        [18] = new("WellSign",
-        [
-            new("sharp", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: false))], [0f, 0.5f, 1f]),
-            new("rounded", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: true))], [0.5f]),
-        ]),
-    };
+    public static IReadOnlyDictionary<int, SignDesign> PageSigns =>
+        BookPages.All.Where(p => p.Sign is not null).ToDictionary(p => p.Plan.ID, p => p.Sign!.Design);
+
+    // The drawing pages' signs, each named by its page's unit.
+
+    /// <summary>The fire star, the sign of the spell the front page teaches; people make it narrower or wider.</summary>
+    public static readonly SignDesign FireSign = new("FireSign", [new("star", p => [Closed(Star(Lerp(0.85f, 1.15f, p)))], [0f, 0.5f, 1f])]);
+
+    /// <summary>The umbrella the harp teaches: a dome and a handle, the handle hooked or straight.</summary>
+    public static readonly SignDesign SugarUmbrella = new("SugarUmbrella",
+    [
+        new("hooked", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: true), [0f, 0.5f, 1f]),
+        new("straight", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: false), [0.5f]),
+    ]);
+
+    /// <summary>
+    /// A key lying flat, its bow on the left: the ring of the bow, then the shaft with its bit. Always two strokes:
+    /// drawn in one, the long shaft made a plain straight line pass for the key.
+    /// </summary>
+    public static readonly SignDesign Key = new("Key",
+    [
+        new("two strokes", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 1), [0f, 1f]),
+        new("two teeth", p => KeyTwoStrokes(Lerp(0.11f, 0.17f, p), teeth: 2), [0.5f]),
+    ]);
+
+    /// <summary>The crescent moon the glass shows, opening to the right; people draw it thinner or fuller.</summary>
+    public static readonly SignDesign GlassMoon = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.3f, p)))], [0f, 0.5f, 1f])]);
+
+    /// <summary>
+    /// The W of the well, sharp or rounded at its feet, at most as wide as it is tall: a wider W comes close
+    /// enough to a flat line that a stroke across the surface nearly passed.
+    /// </summary>
+    public static readonly SignDesign WellSign = new("WellSign",
+    [
+        new("sharp", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: false))], [0f, 0.5f, 1f]),
+        new("rounded", p => [Open(DoubleU(Lerp(0.6f, 1.0f, p), rounded: true))], [0.5f]),
+    ]);
 
     /// <summary>The battle's signs, one pattern each, with the ids the result handler casts by.</summary>
     public static readonly IReadOnlyList<SignDesign> BattleSigns =

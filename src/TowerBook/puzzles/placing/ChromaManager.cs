@@ -1,4 +1,5 @@
 using System.Collections;
+using TowerBook.Game;
 using TowerBook.Platform;
 
 namespace TowerBook.Puzzles.Placing;
@@ -51,6 +52,6 @@ public sealed class ChromaManager : Component
 
     private void SetGlass(bool raised)
     {
-        if (hudAnim is { IsDestroyed: false } anim) anim.SetBool("ToggleGlass", raised);
+        if (hudAnim is { IsDestroyed: false } anim) anim.SetBool(GameNames.ToggleGlass, raised);
     }
 }

@@ -14,7 +14,7 @@ public sealed class CoordinateHelp : Component
 
     private void Set(bool value)
     {
-        if (anim is { IsDestroyed: false }) anim.SetBool("isCoordinateActive", value);
+        if (anim is { IsDestroyed: false }) anim.SetBool(RoutePuzzleNames.IsCoordinateActive, value);
         else Log.Error($"CoordinateHelp on '{SceneObject.Path}': anim is not set");
     }
 }

@@ -17,5 +17,5 @@ public sealed class MagicHarpManager : Component
         if (anim is null) Log.Error($"MagicHarpManager on '{SceneObject.Path}' has no AnimationController: the harp shows no text");
     }
 
-    public void ScanOnHarp() => anim?.SetTrigger("ShowText");
+    public void ScanOnHarp() => anim?.SetTrigger(RoutePuzzleNames.ShowText);
 }

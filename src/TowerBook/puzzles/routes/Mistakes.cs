@@ -22,7 +22,7 @@ public sealed class Mistake : Component
         foreach (var effect in particleSystems)
             if (SceneContent.Present(effect)) effect.Play();
         if (this.Require(missingItem, nameof(missingItem))) missingItem.SetActive(true);
-        if (this.Require(anim, nameof(anim))) anim.SetTrigger("isFound");
+        if (this.Require(anim, nameof(anim))) anim.SetTrigger(RoutePuzzleNames.IsFound);
         if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
         if (!this.Require(mistakesManager, nameof(mistakesManager))) return;
         if (mistakesManager.CheckIfAllMistakesIsFound())

@@ -3,8 +3,9 @@ using TowerBook.Book.Art;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Spells;
 
-namespace TowerBook.Spells;
+namespace TowerBook.Book;
 
 /// <summary>The two rows as built: what the game manager redraws and clears.</summary>
 public sealed record SpellRowParts(SpellHUD Spells, ItemHUD Items);

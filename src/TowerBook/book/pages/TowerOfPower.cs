@@ -1,26 +1,33 @@
 using System.Numerics;
-using TowerBook.Book;
+using TowerBook.Battle;
 using TowerBook.Book.Art;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Scan;
-using Palette = TowerBook.Book.Palette;
 
-namespace TowerBook.Battle;
+namespace TowerBook.Book;
 
 /// <summary>The tower as built on its page: its manager, its four rings (bottom first) and the page's go-on label.</summary>
 internal sealed record TowerParts(TowerManager Manager, TowerLayer[] Layers, TowerSetNumberOnScan Label);
 
-/// <summary>The tower menu as built on the HUD: the menu, its opening button and the progression picture on that button.</summary>
-internal sealed record TowerMenuParts(TowerCanvasSelect Menu, Button OpenButton, ProgressionManager Progression);
-
 /// <summary>
-/// Builds the tower's scene content: four stone rings standing on the tower page, twelve signs around each,
-/// and on the HUD the tower menu behind a button that shows the tower growing ring by ring.
+/// The Tower of Power (page 24), the first hub: the tower stands on the page with its four rings, which turn
+/// whether or not the page can be played, and tells where the story goes on from the rings won so far. Each ring
+/// carries twelve signs with their powers.
 /// </summary>
-internal static class TowerBuilder
+internal sealed class TowerOfPower : AssignmentPage
 {
+    public override AssignmentPlan Plan { get; } = new(2, "Tower Of Power", ASSIGMENTTYPE.Detective, CAMMODE.Vuforia, 24, [25, 26], [], TargetName: ScanNames.TowerOfPowerScan);
+
+    public override string Instruction => "The Tower of Power. Its rings hold the signs you have won.";
+
+    public override Func<Picture> Picture => PagePictures.TowerOfPower;
+
+    public override (string Text, string Detail) NotOpenYet => ("The tower sleeps, but its rings still turn", "Each ring you win wakes one of its signs");
+
+    public override void Build(PageParts page, PageContext book) => book.Tower = BuildTower(page.Content, book.Game);
+
     /// <summary>The power of each sign. Sums of the four rings' signs of 40 or more strike hardest.</summary>
     public static readonly IReadOnlyDictionary<string, int> SignPowers = new Dictionary<string, int>
     {
@@ -41,7 +48,7 @@ internal static class TowerBuilder
     public static string[] SignsOf(int layerNr) =>
         Enumerable.Range(0, TowerLayer.Positions).Select(p => RingOrder[(p + 3 * (layerNr - 1)) % RingOrder.Length]).ToArray();
 
-    private static readonly Color[] Stone = [Color.Hex("b0a392"), Color.Hex("bcae9a"), Color.Hex("c8bba5"), Color.Hex("d4c8b2")];
+    internal static readonly Color[] Stone = [Color.Hex("b0a392"), Color.Hex("bcae9a"), Color.Hex("c8bba5"), Color.Hex("d4c8b2")];
     private static readonly Color Greyed = Color.Hex("6c6c72");
 
     private const float BaseHeight = 0.02f;
@@ -102,12 +109,12 @@ internal static class TowerBuilder
             var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -(d / 2 + 0.003f)), Euler.ToQuaternion(0, yaw, 0))).Turned(0, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
-            signAnims[p] = sign.Controller().OnBool("SignWobble", Clips.Wobble(""), Clips.Still(""));
+            signAnims[p] = sign.Controller().OnBool(TowerNames.SignWobble, Clips.Wobble(""), Clips.Still(""));
         }
         for (var v = 0; v < TowerLayer.Positions; v++)
         {
             var from = (v == 0 ? 1 : -(v - 1)) * 30f;
-            anim.OnTrigger($"Pos{v}", new AnimationClip($"Ring {nr} to {v}")
+            anim.OnTrigger(TowerNames.Pos(v), new AnimationClip($"Ring {nr} to {v}")
                 .Turn("Turning", Ease.Smooth, (0, new Vector3(0, from, 0)), (TurnSeconds, new Vector3(0, -v * 30f, 0))));
         }
 
@@ -159,85 +166,6 @@ internal static class TowerBuilder
             t.towerManager = manager;
             t.goToNumber = number;
         });
-    }
-
-    /// <summary>
-    /// The tower menu on the HUD: a button at the top left showing the progression picture opens a panel with
-    /// the four rings (top ring first, as the tower stands), their current signs and a close button. A ring's sign
-    /// in the menu is its on-screen button: tapping it turns the ring, and a locked ring's sign is greyed.
-    /// </summary>
-    public static TowerMenuParts BuildMenu(SceneObject hudCanvas, TowerManager towerManager)
-    {
-        var clicks = hudCanvas.GetComponent<SoundSource>();
-        var open = hudCanvas.Ui("Tower Button", new Vector2(0, 0), new Vector2(40, 120), new Vector2(150, 200));
-        open.Panel(Palette.Night, 30, Palette.NightEdge, 3);
-        var openButton = open.AddComponent<Button>();
-        var face = open.Ui("Tower Picture", new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(128, 160));
-        var progressionImage = face.Picture(TowerArt.Sprite(TowerArtNames.Progress(0)), raycast: false);
-        var progression = open.AddComponent<ProgressionManager>(p =>
-        {
-            p.progressionImage = progressionImage;
-            p.UnlockSprites = [.. Enumerable.Range(0, TowerArtNames.ProgressCount).Select(i => TowerArt.Sprite(TowerArtNames.Progress(i)))];
-        });
-        open.Label("Tower Caption", "Tower", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(150, 40), 28, Palette.Cream, shadow: true);
-
-        var root = hudCanvas.UiStretch("Tower Menu");
-        var panel = root.UiStretch("Tower Panel").Inactive();
-        panel.Panel(Palette.Shade, 0);
-        var box = panel.Ui("Tower Box", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(760, 860));
-        box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
-        box.Label("Tower Title", "The Tower of Power", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(640, 70), 52, Palette.Ink, bold: true);
-        box.Label("Tower Help", "Tap a ring's sign to turn the ring", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(640, 50), 32, Palette.Ink);
-
-        var anim = root.Controller().OnBool("Show", Clips.Appear("Tower Panel", 0.25f), Clips.Disappear("Tower Panel", 0.2f));
-        var menu = root.AddComponent<TowerCanvasSelect>(m =>
-        {
-            m.anim = anim;
-            m.towerManager = towerManager;
-        });
-        var images = new Image[4];
-        for (var i = 0; i < 4 && i < towerManager.towerLayers.Length; i++)
-            images[i] = MenuRing(box, towerManager.towerLayers[i], menu, i);
-        menu.ringImg1 = images[0];
-        menu.ringImg2 = images[1];
-        menu.ringImg3 = images[2];
-        menu.ringImg4 = images[3];
-
-        var close = box.Ui("Close Button", new Vector2(1, 0), new Vector2(-18, 18), new Vector2(90, 90));
-        close.Picture(Assets.Icon(ArtNames.Close));
-        var closeButton = close.AddComponent<Button>();
-        closeButton.OnClick.Add(menu, nameof(TowerCanvasSelect.HideTowerMenu), m => m.HideTowerMenu());
-        openButton.OnClick
-            .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas())
-            .Add(menu, nameof(TowerCanvasSelect.ShowTowerMenu), m => m.ShowTowerMenu())
-            .Add(anim, "Play", a => a.Play(Clips.Pop("Tower Panel/Tower Box", 1.04f), "pop"));
-        if (clicks is not null)
-        {
-            openButton.OnClick.Add(clicks, "Play", c => c.Play());
-            closeButton.OnClick.Add(clicks, "Play", c => c.Play());
-        }
-        return new TowerMenuParts(menu, openButton, progression);
-    }
-
-    /// <summary>One ring's row of the menu; rows run from the top ring down, narrowing upwards like the tower.</summary>
-    private static Image MenuRing(SceneObject box, TowerLayer layer, TowerCanvasSelect menu, int index)
-    {
-        var nr = index + 1;
-        var row = box.Ui($"Menu Ring {nr}", new Vector2(0.5f, 0), new Vector2(0, 150 + (3 - index) * 160), new Vector2(600 - index * 50, 140));
-        row.Panel(Stone[index], 26, Palette.Ink.WithAlpha(0.7f), 3, raycast: false);
-        row.Label($"Menu Ring {nr} Name", $"Ring {nr}", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true);
-        var sign = row.Ui($"Menu Ring {nr} Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        var image = sign.Picture(layer.activeSprite);
-        var button = sign.AddComponent<Button>(b => b.Interactable = !layer.IsLocked);
-        button.OnClick
-            .Add(layer, nameof(TowerLayer.ClickOnLayer), l => l.ClickOnLayer())
-            .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas());
-        layer.canvasUI = button;
-        var lockBadge = row.Ui($"Menu Ring {nr} Lock", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(84, 84));
-        lockBadge.Picture(TowerArt.Sprite(TowerArtNames.Locked), raycast: false);
-        lockBadge.SetActive(layer.IsLocked);
-        if (layer.GetComponent<TowerLayerLook>() is { } look) look.whileLocked.Add(lockBadge);
-        return image;
     }
 
     /// <summary>Stone grinding on stone, with a low knock as the ring settles.</summary>

@@ -1,10 +1,10 @@
 using System.Numerics;
-using TowerBook.Book;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Gestures;
 using TowerBook.Platform;
 
-namespace TowerBook.Gestures;
+namespace TowerBook.Book;
 
 /// <summary>The drawing surface as built: what the game manager and the pages need of it.</summary>
 public sealed record DrawingSurfaceParts(
@@ -99,7 +99,7 @@ public static class DrawingSurface
             d.line = stroke;
         });
 
-        controller.OnBool("isDrawing", Clips.Appear(AreaName), Clips.Disappear(AreaName));
+        controller.OnBool(GameNames.IsDrawing, Clips.Appear(AreaName), Clips.Disappear(AreaName));
 
         var result = canvas.Child("Gesture Result");
         result.AddComponent<SoundSource>(s => s.Volume = 0.8f);
@@ -180,8 +180,8 @@ public static class DrawingSurface
             t.quill = quill;
         });
         var anim = traced.Controller()
-            .OnTrigger("PlayHint", new AnimationClip("Trace the sign").At(0, "Trace", o => o.GetComponent<SignTrace>()?.Play()))
-            .OnTrigger("StopHint", new AnimationClip("Trace stops").At(0, "Stop tracing", o => o.GetComponent<SignTrace>()?.Stop()));
+            .OnTrigger(GameNames.PlayHint, new AnimationClip("Trace the sign").At(0, "Trace", o => o.GetComponent<SignTrace>()?.Play()))
+            .OnTrigger(GameNames.StopHint, new AnimationClip("Trace stops").At(0, "Stop tracing", o => o.GetComponent<SignTrace>()?.Stop()));
         return (trace, anim);
     }
 }

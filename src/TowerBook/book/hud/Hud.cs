@@ -70,7 +70,7 @@ internal static class Hud
         icon.Picture(Assets.Icon(Assets.ScanLoop), raycast: false);
         visual.Label("Loop Text", "Open the book at a page", new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(460, 90), 38, Palette.Cream, TextAlign.Left);
         root.Controller()
-            .OnBool("LoopActive", Clips.Appear("Loop Visual"), Clips.Disappear("Loop Visual"));
+            .OnBool(GameNames.LoopActive, Clips.Appear("Loop Visual"), Clips.Disappear("Loop Visual"));
         var spin = root.Controller();
         spin.Play(Clips.Breathe("Loop Visual/Loop Icon"), "breathe");
         return root.AddComponent<LoopHUD>();
@@ -81,7 +81,7 @@ internal static class Hud
         var root = canvas.Ui("Lurking Eye", TopRight, new Vector2(-40, 150), new Vector2(130, 130));
         var visual = root.UiStretch("Eye Visual").Inactive();
         visual.Picture(Assets.Icon(Assets.Eye), raycast: false);
-        root.Controller().OnBool("EyeActive", Clips.Appear("Eye Visual"), Clips.Disappear("Eye Visual"));
+        root.Controller().OnBool(GameNames.EyeActive, Clips.Appear("Eye Visual"), Clips.Disappear("Eye Visual"));
         return root.AddComponent<LurkingEyeHUD>();
     }
 
@@ -100,7 +100,7 @@ internal static class Hud
             .Move("Banner", Ease.Smooth, (0, Vector3.Zero), (2.55f, Vector3.Zero), (2.95f, new Vector3(700, 0, 0)))
             .Hide("Banner", 3.0f)
             .PlaysSound("");
-        var anim = root.Controller().OnTrigger("StartAnim", clip);
+        var anim = root.Controller().OnTrigger(GameNames.StartAnim, clip);
         return (anim, number);
     }
 
@@ -140,11 +140,11 @@ internal static class Hud
         var showLocked = new AnimationClip("Hint locked").Show("Icon/Locked Look").Hide("Icon/Unlocked Look");
         var wobble = Clips.Wobble("Icon");
         var anim = root.Controller()
-            .OnTrigger("UnlockHint", unlockWithFlourish)
-            .OnTrigger("HintUnlock", showUnlocked)
-            .OnTrigger("HintLock", showLocked)
-            .OnTrigger("StopWobble", new AnimationClip("Hint still") { Channel = "bool:IsWobbleing" }.Turn("Icon", Ease.Smooth, (0, Vector3.Zero), (0.1f, Vector3.Zero)).Scale("Icon", Ease.Linear, (0, 1f), (0.1f, 1f)))
-            .OnBool("IsWobbleing", wobble, Clips.Still("Icon"));
+            .OnTrigger(GameNames.UnlockHint, unlockWithFlourish)
+            .OnTrigger(GameNames.HintUnlock, showUnlocked)
+            .OnTrigger(GameNames.HintLock, showLocked)
+            .OnTrigger(GameNames.StopWobble, new AnimationClip("Hint still") { Channel = "bool:IsWobbleing" }.Turn("Icon", Ease.Smooth, (0, Vector3.Zero), (0.1f, Vector3.Zero)).Scale("Icon", Ease.Linear, (0, 1f), (0.1f, 1f)))
+            .OnBool(GameNames.IsWobbleing, wobble, Clips.Still("Icon"));
         root.Child("Hint Sound").Sound(SoundNames.Hint, 0.7f);
         var hint = root.AddComponent<HintManager>();
         button.OnClick.Add(hint, nameof(HintManager.ClickHint), h => h.ClickHint());
@@ -174,7 +174,7 @@ internal static class Hud
         no.Panel(Palette.Green, 50, Color.Hex("245c35"), 3);
         no.Label("No Text", "No, go on", Middle, Vector2.Zero, new Vector2(250, 90), 34, Palette.Cream, bold: true);
 
-        var animator = root.Controller().OnBool("Active", Clips.Appear("Dialog", 0.25f), Clips.Disappear("Dialog", 0.2f));
+        var animator = root.Controller().OnBool(GameNames.Active, Clips.Appear("Dialog", 0.25f), Clips.Disappear("Dialog", 0.2f));
         root.Sound(SoundNames.Failed, 0.7f);
         var manager = root.AddComponent<GiveUpManager>(g => g.GiveUpAnimator = animator);
         openButton.OnClick.Add(manager, nameof(GiveUpManager.EnableGiveUpHUD), g => g.EnableGiveUpHUD());

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using TowerBook.Platform;
+
+namespace TowerBook.Book;
+
+/// <summary>
+/// The page bar along the top of the game: the previous and next arrows, the open page's number and a field that
+/// takes a typed page number. It answers the engine's input as the player gives it (clicks on its arrows, the
+/// Left/Right and Page Up/Down keys, digits, Backspace, Escape and Enter); the desktop only draws it.
+/// </summary>
+public sealed class PageNavigation : Component
+{
+    public const int MaxDigits = 3;
+
+    /// <summary>How long a refusal shows under the field, in seconds.</summary>
+    public const double RefusalSeconds = 2.5;
+
+    /// <summary>The arrows and the field; the desktop draws them where their rectangles lie.</summary>
+    public Button? previous;
+    public Button? next;
+    public Button? field;
+    public UiRect? panel;
+
+    /// <summary>Turns pages with Left and Right too while the book is tracked; in the 360-degree view the arrows look around.</summary>
+    public ImageTracker? tracker;
+
+    private long refusalUntil;
+
+    /// <summary>The digits typed so far.</summary>
+    public string FieldText { get; private set; } = "";
+
+    /// <summary>Why the last typed page was refused, while it shows.</summary>
+    public string? Refusal => LastRefusal is not null && Scene.Clock.NowMicros < refusalUntil ? LastRefusal : null;
+
+    public string? LastRefusal { get; private set; }
+
+    /// <summary>Whether the book lies on the table (page recognition on), rather than the 360-degree view.</summary>
+    public bool Tracking => tracker is not { IsDestroyed: false } t || t.Enabled;
+
+    private VirtualBook Book => Scene.Services.Book;
+
+    public void Previous() => Book.Previous();
+
+    public void Next() => Book.Next();
+
+    public void Type(int digit)
+    {
+        if (digit is >= 0 and <= 9 && FieldText.Length < MaxDigits) FieldText += digit.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Erase()
+    {
+        if (FieldText.Length > 0) FieldText = FieldText[..^1];
+    }
+
+    public void Clear() => FieldText = "";
+
+    /// <summary>Turns the book to the typed page, or says (and logs) why not; the open page then stays as it was.</summary>
+    public void Submit()
+    {
+        if (FieldText.Length == 0) return;
+        var typed = FieldText;
+        FieldText = "";
+        var page = int.Parse(typed, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (Book.TurnTo(page)) return;
+        LastRefusal = $"Page {typed} does not exist: the book has pages 1 to {Book.PageCount}";
+        refusalUntil = Scene.Clock.NowMicros + GameTime.FromSeconds(RefusalSeconds);
+        Log.Info(LastRefusal);
+    }
+
+    protected internal override void Frame()
+    {
+        foreach (var key in Scene.Input.KeysPressed)
+        {
+            switch (key)
+            {
+                case >= Key.Digit0 and <= Key.Digit9: Type(key - Key.Digit0); break;
+                case Key.Enter: Submit(); break;
+                case Key.Escape: Clear(); break;
+                case Key.Backspace: Erase(); break;
+                case Key.PageUp: Previous(); break;
+                case Key.PageDown: Next(); break;
+                case Key.Left when Tracking: Previous(); break;
+                case Key.Right when Tracking: Next(); break;
+            }
+        }
+    }
+}
+
+/// <summary>Builds the page bar on its own canvas over the HUD, so its presses never reach the scene below it.</summary>
+internal static class PageBar
+{
+    public const string CanvasName = "Page Bar";
+    private static readonly Vector2 TopCentre = new(0.5f, 0);
+
+    public static PageNavigation Build(Scene scene, ImageTracker tracker)
+    {
+        var canvas = scene.Create(CanvasName);
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 100);
+        // The bar's pieces take the pointer but show nothing of their own: the desktop draws the bar's look.
+        var panel = Piece(canvas, "Page Panel", new Vector2(0, 14), new Vector2(780, 84));
+        var previous = Piece(canvas, "Previous Page", new Vector2(-344, 24), new Vector2(64, 64)).AddComponent<Button>();
+        var next = Piece(canvas, "Next Page", new Vector2(60, 24), new Vector2(64, 64)).AddComponent<Button>();
+        var field = Piece(canvas, "Page Field", new Vector2(242, 26), new Vector2(264, 60)).AddComponent<Button>();
+        var navigation = canvas.AddComponent<PageNavigation>(n =>
+        {
+            n.previous = previous;
+            n.next = next;
+            n.field = field;
+            n.panel = panel.GetComponent<UiRect>();
+            n.tracker = tracker;
+        });
+        previous.OnClick.Add(navigation, nameof(PageNavigation.Previous), n => n.Previous());
+        next.OnClick.Add(navigation, nameof(PageNavigation.Next), n => n.Next());
+        return navigation;
+    }
+
+    private static SceneObject Piece(SceneObject canvas, string name, Vector2 position, Vector2 size)
+    {
+        var o = canvas.Ui(name, TopCentre, position, size);
+        o.Picture(null, Color.Clear);
+        return o;
+    }
+}
