@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using TowerBook.Platform;
 using TowerBook.Spells;
 
 namespace TowerBook.Save;
@@ -79,14 +80,7 @@ public static class NrbfReader
     /// <summary>The game state in the file at <paramref name="path"/>, read whole but no further than <see cref="MaxFileBytes"/>.</summary>
     public static PlayerData ReadFile(string path)
     {
-        byte[] bytes;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (stream.Length > MaxFileBytes) throw new SaveFormatException($"the file is {stream.Length} bytes, more than {MaxFileBytes}");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        return Read(bytes);
+        return Read(BoundedText.ReadBytes(path, MaxFileBytes, reason => new SaveFormatException(reason)));
     }
 
     private static PlayerData ReadPlayerData(SerializationRecord root)

@@ -128,6 +128,28 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task Write_and_show_read_a_pipe_that_has_no_length()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fifo = At("state.pipe");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var feeder = Task.Run(() => File.WriteAllText(fifo, TypicalJson));
+
+        var write = Invoke("save", "write", fifo, At(SaveSystem.FileName));
+        await feeder;
+
+        Assert.Equal((0, ""), (write.Exit, write.Err));
+        File.Delete(fifo);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        var bytes = File.ReadAllBytes(At(SaveSystem.FileName));
+        var copier = Task.Run(() => File.WriteAllBytes(fifo, bytes));
+        var show = Invoke("save", "show", fifo);
+        await copier;
+        Assert.Equal((0, ""), (show.Exit, show.Err));
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse(TypicalJson), JsonNode.Parse(show.Out)), show.Out);
+    }
+
+    [Fact]
     public void Write_replaces_an_existing_file_whole_and_leaves_nothing_else_in_its_folder()
     {
         File.WriteAllBytes(At(SaveSystem.FileName), NrbfWriter.Write(new PlayerData(new SaveBehaviour(1))));
