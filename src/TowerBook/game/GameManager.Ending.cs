@@ -169,6 +169,7 @@ public sealed partial class GameManager
 
         var b = ActualAssignment;
         if (b is null) Log.Info("Ingen aktuel opgave at slukke; kameraet går tilbage til sporing");
+        else StopBoneDragon(b);
         if (this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StartTracking();
         if (b is not null) SetPageTrackable(b, false);
         StopHintWobble();
