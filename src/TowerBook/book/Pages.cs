@@ -27,6 +27,11 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
         12 => "Only one colour of glass shows the hidden sign. Try the glass and draw what it reveals!",
         18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
         17 => "Step into the painted room and look around you. Find the five mistakes!",
+        10 => "Tap the fallen stones to set them up at the graves from the left, in the order of the gravedigger's song. Tap the last one set up to take it back.",
+        11 => "The skull wants the four numbers you met on the road, in order. Tap them on its stones: a candle lights for each. A wrong one makes it chatter.",
+        3 => "The amulet wakes for the four gems of the elements. Tap them: a light in its stone counts each one. A wrong gem puts every light out.",
+        13 => "Flush the goblins' toilets in the order of the goblin child's song to open the portal. One out of order drains them all: start again.",
+        5 => "The flood broke the bridge. Tap the planks to lay them across from the left bank: each gap fits its own plank. Tap the last plank laid to take it back.",
         2 => "The Tower of Power. Its rings hold the signs you have won.",
         _ => "Hold your magic glass over this page.",
     };
@@ -42,6 +47,11 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             case 12: ColourGlass.Build(parts, gm, surface); break;
             case 18: ForgottenWell.Build(parts, surface); break;
             case 17: PictureMistakes.Build(parts, gm); break;
+            case 5: BrokenBridge.Build(parts, gm); break;
+            case 10: Graveyard.Build(parts, gm); break;
+            case 11: SkullGate.Build(parts, gm); break;
+            case 3: LueAmulet.Build(parts, gm); break;
+            case 13: GoblinToilets.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
             default: Emblems.Build(parts, plan); break;
         }
