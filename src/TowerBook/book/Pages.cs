@@ -31,6 +31,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
         11 => "The skull wants the four numbers you met on the road, in order. Tap them on its stones: a candle lights for each. A wrong one makes it chatter.",
         3 => "The amulet wakes for the four gems of the elements. Tap them: a light in its stone counts each one. A wrong gem puts every light out.",
         13 => "Flush the goblins' toilets in the order of the goblin child's song to open the portal. One out of order drains them all: start again.",
+        9 => "The bone dragon wakes only to its own name. Look around you and tap the letters of its name on its bones, one by one.",
         5 => "The flood broke the bridge. Tap the planks to lay them across from the left bank: each gap fits its own plank. Tap the last plank laid to take it back.",
         2 => "The Tower of Power. Its rings hold the signs you have won.",
         _ => "Hold your magic glass over this page.",
@@ -52,6 +53,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             case 11: SkullGate.Build(parts, gm); break;
             case 3: LueAmulet.Build(parts, gm); break;
             case 13: GoblinToilets.Build(parts, gm); break;
+            case 9: BoneDragon.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
             default: Emblems.Build(parts, plan); break;
         }

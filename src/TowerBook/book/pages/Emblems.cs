@@ -19,7 +19,6 @@ internal static class Emblems
             case 6: Stones(c, Color.Hex("8d8a86")); break;
             case 7: Compass(c); break;
             case 8: Stones(c, Color.Hex("5f9e4b")); break;
-            case 9: Skull(c, Color.Hex("eee6d2"), 1.4f); break;
             case 14: Shells(c); break;
             case 15: Teeth(c); break;
             case 19: Nexus(c); break;

@@ -65,8 +65,8 @@ internal static class Graveyard
             // Lying on its back, face up, so its number can be read.
             // Under the graveyard, whose colliders rest while an ending runs.
             var place = at - yard.Transform.LocalPosition + new Vector3(0, StoneThickness / 2 + 0.001f, -StoneHeight / 2);
-            var rest = yard.Child($"Stone {n} Rest", place).Turned(90, turn, 0);
-            var stone = yard.Child($"Stone {n}", place).Turned(90, turn, 0);
+            var rest = yard.Child($"Gravestone {n} Rest", place).Turned(90, turn, 0);
+            var stone = yard.Child($"Gravestone {n}", place).Turned(90, turn, 0);
             Headstone(stone, n);
             stone.TapBox(new Vector3(StoneWidth + 0.01f, StoneHeight + 0.02f, 0.03f), new Vector3(0, StoneHeight / 2 + 0.005f, 0));
             var rock = stone.AddComponent<GraveYardRock>(r =>

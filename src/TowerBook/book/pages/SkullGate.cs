@@ -53,7 +53,7 @@ internal static class SkullGate
             var column = (n - 1) % 3;
             var row = (n - 1) / 3;
             var rest = new Vector3((column - 1) * Pitch, (1 - row) * Pitch, 0);
-            var button = keypad.Child($"Stone {n}", rest, Knob);
+            var button = keypad.Child($"Skull Stone {n}", rest, Knob);
             button.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = Mesh.Primitive(PrimitiveShape.Sphere);
