@@ -224,7 +224,7 @@ internal static class BoneDragon
         var label = display.Label("Dragon Word Letters", "", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(720, 100), 78, Palette.Gold, bold: true);
         var hint = display.Ui("Dragon Word Hint", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(720, 100));
         var spelled = hint.UiStretch("Spelled").Inactive();
-        spelled.Panel(Palette.Night, 20, raycast: false);
+        spelled.Panel(Color.Hex("1d2233"), 20, raycast: false);
         spelled.Label("Spelled Word", string.Join(' ', Word.ToCharArray()), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 100), 78, Palette.Cream, bold: true);
         var anim = hint.Controller()
             .OnTrigger("PlayHint", new AnimationClip("Name shown")

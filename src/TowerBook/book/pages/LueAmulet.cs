@@ -37,7 +37,8 @@ internal static class LueAmulet
         stand.Shape("Cushion Top", PrimitiveShape.Sphere, new Vector3(0, 0.024f, 0.01f), new Vector3(0.2f, 0.016f, 0.12f), Color.Hex("8e3458"), shadow: false);
         // Leaning back on the cushion, its face to the reader.
         var amulet = stand.Child("Amulet", new Vector3(0, 0.095f, 0.03f)).Turned(50, 0, 0);
-        amulet.Shape("Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.17f, 0.012f, 0.17f), Palette.Gold).Turned(-90, 0, 0);
+        // A deep old gold, so the lights on it stand out.
+        amulet.Shape("Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.17f, 0.012f, 0.17f), Color.Hex("a8741e")).Turned(-90, 0, 0);
         amulet.Shape("Ring", PrimitiveShape.Torus, new Vector3(0, 0, -0.006f), new Vector3(0.15f, 0.012f, 0.15f), Color.Hex("c9962a"), shadow: false).Turned(-90, 0, 0);
         amulet.Shape("Bail", PrimitiveShape.Torus, new Vector3(0, 0.095f, 0), new Vector3(0.03f, 0.01f, 0.03f), Palette.Gold);
         amulet.Shape("Lue Stone", PrimitiveShape.Sphere, new Vector3(0, 0, -0.008f), new Vector3(0.05f, 0.05f, 0.02f), Color.Hex("9ad8f0"));
@@ -63,8 +64,8 @@ internal static class LueAmulet
             sparkle.Loop = true;
             sparkle.Size = 0.01f;
             sparkle.Speed = 0.06f;
-            var halo = around.SpriteAt("Halo", Assets.Glow, new Vector3(0, 0, 0.004f), new Vector2(0.065f, 0.065f), billboard: true).Inactive();
-            halo.GetComponent<SpriteRenderer>()!.Color = Color.Lerp(Color.Hex(colour), Color.White, 0.3f).WithAlpha(0.9f);
+            var halo = around.SpriteAt("Halo", Assets.Glow, new Vector3(0, 0, 0.002f), new Vector2(0.085f, 0.085f), billboard: true).Inactive();
+            halo.GetComponent<SpriteRenderer>()!.Color = Color.Lerp(Color.Hex(colour), Color.White, 0.5f);
             var smoke = around.Sparkle("Smoke", Color.Hex("6a6470c0"), Color.Hex("3a363c00"), new Vector3(0, 0, -0.01f), spread: 50, rate: 90);
             smoke.Size = 0.012f;
             smoke.Duration = 0.5f;
@@ -114,8 +115,9 @@ internal static class LueAmulet
             var angle = (i + 0.5f) * MathF.Tau / manager.winCount;
             var spot = amulet.Child($"Light {i + 1}", new Vector3(MathF.Sin(angle) * 0.036f, MathF.Cos(angle) * 0.036f, -0.007f));
             spot.Shape("Socket", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.011f), Color.Hex("6a4a1a"), shadow: false);
-            var light = spot.SpriteAt("Glow", Assets.Glow, new Vector3(0, 0, -0.004f), new Vector2(0.04f, 0.04f), billboard: true).Inactive();
-            light.GetComponent<SpriteRenderer>()!.Color = new Color(1f, 1f, 0.85f, 0.95f);
+            var light = spot.SpriteAt("Glow", Assets.Glow, new Vector3(0, 0, -0.004f), new Vector2(0.05f, 0.05f), billboard: true).Inactive();
+            light.GetComponent<SpriteRenderer>()!.Color = Color.Hex("8ae8ff");
+            light.Shape("Spark", PrimitiveShape.Sphere, new Vector3(0, 0, 0.002f), new Vector3(0.012f), Color.Hex("e8fbff"), shadow: false);
             var count = i + 1;
             var anim = spot.Controller();
             var watch = spot.AddComponent<WhenTrue>(w => w.condition = () => manager.ActiveGems.Count >= count);
