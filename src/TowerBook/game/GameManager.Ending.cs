@@ -182,6 +182,7 @@ public sealed partial class GameManager
         ended.GetComponent<AnimationController>()?.SetTrigger(GameNames.ResetAnim);
         if (SceneContent.Present(ended.playEffects)) ended.playEffects.StopAllParticlesystems();
         ended.StopHint();
+        StopBoneDragon(ended);
         foreach (var collider in ended.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
         if (other is not null) yield break;
         if (this.Require(loopHUD, nameof(loopHUD))) loopHUD.ToogleLoop(true);

@@ -163,6 +163,7 @@ public sealed partial class GameManager : Component
                 break;
             case ASSIGMENTTYPE.LookAroundAndClick when a.Scannable:
                 if (this.Require(eyeHud, nameof(eyeHud))) eyeHud.ToogleEye(true);
+                StartBoneDragon(a);
                 SetDrawing(false);
                 break;
             case ASSIGMENTTYPE.LoockAroundTeeth when a.Scannable:

@@ -140,6 +140,25 @@ public sealed class LogicBook : ISceneSource
                 var overlay = scene.Create("Coordinate Overlay", obj).AddComponent<AnimationController>();
                 obj.AddComponent<TowerBook.Puzzles.Routes.CoordinateHelp>(c => c.anim = overlay);
             }
+            // A bone search needs its dragon: one bone and a word of one letter, shown and hidden by the game manager.
+            if (page.Kind == ASSIGMENTTYPE.LookAroundAndClick)
+            {
+                var dragon = scene.Create("Bone Dragon", obj);
+                dragon.SetActive(false);
+                var word = scene.Create("Dragon Word", obj);
+                word.SetActive(false);
+                var bone = scene.Create("Bone", dragon).AddComponent<TowerBook.Puzzles.Placing.Bone>(b => b.sign = 'A');
+                scene.Create("Letter", bone.SceneObject).AddComponent<TextRenderer>();
+                var manager = obj.AddComponent<TowerBook.Puzzles.Placing.BoneDragonManager>(m =>
+                {
+                    m.BoneDragonObj = dragon;
+                    m.TextObjDragonWord = word;
+                    m.correctSequence = ['A'];
+                    m.allBones = [bone];
+                });
+                bone.boneSequence = manager;
+                obj.AddComponent<TowerBook.Puzzles.Placing.LookAroundAndClick>(l => l.boneDragonManager = manager);
+            }
             if (page.ParentHasAssignment) assignments.Add(a);
 
             var target = scene.Create(page.TargetName, page.UnderAssignment ? obj : null);
@@ -200,10 +219,10 @@ public sealed class LogicBook : ISceneSource
 /// <summary>A running test game on the headless host, with short names for what the tests look at.</summary>
 public sealed class LogicGame : IDisposable
 {
-    public LogicGame(LogicBook book, bool gyroscope = true)
+    public LogicGame(LogicBook book, bool gyroscope = true, int seed = 1)
     {
         Book = book;
-        Host = new HeadlessGame(book, startScene: 0, gyroscope: gyroscope);
+        Host = new HeadlessGame(book, startScene: 0, seed: seed, gyroscope: gyroscope);
         Host.Step();
     }
 

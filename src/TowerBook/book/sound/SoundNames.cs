@@ -17,6 +17,21 @@ public static class SoundNames
     public const string DoorCreak = "door-creak";
     public const string WellWater = "well-water";
 
+    // The placing and sequence puzzles (made in PlacingSounds.cs).
+    public const string PlankKnock = "plank-knock";
+    public const string StoneDrag = "stone-drag";
+    public const string BoneRattle = "bone-rattle";
+    public const string BonesFall = "bones-fall";
+    public const string DragonRoar = "dragon-roar";
+    public const string SkullClick = "skull-click";
+    public const string SkullChatter = "skull-chatter";
+    public const string GateOpens = "gate-opens";
+    public const string GemChime = "gem-chime";
+    public const string GemCrack = "gem-crack";
+    public const string Flush = "flush";
+    public const string Drain = "drain";
+    public const string Portal = "portal";
+
     /// <summary>Gentle arpeggios for the start scene.</summary>
     public const string MusicMenu = "music-menu";
 
@@ -29,7 +44,8 @@ public static class SoundNames
     /// <summary>The tense theme of the battle.</summary>
     public const string MusicBattle = "music-battle";
 
-    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater];
+    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater,
+        PlankKnock, StoneDrag, BoneRattle, BonesFall, DragonRoar, SkullClick, SkullChatter, GateOpens, GemChime, GemCrack, Flush, Drain, Portal];
 
     /// <summary>The looping pieces: play them with the sound source's loop on; they join end to start without a click.</summary>
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicBook, MusicRoom, MusicBattle];

@@ -8,7 +8,7 @@ namespace TowerBook.Book.Sound;
 /// for and then kept. Effects peak at 0.8 and the music at 0.55, so music sits under the effects. A name the
 /// catalogue does not know throws <see cref="KeyNotFoundException"/> naming it.
 /// </summary>
-public static class Sounds
+public static partial class Sounds
 {
     private const float EffectPeak = 0.8f;
     private const float MusicPeak = 0.55f;
@@ -28,6 +28,19 @@ public static class Sounds
         [SoundNames.GlassTurn] = GlassTurn,
         [SoundNames.DoorCreak] = DoorCreak,
         [SoundNames.WellWater] = WellWater,
+        [SoundNames.PlankKnock] = PlankKnock,
+        [SoundNames.StoneDrag] = StoneDrag,
+        [SoundNames.BoneRattle] = BoneRattle,
+        [SoundNames.BonesFall] = BonesFall,
+        [SoundNames.DragonRoar] = DragonRoar,
+        [SoundNames.SkullClick] = SkullClick,
+        [SoundNames.SkullChatter] = SkullChatter,
+        [SoundNames.GateOpens] = GateOpens,
+        [SoundNames.GemChime] = GemChime,
+        [SoundNames.GemCrack] = GemCrack,
+        [SoundNames.Flush] = Flush,
+        [SoundNames.Drain] = Drain,
+        [SoundNames.Portal] = Portal,
         [SoundNames.MusicMenu] = MusicMenu,
         [SoundNames.MusicBook] = MusicBook,
         [SoundNames.MusicRoom] = MusicRoom,
