@@ -35,10 +35,16 @@ internal sealed class PageField
         Text = "";
         var page = int.Parse(typed, NumberStyles.None, CultureInfo.InvariantCulture);
         if (book.TurnTo(page)) return null;
-        var refusal = $"Page {typed} does not exist: the book has pages 1 to {book.PageCount}";
+        RefusalArguments = [typed, book.PageCount];
+        var refusal = Translations.Format(RefusalTemplate, RefusalArguments);
         log.Info(refusal);
         return refusal;
     }
+
+    public const string RefusalTemplate = "Page {0} does not exist: the book has pages 1 to {1}";
+
+    /// <summary>What the last refusal filled <see cref="RefusalTemplate"/> with.</summary>
+    public object?[] RefusalArguments { get; private set; } = [];
 }
 
 /// <summary>What the desktop's own controls did with a frame's input.</summary>
@@ -66,6 +72,14 @@ internal sealed class PageOverlay
     public string? Refusal => clock < refusalUntil ? refusal : null;
 
     private static bool ShowsPages(ViewMode mode) => mode != ViewMode.Plain;
+
+    private const string PageTemplate = "Page {0} / {1}";
+    private const string QuitText = "Quit";
+    private const string FieldHint = "Go to page…";
+    private const string EnterHint = "Enter ↵";
+
+    /// <summary>Every text the controls show, in English, for the check that each language has them.</summary>
+    public static IReadOnlyList<string> Texts { get; } = [PageTemplate, QuitText, FieldHint, EnterHint, PageField.RefusalTemplate];
 
     private Dictionary<Control, Rl.Rectangle> Layout(Vector2 screen, ViewMode mode)
     {
@@ -118,6 +132,7 @@ internal sealed class PageOverlay
         foreach (var key in input.KeysPressed)
         {
             if (key == Rl.KeyboardKey.Q && input.Control) quit = true;
+            else if (!ShowsPages(mode)) continue;
             else if (InputBridge.DigitOf(key) is { } digit && !input.Control) pageField.Type(digit);
             else if (key is Rl.KeyboardKey.Enter or Rl.KeyboardKey.KpEnter) Submit(book, log);
             else if (key == Rl.KeyboardKey.Escape) pageField.Clear();
@@ -156,7 +171,7 @@ internal sealed class PageOverlay
     private static readonly Rl.Color Gold = new(224, 178, 96, 255);
     private static readonly Rl.Color Cream = new(255, 244, 224, 255);
 
-    public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book)
+    public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, Translations texts)
     {
         var s = Canvas.ScaleFactor(screen);
         var rects = Layout(screen, mode);
@@ -168,12 +183,13 @@ internal sealed class PageOverlay
             Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 12, 2 * s, Fade(Gold, 0.6f * dim));
             Arrow(rects[Control.Previous], left: true, Look(Control.Previous, book.OpenPage > 1), s, dim);
             Arrow(rects[Control.Next], left: false, Look(Control.Next, book.OpenPage < book.PageCount), s, dim);
-            var label = string.Create(CultureInfo.InvariantCulture, $"Page {book.OpenPage} / {book.PageCount}");
+            var label = texts.Shown(PageTemplate, [book.OpenPage, book.PageCount]);
             var labelBox = new Rl.Rectangle(rects[Control.Previous].X + rects[Control.Previous].Width, panel.Y, rects[Control.Next].X - rects[Control.Previous].X - rects[Control.Previous].Width, panel.Height);
             fonts.DrawBlock(label, labelBox, 36 * s, Fade(Cream, dim), isBold: true, TextAlign.Center, wrap: false, shadow: true);
-            DrawField(fonts, rects[Control.Field], s, dim);
-            if (Refusal is { } why)
+            DrawField(fonts, texts, rects[Control.Field], s, dim);
+            if (Refusal is not null)
             {
+                var why = texts.Shown(PageField.RefusalTemplate, pageField.RefusalArguments);
                 var w = fonts.Width(why, 26 * s, false) + 40 * s;
                 var box = new Rl.Rectangle(panel.X + (panel.Width - w) / 2, panel.Y + panel.Height + 10 * s, w, 46 * s);
                 Rl.Raylib.DrawRectangleRounded(box, 0.5f, 10, new Rl.Color(120, 30, 24, 230));
@@ -186,7 +202,7 @@ internal sealed class PageOverlay
         Rl.Raylib.DrawRectangleRounded(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, 10,
             q switch { Look2.Hover => new Rl.Color(92, 52, 40, 235), Look2.Pressed => new Rl.Color(60, 30, 24, 235), _ => PanelColor });
         Rl.Raylib.DrawRectangleRoundedLinesEx(quit, 0.5f, 10, 2 * s, Fade(Gold, 0.6f));
-        fonts.DrawBlock("Quit", quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
+        fonts.DrawBlock(texts.Shown(QuitText), quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
     }
 
     private enum Look2 { Normal, Hover, Pressed, Disabled }
@@ -194,7 +210,7 @@ internal sealed class PageOverlay
     private Look2 Look(Control c, bool usable) =>
         !usable ? Look2.Disabled : pressed == c && hover == c ? Look2.Pressed : hover == c ? Look2.Hover : Look2.Normal;
 
-    private void DrawField(FontSet fonts, Rl.Rectangle r, float s, float dim)
+    private void DrawField(FontSet fonts, Translations texts, Rl.Rectangle r, float s, float dim)
     {
         var refused = Refusal is not null;
         var hot = hover == Control.Field || pageField.Text.Length > 0;
@@ -203,13 +219,13 @@ internal sealed class PageOverlay
             refused ? new Rl.Color(190, 50, 40, 255) : Fade(hot ? Gold : new Rl.Color(150, 120, 90, 255), dim));
         var inner = new Rl.Rectangle(r.X + 18 * s, r.Y, r.Width - 36 * s, r.Height);
         if (pageField.Text.Length == 0)
-            fonts.DrawBlock("Go to page…", inner, 27 * s, Fade(new Rl.Color(140, 118, 98, 255), dim), isBold: false, TextAlign.Left, wrap: false, shadow: false);
+            fonts.DrawBlock(texts.Shown(FieldHint), inner, 27 * s, Fade(new Rl.Color(140, 118, 98, 255), dim), isBold: false, TextAlign.Left, wrap: false, shadow: false);
         else
         {
             fonts.DrawBlock(pageField.Text, inner, 34 * s, new Rl.Color(60, 36, 22, 255), isBold: true, TextAlign.Left, wrap: false, shadow: false);
             var caretX = inner.X + fonts.Width(pageField.Text, 34 * s, true) + 4 * s;
             if (clock % 1.0 < 0.6) Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(caretX, r.Y + 14 * s, 3 * s, r.Height - 28 * s), new Rl.Color(60, 36, 22, 255));
-            fonts.DrawBlock("Enter ↵", inner, 22 * s, new Rl.Color(140, 118, 98, 255), isBold: false, TextAlign.Right, wrap: false, shadow: false);
+            fonts.DrawBlock(texts.Shown(EnterHint), inner, 22 * s, new Rl.Color(140, 118, 98, 255), isBold: false, TextAlign.Right, wrap: false, shadow: false);
         }
     }
 

@@ -1,4 +1,5 @@
 using TowerBook.Battle;
+using TowerBook.Book.Intro;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
 using TowerBook.Gestures;
@@ -37,6 +38,7 @@ internal static class GameScene
         var musicAnim = managerObject.Controller().OnTrigger("FadeMusic", fade);
         managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
         var gm = managerObject.AddComponent<GameManager>();
+        var language = managerObject.AddComponent<LanguageManager>();
         var spells = managerObject.AddComponent<SpellManager>();
         var items = managerObject.AddComponent<ItemManager>();
         managerObject.AddComponent<DevelopmentKeys>();
@@ -65,6 +67,8 @@ internal static class GameScene
         ForgottenWell.WireForgetting(assignments, gm);
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
+        HudLabels.Bind(language, hud.Canvas);
+        StartScreen.Build(scene, gm, language, camera.imageTracker!);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;
@@ -121,10 +125,12 @@ internal static class GameScene
                 book.SetPage(BookPage.PaintedOnShow(n, plan.Name, Pages.Instruction(plan), plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
             else
             {
-                var (title, text) = Story.PageText(n);
+                var (title, text, arguments) = Story.PageText(n);
                 var page = n;
-                book.SetPage(BookPage.PaintedOnShow(n, title, text, null, () => Assets.StoryPicture(page)));
+                book.SetPage(BookPage.PaintedOnShow(n, title, text, null, () => Assets.StoryPicture(page), arguments));
             }
         }
+        // The game begins at the front of the book, behind its start screen.
+        book.TurnTo(1);
     }
 }

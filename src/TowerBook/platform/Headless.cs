@@ -12,13 +12,13 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataDir;
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
-        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true)
+        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Gyroscope = new SettableGyroscope(gyroscope);
-        var resources = Path.Combine(AppContext.BaseDirectory, "assets");
+        var resources = resourceDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets");
         Services = new GameServices(log => Device = new FolderDevice(DataDirectory, resources, log, systemLanguage, Gyroscope, url => true), seed);
         FrameMicros = GameTime.FromSeconds(frameSeconds);
         Game = new Game(book, Services, rethrowComponentErrors: true);

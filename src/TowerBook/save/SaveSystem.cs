@@ -134,6 +134,27 @@ public sealed class SaveSystem
         return NewGame(aside);
     }
 
+    /// <summary>
+    /// The saved state, or else the previous save, for a look before the game starts: it logs nothing and leaves a
+    /// damaged file where it is, for <see cref="LoadPlayer"/> to deal with.
+    /// </summary>
+    public PlayerData? Peek()
+    {
+        foreach (var path in new[] { FilePath, PreviousPath })
+        {
+            if (!File.Exists(path)) continue;
+            try
+            {
+                return NrbfReader.ReadFile(path);
+            }
+            catch (Exception ex) when (ex is SaveFormatException or IOException or UnauthorizedAccessException)
+            {
+                // Damaged or unreadable: the previous save may still read.
+            }
+        }
+        return null;
+    }
+
     private SaveLoadResult NewGame(string? aside)
     {
         log.Info("Starting a new game");

@@ -35,6 +35,7 @@ public sealed class BookSession : IDisposable
     {
         var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir);
         game.Step();
+        game.BeginPlaying();
         return game;
     }
 }

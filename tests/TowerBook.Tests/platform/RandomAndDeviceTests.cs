@@ -91,8 +91,17 @@ public sealed class FolderDeviceTests : IDisposable
     [InlineData("nb_NO.UTF-8", SystemLanguages.Norwegian)]
     [InlineData("nn-NO", SystemLanguages.Norwegian)]
     [InlineData("en-GB", SystemLanguages.English)]
-    [InlineData("de-DE", SystemLanguages.English)]
-    [InlineData(null, SystemLanguages.English)]
+    [InlineData("en_US.UTF-8", SystemLanguages.English)]
+    [InlineData("da", SystemLanguages.Danish)]
+    [InlineData("no_NO", SystemLanguages.Norwegian)]
+    [InlineData("nb", SystemLanguages.Norwegian)]
+    [InlineData("de-DE", SystemLanguages.Other)]
+    [InlineData("sv_SE.UTF-8", SystemLanguages.Other)]
+    [InlineData("nso-ZA", SystemLanguages.Other)]
+    [InlineData("dan", SystemLanguages.Other)]
+    [InlineData("C", SystemLanguages.Other)]
+    [InlineData("", SystemLanguages.Other)]
+    [InlineData(null, SystemLanguages.Other)]
     public void The_system_language_comes_from_the_locale_name(string? culture, int code) =>
         Assert.Equal(code, SystemLanguages.FromCultureName(culture));
 }
