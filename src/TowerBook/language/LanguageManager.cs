@@ -198,11 +198,14 @@ public sealed class LanguageManager : Component
             return [];
         }
         var result = TextToLines(read.Text);
-        var count = result.Length > 0 && result[^1].Length == 0 ? result.Length - 1 : result.Length;
+        var count = Usable(result);
         if (count < LineCount)
             Log.Error($"Translation file '{name}' has {count} lines of the {LineCount} it needs; the labels of the missing lines keep their English text");
         return result;
     }
+
+    /// <summary>The lines a file really has: the empty piece after its final line break is none.</summary>
+    private static int Usable(string[] pieces) => pieces.Length > 0 && pieces[^1].Length == 0 ? pieces.Length - 1 : pieces.Length;
 
     /// <summary>
     /// Cuts a text file into lines at every LF, empty lines kept; a line loses its last character only when that is
@@ -224,15 +227,16 @@ public sealed class LanguageManager : Component
     {
         string[]? english = null;
         string[] English() => english ??= actualLanguage == SystemLanguages.English ? [] : EnglishLines();
+        var count = Usable(lines);
         foreach (var (line, _, label) in LabelsByLine())
         {
             if (label is null) continue;
-            if (line < lines.Length) label.text = lines[line];
-            else label.text = line < English().Length ? English()[line] : sceneTexts.GetValueOrDefault(label, label.Text);
+            if (line < count) label.text = lines[line];
+            else label.text = line < Usable(English()) ? English()[line] : sceneTexts.GetValueOrDefault(label, label.Text);
         }
         if (credits is not null)
         {
-            var from = lines.Length > CreditsLastLine ? lines : English().Length > CreditsLastLine ? English() : null;
+            var from = count > CreditsLastLine ? lines : Usable(English()) > CreditsLastLine ? English() : null;
             if (from is not null)
             {
                 credits.text = from[CreditsFirstLine];

@@ -23,7 +23,7 @@ internal static class StartScreen
     public const int TapsToSecret = 5;
 
     /// <summary>How long the credits take to roll past.</summary>
-    public const float CreditsSeconds = 36f;
+    public const float CreditsSeconds = 45f;
 
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backing = Color.Hex("0b0e1f");
@@ -132,13 +132,13 @@ internal static class StartScreen
         var root = screen.UiStretch("Disclaimer");
         var panel = root.UiStretch("Disclaimer Panel");
         panel.Panel(Palette.Shade, 0);
-        var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 20), new Vector2(1300, 800));
+        var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 10), new Vector2(1300, 900));
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
-        box.Label("Disclaimer Heading", "Before you begin", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1100, 80), 56, Palette.Ink, bold: true);
-        lm.disclaimer = box.Label("Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book. Keep the printed book open beside you, or read the book on the screen and turn its pages with the arrows at the top.", new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(1160, 150), 34, Palette.Ink);
-        lm.disclaimer2 = box.Label("Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", new Vector2(0.5f, 0), new Vector2(0, 385), new Vector2(1160, 150), 34, Palette.Ink);
-        lm.disclaimer3 = box.Label("Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", new Vector2(0.5f, 0), new Vector2(0, 545), new Vector2(1160, 150), 34, Palette.Ink);
-        var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(440, 104));
+        box.Label("Disclaimer Heading", "Before you begin", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1100, 80), 56, Palette.Ink, bold: true);
+        lm.disclaimer = box.Label("Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book. Keep the printed book open beside you, or read the book on the screen and turn its pages with the arrows at the top.", new Vector2(0.5f, 0), new Vector2(0, 165), new Vector2(1160, 160), 34, Palette.Ink);
+        lm.disclaimer2 = box.Label("Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", new Vector2(0.5f, 0), new Vector2(0, 345), new Vector2(1160, 160), 34, Palette.Ink);
+        lm.disclaimer3 = box.Label("Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", new Vector2(0.5f, 0), new Vector2(0, 525), new Vector2(1160, 160), 34, Palette.Ink);
+        var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(440, 104));
         ok.Panel(Palette.Green, 52, Color.Hex("245c35"), 4);
         ok.Label("Disclaimer OK Text", "Understood!", Middle, Vector2.Zero, new Vector2(420, 90), 42, Palette.Cream, bold: true);
         ok.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff());
@@ -147,7 +147,8 @@ internal static class StartScreen
 
     private static void LanguageButton(SceneObject screen, LanguageManager lm)
     {
-        var flag = screen.Ui("Language Button", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(180, 126));
+        // Top left: the desktop's quit button keeps the top right.
+        var flag = screen.Ui("Language Button", new Vector2(0, 0), new Vector2(40, 36), new Vector2(180, 126));
         lm.languageButton = flag.Picture(Flags.English);
         flag.AddComponent<Button>().OnClick.Add(lm, nameof(LanguageManager.OpenMenu), l => l.OpenMenu());
         lm.danishFlag = Flags.Danish;
@@ -207,16 +208,16 @@ internal static class StartScreen
         dialog.Panel(Palette.Shade, 0);
         var box = dialog.Ui("Reset Box", Middle, Vector2.Zero, new Vector2(1100, 520));
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
-        lm.resetSure = box.Label("Reset Sure", "Start a new game? Every spell, item and tower ring you have won so far will be lost.", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(960, 220), 44, Palette.Ink, bold: true);
-        var yes = box.Ui("Reset Yes", new Vector2(0.5f, 1), new Vector2(-230, -90), new Vector2(420, 110));
+        lm.resetSure = box.Label("Reset Sure", "Start a new game? Every spell, item and tower ring you have won so far will be lost.", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(960, 260), 44, Palette.Ink, bold: true);
+        var yes = box.Ui("Reset Yes", new Vector2(0.5f, 1), new Vector2(-245, -50), new Vector2(460, 110));
         yes.Panel(Palette.Red, 55, Color.Hex("7a2a22"), 4);
-        lm.resetYes = yes.Label("Reset Yes Text", "Yes, start over", Middle, Vector2.Zero, new Vector2(400, 100), 38, Palette.Cream, bold: true);
+        lm.resetYes = yes.Label("Reset Yes Text", "Yes, start over", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
         yes.AddComponent<Button>().OnClick
             .Add(gm, nameof(GameManager.ClearGameState), g => g.ClearGameState())
             .Add(intro, nameof(IntroManager.FadeReset), i => i.FadeReset());
-        var no = box.Ui("Reset No", new Vector2(0.5f, 1), new Vector2(230, -90), new Vector2(420, 110));
+        var no = box.Ui("Reset No", new Vector2(0.5f, 1), new Vector2(245, -50), new Vector2(460, 110));
         no.Panel(Palette.Green, 55, Color.Hex("245c35"), 4);
-        lm.resetNo = no.Label("Reset No Text", "No, keep my game", Middle, Vector2.Zero, new Vector2(400, 100), 38, Palette.Cream, bold: true);
+        lm.resetNo = no.Label("Reset No Text", "No, keep my game", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
         no.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOff), i => i.ToggleResetQuestionOff());
 
         var toast = root.Ui("Reset Done", Middle, new Vector2(0, 0), new Vector2(1000, 150)).Inactive();
@@ -256,7 +257,7 @@ internal static class StartScreen
             r.Pivot = new Vector2(0.5f, 1);
             r.Size = new Vector2(0, 170);
         });
-        bar.Panel(Backing.WithAlpha(0.92f), 0);
+        bar.Panel(Backing, 0);
         var close = bar.Ui("Credits Close", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(400, 104));
         close.Panel(Palette.Night, 52, Palette.NightEdge, 3);
         close.Label("Credits Close Text", "Back", Middle, Vector2.Zero, new Vector2(380, 90), 40, Palette.Cream, bold: true);
