@@ -10,6 +10,16 @@ namespace TowerBook.Language;
 /// </summary>
 public sealed class IntroManager : Component
 {
+    // The panels' triggers and booleans, as the start screen binds its animations to them.
+    public const string BackgroundOff = "BackgroundOff";
+    public const string DisclaimerOff = "DisclaimerOff";
+    public const string CloseLanguage = "CloseLanguage";
+    public const string Reset = "Reset";
+    public const string Fade = "Fade";
+    public const string RunCredits = "RunCredits";
+    public const string StopCreditsTrigger = "StopCredits";
+    public const string StartGameCredits = "StartGameCredits";
+
     /// <summary>The start-screen background: trigger "BackgroundOff".</summary>
     public AnimationController? backgroundAnim;
 
@@ -48,16 +58,16 @@ public sealed class IntroManager : Component
     /// <summary>The start screen goes and its music fades out: the game begins.</summary>
     public void ToggleBackgroundOff()
     {
-        Fire(backgroundAnim, nameof(backgroundAnim), "BackgroundOff");
+        Fire(backgroundAnim, nameof(backgroundAnim), BackgroundOff);
         if (this.Require(audioManager, nameof(audioManager))) audioManager.FadeMusicOut();
     }
 
-    public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), "CloseLanguage");
+    public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), CloseLanguage);
 
     /// <summary>The disclaimer goes; from now on the AR layer follows one book page at a time.</summary>
     public void ToggleDisclaimerOff()
     {
-        Fire(disclaimerAnim, nameof(disclaimerAnim), "DisclaimerOff");
+        Fire(disclaimerAnim, nameof(disclaimerAnim), DisclaimerOff);
         if (this.Require(frameFilter, nameof(frameFilter))) frameFilter.MaxSimultaneousTargets = 1;
     }
 
@@ -65,13 +75,13 @@ public sealed class IntroManager : Component
 
     public void ToggleResetQuestionOff() => SetReset(false);
 
-    public void FadeReset() => Fire(resetAnim, nameof(resetAnim), "Fade");
+    public void FadeReset() => Fire(resetAnim, nameof(resetAnim), Fade);
 
-    public void StartCredits() => Fire(CreditsAnim, nameof(CreditsAnim), "RunCredits");
+    public void StartCredits() => Fire(CreditsAnim, nameof(CreditsAnim), RunCredits);
 
-    public void StopCredits() => Fire(CreditsAnim, nameof(CreditsAnim), "StopCredits");
+    public void StopCredits() => Fire(CreditsAnim, nameof(CreditsAnim), StopCreditsTrigger);
 
-    public void CreditStartGame() => Fire(CreditsAnim, nameof(CreditsAnim), "StartGameCredits");
+    public void CreditStartGame() => Fire(CreditsAnim, nameof(CreditsAnim), StartGameCredits);
 
     /// <summary>
     /// Opens the privacy-policy page in the browser. The device opens only absolute http and https addresses, as one
@@ -81,7 +91,7 @@ public sealed class IntroManager : Component
 
     private void SetReset(bool value)
     {
-        if (this.Require(resetAnim, nameof(resetAnim))) resetAnim.SetBool("Reset", value);
+        if (this.Require(resetAnim, nameof(resetAnim))) resetAnim.SetBool(Reset, value);
     }
 
     private void Fire(AnimationController? anim, string field, string trigger)

@@ -12,6 +12,9 @@ namespace TowerBook.Language;
 /// </summary>
 public sealed class LanguageManager : Component
 {
+    /// <summary>The language menu's boolean: open while true.</summary>
+    public const string OpenLanguage = "openLanguage";
+
     /// <summary>The lines a text file must have: 0 to 39.</summary>
     public const int LineCount = 40;
 
@@ -175,13 +178,13 @@ public sealed class LanguageManager : Component
         UpdateTextInApp();
         actualFlag = FlagOf(actualLanguage);
         SetButtonImage();
-        if (menuAnim is not null) menuAnim.SetBool("openLanguage", false);
+        if (menuAnim is not null) menuAnim.SetBool(OpenLanguage, false);
     }
 
     /// <summary>Opens the language menu.</summary>
     public void OpenMenu()
     {
-        if (this.Require(menuAnim, nameof(menuAnim))) menuAnim.SetBool("openLanguage", true);
+        if (this.Require(menuAnim, nameof(menuAnim))) menuAnim.SetBool(OpenLanguage, true);
     }
 
     /// <summary>

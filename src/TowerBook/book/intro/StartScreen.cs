@@ -45,7 +45,7 @@ internal static class StartScreen
             i.privacyPolicyUrl = PrivacyPolicyUrl;
         });
         root.AddComponent<EasterManager>();
-        intro.backgroundAnim = root.Controller().OnTrigger("BackgroundOff", new AnimationClip("Start screen closes")
+        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes")
             .Fade("Screen", Ease.Smooth, (0, 1f), (0.8f, 0f))
             .Scale("Screen", Ease.Smooth, (0, 1f), (0.8f, 1.06f))
             .At(0.8f, "Start screen gone", o => o.SetActive(false)));
@@ -142,7 +142,7 @@ internal static class StartScreen
         ok.Panel(Palette.Green, 52, Color.Hex("245c35"), 4);
         ok.Label("Disclaimer OK Text", "Understood!", Middle, Vector2.Zero, new Vector2(420, 90), 42, Palette.Cream, bold: true);
         ok.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff());
-        intro.disclaimerAnim = root.Controller().OnTrigger("DisclaimerOff", Clips.Disappear("Disclaimer Panel", 0.35f));
+        intro.disclaimerAnim = root.Controller().OnTrigger(IntroManager.DisclaimerOff, Clips.Disappear("Disclaimer Panel", 0.35f));
     }
 
     private static void LanguageButton(SceneObject screen, LanguageManager lm)
@@ -193,10 +193,10 @@ internal static class StartScreen
         // The menu opens and closes on "openLanguage"; the start screen's close button fires "CloseLanguage", which
         // closes it and lowers the boolean again so the flag button opens it next time.
         var closeClip = Clips.Disappear("Language Panel", 0.25f)
-            .At(0.25f, "Menu closed", o => o.GetComponent<AnimationController>()?.SetBool("openLanguage", false));
+            .At(0.25f, "Menu closed", o => o.GetComponent<AnimationController>()?.SetBool(LanguageManager.OpenLanguage, false));
         var anim = root.Controller()
-            .OnBool("openLanguage", Clips.Appear("Language Panel", 0.3f), Clips.Disappear("Language Panel", 0.25f))
-            .OnTrigger("CloseLanguage", closeClip);
+            .OnBool(LanguageManager.OpenLanguage, Clips.Appear("Language Panel", 0.3f), Clips.Disappear("Language Panel", 0.25f))
+            .OnTrigger(IntroManager.CloseLanguage, closeClip);
         lm.menuAnim = anim;
         intro.languageAnim = anim;
     }
@@ -232,10 +232,10 @@ internal static class StartScreen
             .Scale("Reset Done", Ease.OutBack, (0.2f, 0.7f), (0.55f, 1f))
             .PlaysSound("Reset Done", 0.2f)
             .Hide("Reset Done", 2.7f)
-            .At(2.7f, "Question lowered", o => o.GetComponent<AnimationController>()?.SetBool("Reset", false));
+            .At(2.7f, "Question lowered", o => o.GetComponent<AnimationController>()?.SetBool(IntroManager.Reset, false));
         intro.resetAnim = root.Controller()
-            .OnBool("Reset", Clips.Appear("Reset Dialog", 0.3f), Clips.Disappear("Reset Dialog", 0.25f))
-            .OnTrigger("Fade", fade);
+            .OnBool(IntroManager.Reset, Clips.Appear("Reset Dialog", 0.3f), Clips.Disappear("Reset Dialog", 0.25f))
+            .OnTrigger(IntroManager.Fade, fade);
     }
 
     private static void Credits(SceneObject screen, IntroManager intro, LanguageManager lm)
@@ -281,9 +281,9 @@ internal static class StartScreen
             .Hide("Credits Panel", 0.4f)
             .At(0.4f, "Game begins", _ => intro.ToggleBackgroundOff());
         intro.CreditsAnim = root.Controller()
-            .OnTrigger("RunCredits", run)
-            .OnTrigger("StopCredits", stop)
-            .OnTrigger("StartGameCredits", intoGame);
+            .OnTrigger(IntroManager.RunCredits, run)
+            .OnTrigger(IntroManager.StopCreditsTrigger, stop)
+            .OnTrigger(IntroManager.StartGameCredits, intoGame);
     }
 
     private static void SecretPage(SceneObject screen, SceneObject root, LanguageManager lm)
