@@ -150,11 +150,7 @@ public sealed class LanguageManager : Component
             if (saved is not null) languageIndex = saved.saveBehaviour.languageIndex;
             deciding = languageIndex;
         }
-        else
-        {
-            deciding = Scene.Device.SystemLanguage;
-            actualLanguage = deciding;
-        }
+        else deciding = Scene.Device.SystemLanguage;
         actualLanguage = LanguageChoice.Shown(deciding);
         lines = GetActualText();
         UpdateTextInApp();

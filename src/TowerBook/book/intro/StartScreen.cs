@@ -52,7 +52,6 @@ internal static class StartScreen
 
         var screen = root.UiStretch("Screen");
         screen.Picture(StartArt.Backdrop, keepAspect: false);
-        screen.GetComponent<Image>()!.Color = Color.White;
         lm.titel = screen.Label("Title", "The Tower Book", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1500, 150), 120, Palette.Gold, bold: true, shadow: true);
         TowerSecret(screen);
         lm.start = StartButton(screen, intro);
