@@ -65,5 +65,6 @@ public class FrameStepBenchmarks
         public IDeviceCamera CreateCamera() => new NoCamera();
         public bool OpenUrl(string url) => false;
         public string? LoadTextResource(string name) => null;
+        public TextResource ReadTextResource(string name) => TextResource.Failed("is not read in the benchmark");
     }
 }

@@ -40,6 +40,7 @@ internal sealed unsafe class BookView : IDisposable
         public Rl.Texture2D Texture;
         public BookPage? Source;
         public int PictureVersion;
+        public int TextsVersion;
         public long LastUsed;
     }
 
@@ -122,9 +123,9 @@ internal sealed unsafe class BookView : IDisposable
     }
 
     /// <summary>Prints the pages about to be shown; outside any 3D or texture mode.</summary>
-    public void PreparePages(VirtualBook book)
+    public void PreparePages(VirtualBook book, Translations texts)
     {
-        foreach (var (page, left) in NeededPages()) Print(book, page, left);
+        foreach (var (page, left) in NeededPages()) Print(book, texts, page, left);
         if (printed.Count > 10)
             foreach (var key in printed.OrderBy(kv => kv.Value.LastUsed).Take(printed.Count - 10).Select(kv => kv.Key).ToArray())
             {
@@ -149,11 +150,13 @@ internal sealed unsafe class BookView : IDisposable
         }
     }
 
-    private PrintedPage Print(VirtualBook book, int number, bool left)
+    private PrintedPage Print(VirtualBook book, Translations texts, int number, bool left)
     {
         var source = left ? null : book.Pages.GetValueOrDefault(number);
         var version = source?.Picture?.Version ?? 0;
-        if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version)
+        // A change of language prints the page's words again.
+        if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version
+            && done.TextsVersion == texts.Version)
         {
             done.LastUsed = ++useCounter;
             return done;
@@ -161,7 +164,7 @@ internal sealed unsafe class BookView : IDisposable
         Rl.Raylib.BeginTextureMode(press);
         Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
         if (left) PrintFacing(number);
-        else PrintPage(source, number);
+        else PrintPage(source, texts, number);
         Rl.Raylib.EndTextureMode();
         // Render textures come out upside down: the printed page is read back, turned upright, and kept as a
         // picture with its smaller levels, so it stays crisp and calm when seen small and at a slant.
@@ -177,6 +180,7 @@ internal sealed unsafe class BookView : IDisposable
         Rl.Raylib.SetTextureWrap(done.Texture, Rl.TextureWrap.Clamp);
         done.Source = source;
         done.PictureVersion = version;
+        done.TextsVersion = texts.Version;
         done.LastUsed = ++useCounter;
         return done;
     }
@@ -184,22 +188,24 @@ internal sealed unsafe class BookView : IDisposable
     private static readonly Rl.Color Ink = new(74, 47, 29, 255);
     private static readonly Rl.Color SoftInk = new(92, 66, 46, 255);
 
-    private void PrintPage(BookPage? page, int number)
+    private void PrintPage(BookPage? page, Translations texts, int number)
     {
+        var title = page?.ShownTitle(texts) ?? "";
+        var text = page?.ShownText(texts) ?? "";
         var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
         UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
         Gutter(atLeft: true);
         const float margin = 64;
         var width = TexWidth - 2 * margin;
         var y = 58f;
-        if (page is not null && page.Title.Length > 0)
+        if (title.Length > 0)
         {
-            fonts.DrawBlock(page.Title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
+            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
             y += 112;
             Ornament(TexWidth / 2f, y);
             y += 26;
         }
-        var textHeight = page is { Text.Length: > 0 } ? 210f : 0f;
+        var textHeight = text.Length > 0 ? 210f : 0f;
         var bottom = TexHeight - 96 - textHeight;
         if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
         {
@@ -221,11 +227,11 @@ internal sealed unsafe class BookView : IDisposable
             Rl.Raylib.DrawRing(c, 70, 72, 0, 360, 72, new Rl.Color(150, 120, 90, 70));
             Rl.Raylib.DrawPoly(c, 4, 26, 45, new Rl.Color(150, 120, 90, 80));
         }
-        if (page is { Text.Length: > 0 })
+        if (page is not null && text.Length > 0)
         {
             // Under the picture; on a page without one the text takes the middle of the page.
             var top = page.Picture is null ? y : MathF.Max(y, bottom);
-            fonts.DrawBlock(page.Text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
+            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
                 isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: 1.3f);
         }
         var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -33,14 +33,23 @@ internal sealed class DesktopHost
 
     public static int Run(DesktopOptions options) => new DesktopHost(options, new TowerBook.Book.BookScenes()).Run();
 
-    /// <summary>The system-language code of the OS locale (the culture, else the LANG variables).</summary>
-    public static int SystemLanguageOfOs()
+    /// <summary>The system-language code of the OS: on Linux the locale of messages, elsewhere the user's UI culture.</summary>
+    public static int SystemLanguageOfOs() =>
+        SystemLanguageOf(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>
+    /// On Linux the first of LC_ALL, LC_MESSAGES and LANG that is set decides (as it does for every program's
+    /// messages); none set is the plain C locale. Elsewhere the UI culture's name decides.
+    /// </summary>
+    public static int SystemLanguageOf(bool linux, Func<string, string?> environment, string uiCulture)
     {
-        var name = CultureInfo.CurrentUICulture.Name;
-        if (string.IsNullOrEmpty(name))
-            name = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all : Environment.GetEnvironmentVariable("LANG");
-        return SystemLanguages.FromCultureName(name);
+        if (!linux) return SystemLanguages.FromCultureName(uiCulture);
+        foreach (var variable in LocaleVariables)
+            if (environment(variable) is { Length: > 0 } locale) return SystemLanguages.FromCultureName(locale);
+        return SystemLanguages.Other;
     }
+
+    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     public int Run()
     {
@@ -173,7 +182,7 @@ internal sealed class DesktopHost
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
-                overlay.Draw(fonts, screen, mode, services.Book, scene.FindComponent<PageNavigation>());
+                overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TowerBook.Book;
 using TowerBook.Platform;
@@ -65,10 +64,18 @@ internal sealed class PageOverlay
         return new Rl.Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 
-    public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, PageNavigation? bar)
+    private const string PageTemplate = "Page {0} / {1}";
+    private const string QuitText = "Quit";
+    private const string FieldHint = "Go to page…";
+    private const string EnterHint = "Enter ↵";
+
+    /// <summary>Every text the controls show, in English, for the check that each language has them.</summary>
+    public static IReadOnlyList<string> Texts { get; } = [PageTemplate, QuitText, FieldHint, EnterHint, PageNavigation.RefusalTemplate];
+
+    public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, PageNavigation? bar, Translations texts)
     {
         var s = Canvas.ScaleFactor(screen);
-        if (bar is { IsActiveAndEnabled: true } && mode != ViewMode.Plain)
+        if (bar is { IsActiveAndEnabled: true, Covered: false } && mode != ViewMode.Plain)
         {
             var panel = RectOf(bar.panel, screen);
             var previous = RectOf(bar.previous, screen);
@@ -79,10 +86,10 @@ internal sealed class PageOverlay
             Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 12, 2 * s, Fade(Gold, 0.6f * dim));
             Arrow(previous, left: true, Look(bar.previous, book.OpenPage > 1), s, dim);
             Arrow(next, left: false, Look(bar.next, book.OpenPage < book.PageCount), s, dim);
-            var label = string.Create(CultureInfo.InvariantCulture, $"Page {book.OpenPage} / {book.PageCount}");
+            var label = texts.Shown(PageTemplate, [book.OpenPage, book.PageCount]);
             var labelBox = new Rl.Rectangle(previous.X + previous.Width, panel.Y, next.X - previous.X - previous.Width, panel.Height);
             fonts.DrawBlock(label, labelBox, 36 * s, Fade(Cream, dim), isBold: true, TextAlign.Center, wrap: false, shadow: true);
-            DrawField(fonts, bar, RectOf(bar.field, screen), s, dim);
+            DrawField(fonts, bar, RectOf(bar.field, screen), s, dim, texts);
             if (bar.Refusal is { } why)
             {
                 var w = fonts.Width(why, 26 * s, false) + 40 * s;
@@ -97,7 +104,7 @@ internal sealed class PageOverlay
         Rl.Raylib.DrawRectangleRounded(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, 10,
             q switch { Look2.Hover => new Rl.Color(92, 52, 40, 235), Look2.Pressed => new Rl.Color(60, 30, 24, 235), _ => PanelColor });
         Rl.Raylib.DrawRectangleRoundedLinesEx(quit, 0.5f, 10, 2 * s, Fade(Gold, 0.6f));
-        fonts.DrawBlock("Quit", quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
+        fonts.DrawBlock(texts.Shown(QuitText), quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
     }
 
     private enum Look2 { Normal, Hover, Pressed, Disabled }
@@ -105,7 +112,7 @@ internal sealed class PageOverlay
     private static Look2 Look(Button? button, bool usable) =>
         !usable ? Look2.Disabled : button is { IsPressed: true, IsHovered: true } ? Look2.Pressed : button is { IsHovered: true } ? Look2.Hover : Look2.Normal;
 
-    private void DrawField(FontSet fonts, PageNavigation bar, Rl.Rectangle r, float s, float dim)
+    private void DrawField(FontSet fonts, PageNavigation bar, Rl.Rectangle r, float s, float dim, Translations texts)
     {
         var refused = bar.Refusal is not null;
         var hot = bar.field is { IsHovered: true } || bar.FieldText.Length > 0;
@@ -114,13 +121,13 @@ internal sealed class PageOverlay
             refused ? new Rl.Color(190, 50, 40, 255) : Fade(hot ? Gold : new Rl.Color(150, 120, 90, 255), dim));
         var inner = new Rl.Rectangle(r.X + 18 * s, r.Y, r.Width - 36 * s, r.Height);
         if (bar.FieldText.Length == 0)
-            fonts.DrawBlock("Go to page…", inner, 27 * s, Fade(new Rl.Color(140, 118, 98, 255), dim), isBold: false, TextAlign.Left, wrap: false, shadow: false);
+            fonts.DrawBlock(texts.Shown(FieldHint), inner, 27 * s, Fade(new Rl.Color(140, 118, 98, 255), dim), isBold: false, TextAlign.Left, wrap: false, shadow: false);
         else
         {
             fonts.DrawBlock(bar.FieldText, inner, 34 * s, new Rl.Color(60, 36, 22, 255), isBold: true, TextAlign.Left, wrap: false, shadow: false);
             var caretX = inner.X + fonts.Width(bar.FieldText, 34 * s, true) + 4 * s;
             if (clock % 1.0 < 0.6) Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(caretX, r.Y + 14 * s, 3 * s, r.Height - 28 * s), new Rl.Color(60, 36, 22, 255));
-            fonts.DrawBlock("Enter ↵", inner, 22 * s, new Rl.Color(140, 118, 98, 255), isBold: false, TextAlign.Right, wrap: false, shadow: false);
+            fonts.DrawBlock(texts.Shown(EnterHint), inner, 22 * s, new Rl.Color(140, 118, 98, 255), isBold: false, TextAlign.Right, wrap: false, shadow: false);
         }
     }
 

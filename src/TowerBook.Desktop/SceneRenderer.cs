@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         book.Update(virtualBook.OpenPage, dt);
         particles.Update(scene, dt);
-        if (mode != ViewMode.Plain) book.PreparePages(virtualBook);
+        if (mode != ViewMode.Plain) book.PreparePages(virtualBook, scene.Services.Texts);
     }
 
     /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
@@ -215,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawText(TextRenderer tr, Platform.Camera camera)
     {
         const float px = 68f;
-        var lines = tr.Text.Replace("\r\n", "\n").Split('\n');
+        var lines = tr.ShownText.Replace("\r\n", "\n").Split('\n');
         var width = lines.Max(l => fonts.Width(l, px, true));
         var height = px * 1.15f * lines.Length;
         var s = tr.Height / px;

@@ -23,6 +23,9 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     public static IEnumerable<Canvas> Canvases(Scene scene) =>
         scene.FindComponents<Canvas>().Where(c => c.Enabled).OrderBy(c => c.SortOrder);
 
+    /// <summary>Whether a canvas that covers the whole game (a start screen, a menu) shows.</summary>
+    public static bool GameCovered(Scene scene) => Canvases(scene).Any(c => c.CoversGame);
+
     /// <summary>
     /// Whether a window pixel lies on a UI element that takes the pointer (an enabled raycast-target image),
     /// as the engine decides it.
@@ -63,7 +66,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                     var centre = Canvas.CanvasToScreen(tp, screen);
                     var px = text.Height * scale;
                     var width = screen.X;
-                    fonts.DrawBlock(text.Text, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
+                    fonts.DrawBlock(text.ShownText, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
                         Space.ToRaylib(text.Color), isBold: true, TextAlign.Center, wrap: false, shadow: true);
                 }
             }
@@ -111,7 +114,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
         if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
-            fonts.DrawBlock(label.Text, px, label.FontSize * scale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
     }
 
     /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>

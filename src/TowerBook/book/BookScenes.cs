@@ -33,6 +33,8 @@ public sealed class BookScenes : ISceneSource
         cover.Ui("Emblem", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(360, 360)).Picture(Assets.PagePicture(BookPages.Of<TowerOfPower>().Plan.ID), raycast: false);
         cover.Label("Title", "The Tower Book", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(700, 110), 84, Palette.Gold, bold: true, shadow: true);
         canvas.Label("Loading", "Opening the book...", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(700, 60), 36, Palette.Parchment);
-        scene.Create("Scene Start").AddComponent<LoadSceneOnStart>();
+        var start = scene.Create("Scene Start");
+        start.AddComponent<StartSceneLanguage>();
+        start.AddComponent<LoadSceneOnStart>();
     }
 }

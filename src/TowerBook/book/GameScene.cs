@@ -1,3 +1,4 @@
+using TowerBook.Book.Intro;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
 using TowerBook.Gestures;
@@ -36,6 +37,7 @@ internal static class GameScene
         var musicAnim = managerObject.Controller().OnTrigger(MusicNames.FadeMusic, fade);
         managerObject.AddComponent<AudioManager>(a => a.musicAnim = musicAnim);
         var gm = managerObject.AddComponent<GameManager>();
+        var language = managerObject.AddComponent<LanguageManager>();
         var spells = managerObject.AddComponent<SpellManager>();
         var items = managerObject.AddComponent<ItemManager>();
         managerObject.AddComponent<DevelopmentKeys>();
@@ -67,6 +69,8 @@ internal static class GameScene
         }
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
+        HudLabels.Bind(language, hud.Canvas);
+        StartScreen.Build(scene, gm, language, camera.imageTracker!);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;
@@ -130,10 +134,12 @@ internal static class GameScene
             }
             else
             {
-                var (title, text) = Story.PageText(n);
+                var (title, text, arguments) = Story.PageText(n);
                 var page = n;
-                book.SetPage(BookPage.PaintedOnShow(n, title, text, null, () => Assets.StoryPicture(page)));
+                book.SetPage(BookPage.PaintedOnShow(n, title, text, null, () => Assets.StoryPicture(page), arguments));
             }
         }
+        // The game begins at the front of the book, behind its start screen.
+        book.TurnTo(1);
     }
 }

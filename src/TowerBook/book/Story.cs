@@ -68,14 +68,15 @@ public static class Story
         "A signpost points the way, its letters half worn away.",
     ];
 
-    /// <summary>The passage of a story page.</summary>
-    public static (string Title, string Text) PageText(int page)
+    /// <summary>
+    /// The passage of a story page; a walking page's text is a template whose one argument is the page to turn to
+    /// (so each walk is translated once, whatever the page).
+    /// </summary>
+    public static (string Title, string Text, object?[] Arguments) PageText(int page)
     {
-        if (Written.TryGetValue(page, out var w)) return w;
+        if (Written.TryGetValue(page, out var w)) return (w.Title, w.Text, []);
         var next = BookPlan.Assignments.Where(a => a.Page > page).OrderBy(a => a.Page).FirstOrDefault();
-        var walk = Walks[page % Walks.Length];
-        return next is null
-            ? ("The road home", walk + "\nTurn to page 1.")
-            : ("On the way", $"{walk}\nTurn to page {next.Page}.");
+        var walk = Walks[page % Walks.Length] + "\nTurn to page {0}.";
+        return next is null ? ("The road home", walk, [1]) : ("On the way", walk, [next.Page]);
     }
 }

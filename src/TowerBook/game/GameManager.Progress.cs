@@ -1,4 +1,5 @@
 using TowerBook.Battle;
+using TowerBook.Language;
 using TowerBook.Save;
 using TowerBook.Spells;
 
@@ -25,22 +26,45 @@ public sealed partial class GameManager
     // A scene may leave out a manager (a test scene, a book without a tower): its part of the progress is then
     // neither shown nor saved, and the rest works as usual.
 
-    // The language manager keeps the language fields of the file; until it reads and writes them itself,
-    // the values the file held are written back unchanged, so that no save loses the player's choice.
+    // A scene without a language manager writes the language fields back as the file held them, so that no save
+    // loses the player's choice.
     private int keptLanguageIndex;
     private bool keptLanguageHasBeenSet;
+
+    private SaveLoadResult? savedAtStart;
 
     /// <summary>The game-state file of this device, made on first use.</summary>
     public SaveSystem Saves => saveSystem ??= new SaveSystem(Scene.Device.DataDirectory, Log);
 
+    /// <summary>
+    /// The game state read for the start of the game: the language manager, created first, reads it, and the
+    /// start-up of the game goes on from the same read (so a missing or damaged file is reported once).
+    /// </summary>
+    public SaveLoadResult SavedAtStart => savedAtStart ??= Saves.LoadPlayer();
+
     /// <summary>Reads the game-state file; a new game begins when there is none that reads.</summary>
     private bool ContinueSavedGame()
     {
-        var result = Saves.LoadPlayer();
+        var result = SavedAtStart;
+        // A later InitGame reads the file anew.
+        savedAtStart = null;
         if (result.Problems.Count > 0) saveNotice?.Show(result, Path.GetDirectoryName(Saves.FilePath)!);
         if (result.Player is null) return false;
         LoadGameState(result.Player);
         return true;
+    }
+
+    /// <summary>The language fields every saved state carries: the language manager's, where there is one.</summary>
+    private void CopyLanguageInto(SaveBehaviour record)
+    {
+        if (GetComponent<LanguageManager>() is { } language)
+        {
+            record.languageHasBeenSet = language.hasBeenSet;
+            record.languageIndex = language.languageIndex;
+            return;
+        }
+        record.languageHasBeenSet = keptLanguageHasBeenSet;
+        record.languageIndex = keptLanguageIndex;
     }
 
     /// <summary>The steps of a new game that reach the managers.</summary>
@@ -62,8 +86,7 @@ public sealed partial class GameManager
         record.itemCalatog = itemManager?.itemCatalog ?? new ItemCatalog();
         record.spellCatalog = spellManager?.spellCatalog ?? new SpellCatalog();
         record.isHintUnlocked = isHintUnlocked;
-        record.languageHasBeenSet = keptLanguageHasBeenSet;
-        record.languageIndex = keptLanguageIndex;
+        CopyLanguageInto(record);
         Saves.SavePlayer(record);
     }
 
@@ -152,8 +175,7 @@ public sealed partial class GameManager
         }
         EmptyItems(record);
         progressionManager?.ResetImageProgression();
-        record.languageHasBeenSet = keptLanguageHasBeenSet;
-        record.languageIndex = keptLanguageIndex;
+        CopyLanguageInto(record);
         Saves.SavePlayer(record);
     }
 
@@ -181,8 +203,7 @@ public sealed partial class GameManager
         EmptySpells(record);
         EmptyItems(record);
         progressionManager?.ResetImageProgression();
-        record.languageHasBeenSet = keptLanguageHasBeenSet;
-        record.languageIndex = keptLanguageIndex;
+        CopyLanguageInto(record);
         Saves.SavePlayer(record);
     }
 

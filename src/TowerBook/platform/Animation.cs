@@ -208,8 +208,9 @@ public sealed class AnimationController : Component
             var seconds = (float)GameTime.ToSeconds(t);
             for (var i = 0; i < targets.Length; i++)
                 if (targets[i] is { IsDestroyed: false } target) Clip.Tracks[i].Apply(target, seconds);
-            // Events fire once each, in time order, for clips that do not loop.
-            while (!Clip.Loop && eventsFired < Clip.Events.Count && Clip.Events[eventsFired].Time <= GameTime.ToSeconds(elapsed))
+            // Events fire once each, in time order, for clips that do not loop. Their times are compared in whole
+            // microseconds, as the clip's length is, so an event at the very end fires before the clip finishes.
+            while (!Clip.Loop && eventsFired < Clip.Events.Count && GameTime.FromSeconds(Clip.Events[eventsFired].Time) <= elapsed)
             {
                 var e = Clip.Events[eventsFired++];
                 try { e.Action(root); }

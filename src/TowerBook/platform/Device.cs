@@ -40,7 +40,7 @@ public interface IDeviceServices
     /// <summary>Opens an http or https address in the browser; anything else is refused and logged.</summary>
     bool OpenUrl(string url);
 
-    /// <summary>A text resource shipped with the game, by name ("Translation/Danish"); null when missing.</summary>
+    /// <summary>A text resource shipped with the game, by name ("Translation/Danish"); null (and a log line) when it cannot be read.</summary>
     string? LoadTextResource(string name);
 
     /// <summary>
@@ -53,22 +53,44 @@ public interface IDeviceServices
         failure = "the device ships no files";
         return null;
     }
+    /// <summary>A text resource shipped with the game, or why it cannot be read; logs nothing, so the caller can name its purpose.</summary>
+    TextResource ReadTextResource(string name);
 }
 
-/// <summary>System-language codes.</summary>
+/// <summary>A text resource as read: its text, or the reason there is none.</summary>
+public readonly record struct TextResource(string? Text, string? Failure)
+{
+    public static TextResource Read(string text) => new(text, null);
+
+    public static TextResource Failed(string why) => new(null, why);
+}
+
+/// <summary>System-language codes. These three numbers are stored in the game-state file.</summary>
 public static class SystemLanguages
 {
     public const int Danish = 8;
     public const int English = 10;
     public const int Norwegian = 26;
 
-    /// <summary>The code for a culture name such as "da-DK" or "nb_NO.UTF-8".</summary>
+    /// <summary>A language the game has no texts for: English shows, and the code is kept as it is.</summary>
+    public const int Other = -1;
+
+    /// <summary>
+    /// The code for a culture or locale name such as "da-DK", "nb_NO.UTF-8" or "en"; by its language alone, so
+    /// "nso" (not Norwegian) and "C" give <see cref="Other"/>.
+    /// </summary>
     public static int FromCultureName(string? name)
     {
-        var n = (name ?? "").ToLowerInvariant();
-        if (n.StartsWith("da", StringComparison.Ordinal)) return Danish;
-        if (n.StartsWith("nb", StringComparison.Ordinal) || n.StartsWith("nn", StringComparison.Ordinal) || n.StartsWith("no", StringComparison.Ordinal)) return Norwegian;
-        return English;
+        var n = name ?? "";
+        var end = n.IndexOfAny(['-', '_', '.', '@']);
+        var language = (end < 0 ? n : n[..end]).ToLowerInvariant();
+        return language switch
+        {
+            "da" => Danish,
+            "en" => English,
+            "nb" or "nn" or "no" => Norwegian,
+            _ => Other,
+        };
     }
 }
 
@@ -132,20 +154,39 @@ public sealed class FolderDevice : IDeviceServices
     /// <summary>The folder the game's shipped files are read from.</summary>
     public string ResourceRoot => resourceRoot;
 
+    /// <summary>The largest text resource read; the game's own are a few kilobytes.</summary>
+    public const int MaxTextResourceBytes = 1 << 20;
+
     public string? LoadTextResource(string name)
     {
-        var full = InsideResources(name.Replace('\\', '/') + ".txt");
-        if (full is null)
+        var read = ReadTextResource(name);
+        if (read.Failure is { } why) log.Error($"Text resource '{name}' {why}");
+        return read.Text;
+    }
+
+    /// <summary>
+    /// Reads a resource as UTF-8 text: "Translation/Danish" is the file Translation/Danish.txt in the resources, a name
+    /// with an extension of its own ("Translation/Danish.po") that file.
+    /// </summary>
+    public TextResource ReadTextResource(string name)
+    {
+        // Names are relative paths inside the resource folder; nothing may climb out of it.
+        var relative = name.Replace('\\', '/');
+        var full = InsideResources(Path.HasExtension(relative) ? relative : relative + ".txt");
+        if (full is null) return TextResource.Failed("refused: it lies outside the resources");
+        if (!File.Exists(full)) return TextResource.Failed($"is missing ({full})");
+        try
         {
-            log.Error($"Text resource '{name}' refused: it lies outside the resources");
-            return null;
+            return TextResource.Read(BoundedText.Read(full, MaxTextResourceBytes, why => new IOException(why)));
         }
-        if (!File.Exists(full))
+        catch (System.Text.DecoderFallbackException)
         {
-            log.Error($"Text resource '{name}' is missing ({full})");
-            return null;
+            return TextResource.Failed($"is not UTF-8 text ({full})");
         }
-        return File.ReadAllText(full);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return TextResource.Failed($"cannot be read ({full}): {ex.Message}");
+        }
     }
 
     /// <summary>Shipped files are small; anything larger is not one of them.</summary>

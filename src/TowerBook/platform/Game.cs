@@ -40,6 +40,9 @@ public sealed class GameServices
     public VirtualBook Book { get; }
     public ITrackingSource Tracking { get; set; }
 
+    /// <summary>The language the player reads, kept across scenes.</summary>
+    public Translations Texts { get; } = new();
+
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;
 }

@@ -225,6 +225,20 @@ public sealed class TextRenderer : Component
     public float Height = 0.05f;
     public Vector2? ScreenPosition;
     public bool Billboard;
+
+    /// <summary>True: <see cref="Text"/> is English and shows in the player's language.</summary>
+    public bool Translate = true;
+
+    private TranslatedText translated;
+
+    /// <summary>Sets the text from an English template and its arguments, so that the template is what is translated.</summary>
+    public void SetFormat(string englishTemplate, params object?[] arguments) => Text = translated.SetFormat(englishTemplate, arguments);
+
+    /// <summary>The English template of the current text, or null when it was set as it stands.</summary>
+    public string? Template => translated.TemplateOf(Text);
+
+    /// <summary>What the player reads: the text in the language in use.</summary>
+    public string ShownText => translated.Shown(Text, Translate, SceneObject is null ? null : Scene);
 }
 
 /// <summary>The scene's camera. It looks along its local +z with y up.</summary>

@@ -381,6 +381,31 @@ public sealed class Scene
             if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Call(c, static x => x.Start()); }
     }
 
+    private bool gameCovered;
+    private int gameCoveredVersion = -1;
+
+    /// <summary>
+    /// Whether an enabled canvas on an active object covers the whole game (a start screen, a menu): what lies under
+    /// it (the page bar, the page keys) steps aside. Kept until the scene changes.
+    /// </summary>
+    public bool GameCovered
+    {
+        get
+        {
+            if (gameCoveredVersion == Version) return gameCovered;
+            gameCoveredVersion = Version;
+            gameCovered = false;
+            // Its own walk: this is asked from inside the frame's walk over the active components' buffer.
+            foreach (var o in objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.ComponentList)
+                    if (c is Canvas { CoversGame: true, Enabled: true, IsDestroyed: false }) gameCovered = true;
+            }
+            return gameCovered;
+        }
+    }
+
     private readonly List<Component> activeBuffer = [];
     private int activeBufferVersion = -1;
 

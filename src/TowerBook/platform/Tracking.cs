@@ -120,26 +120,38 @@ public sealed class ScriptedTracking : ITrackingSource
     public void Hide() => visible.Clear();
 }
 
-/// <summary>One page of the virtual book. Its picture is made the first time the page is shown.</summary>
+/// <summary>
+/// One page of the virtual book. Its picture is made the first time the page is shown. Title and text are English
+/// (the text may be a template filled with <see cref="TextArguments"/>); the page shows them in the player's language.
+/// </summary>
 public sealed class BookPage
 {
     private readonly Lazy<Picture?> picture;
 
     public BookPage(int number, string title, string text, string? targetId, Picture? picture)
-        : this(number, title, text, targetId, () => picture, 0) { }
+        : this(number, title, text, targetId, () => picture, []) { }
 
-    private BookPage(int number, string title, string text, string? targetId, Func<Picture?> picture, int _)
+    private BookPage(int number, string title, string text, string? targetId, Func<Picture?> picture, object?[] textArguments)
     {
         Number = number;
         Title = title;
         Text = text;
         TargetId = targetId;
+        TextArguments = textArguments;
         this.picture = new Lazy<Picture?>(picture, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public int Number { get; }
     public string Title { get; }
+
+    /// <summary>The English text, or its template when <see cref="TextArguments"/> is not empty.</summary>
     public string Text { get; }
+
+    public IReadOnlyList<object?> TextArguments { get; }
+
+    public string ShownTitle(Translations texts) => texts.Shown(Title);
+
+    public string ShownText(Translations texts) => TextArguments.Count == 0 ? texts.Shown(Text) : texts.Shown(Text, TextArguments);
 
     /// <summary>The id of the page's target when the page holds an assignment.</summary>
     public string? TargetId { get; }
@@ -147,8 +159,8 @@ public sealed class BookPage
     public Picture? Picture => picture.Value;
 
     /// <summary>A page whose picture is painted only when the page is first shown.</summary>
-    public static BookPage PaintedOnShow(int number, string title, string text, string? targetId, Func<Picture?> paint) =>
-        new(number, title, text, targetId, paint, 0);
+    public static BookPage PaintedOnShow(int number, string title, string text, string? targetId, Func<Picture?> paint, params object?[] textArguments) =>
+        new(number, title, text, targetId, paint, textArguments);
 }
 
 /// <summary>

@@ -13,6 +13,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// The canvas covers the whole game (a start screen, a menu): while it shows, the host's own controls over the
+    /// game (the page bar) step aside.
+    /// </summary>
+    public bool CoversGame;
+
     /// <summary>Reference units per window pixel is 1 / <see cref="ScaleFactor(Vector2)"/>.</summary>
     public static float ScaleFactor(Vector2 screen)
     {
@@ -40,7 +46,7 @@ public readonly record struct UiRectangle(float X, float Y, float Width, float H
 /// <summary>
 /// The rectangle of a UI element within its parent's: anchors (0..1 of the parent, top-left origin), a pivot,
 /// an offset of the pivot from the anchor point and a size added to the anchored span (as in most UI toolkits).
-/// The object's local scale scales the rectangle about its pivot.
+/// The object's local scale scales the rectangle about its pivot; its local position (x, y) moves it, in its parent's units.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -89,7 +95,9 @@ public sealed class UiRect : Component
         var aMin = new Vector2(p.X + AnchorMin.X * p.Width, p.Y + AnchorMin.Y * p.Height);
         var aMax = new Vector2(p.X + AnchorMax.X * p.Width, p.Y + AnchorMax.Y * p.Height);
         var size = aMax - aMin + Size;
-        var pivotPoint = aMin + (aMax - aMin) * Pivot + Position;
+        // The object's local position moves the element too, so animations that move objects move UI alike.
+        var moved = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        var pivotPoint = aMin + (aMax - aMin) * Pivot + Position + moved;
         var topLeft = pivotPoint - size * Pivot;
         // The element's scale works about its pivot, inside the parent's units.
         var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
@@ -173,6 +181,23 @@ public sealed class TextLabel : Component
 
     /// <summary>Gets or sets the label's text (the name the game's components use).</summary>
     public string text { get => Text; set => Text = value ?? ""; }
+
+    /// <summary>
+    /// True: <see cref="Text"/> is English and shows in the player's language. False for a text that is already in
+    /// that language or needs none (a page number).
+    /// </summary>
+    public bool Translate = true;
+
+    private TranslatedText translated;
+
+    /// <summary>Sets the text from an English template and its arguments, so that the template is what is translated.</summary>
+    public void SetFormat(string englishTemplate, params object?[] arguments) => Text = translated.SetFormat(englishTemplate, arguments);
+
+    /// <summary>The English template of the current text, or null when it was set as it stands.</summary>
+    public string? Template => translated.TemplateOf(Text);
+
+    /// <summary>What the player reads: the text in the language in use.</summary>
+    public string ShownText => translated.Shown(Text, Translate, SceneObject is null ? null : Scene);
 }
 
 /// <summary>A button: clicked when the pointer goes down and comes up on it while it is interactable.</summary>

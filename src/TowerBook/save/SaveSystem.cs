@@ -186,6 +186,27 @@ public sealed class SaveSystem
         return NewGame(problems);
     }
 
+    /// <summary>
+    /// The saved state, or else the previous save, for a look before the game starts: it logs nothing and leaves a
+    /// damaged file where it is, for <see cref="LoadPlayer"/> to deal with.
+    /// </summary>
+    public PlayerData? Peek()
+    {
+        foreach (var path in new[] { FilePath, PreviousPath })
+        {
+            if (!File.Exists(path)) continue;
+            try
+            {
+                return NrbfReader.ReadFile(path);
+            }
+            catch (Exception ex) when (ex is SaveFormatException or IOException or UnauthorizedAccessException)
+            {
+                // Damaged or unreadable: the previous save may still read.
+            }
+        }
+        return null;
+    }
+
     private SaveLoadResult NewGame(List<SaveFileProblem> problems)
     {
         log.Info("Starting a new game");

@@ -11,6 +11,8 @@ public sealed class BookPlayTests : IDisposable
 {
     private readonly HeadlessGame h = new(new BookScenes(), startScene: BookScenes.GameSceneIndex);
 
+    public BookPlayTests() => h.BeginPlaying();
+
     public void Dispose() => h.Dispose();
 
     private GameManager Manager => h.Get<GameManager>("Game Manager");

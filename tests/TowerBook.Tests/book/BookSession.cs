@@ -6,12 +6,20 @@ namespace TowerBook.Tests.Book;
 /// <summary>The real book on the headless host with a data folder of its own, which a restart keeps.</summary>
 public sealed class BookSession : IDisposable
 {
-    public BookSession(string name)
+    /// <param name="name">Names the data folder.</param>
+    /// <param name="beginPlaying">False: every start stays on the start screen.</param>
+    /// <param name="systemLanguage">The device's language.</param>
+    public BookSession(string name, bool beginPlaying = true, int systemLanguage = SystemLanguages.English)
     {
+        this.beginPlaying = beginPlaying;
+        this.systemLanguage = systemLanguage;
         DataDir = Path.Combine(Path.GetTempPath(), $"towerbook-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Game = Start();
     }
+
+    private readonly bool beginPlaying;
+    private readonly int systemLanguage;
 
     public string DataDir { get; }
 
@@ -33,8 +41,9 @@ public sealed class BookSession : IDisposable
 
     private HeadlessGame Start()
     {
-        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir);
+        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir, systemLanguage: systemLanguage);
         game.Step();
+        if (beginPlaying) game.BeginPlaying();
         return game;
     }
 }

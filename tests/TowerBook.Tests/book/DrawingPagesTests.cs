@@ -46,9 +46,16 @@ public sealed class DrawingPagesTests : IDisposable
         return h.Log.Lines.Where(l => l.IsError && l.Text != missingSave).Select(l => l.Text).ToArray();
     }
 
-    /// <summary>The angle between two rotations, in degrees.</summary>
-    private static double AngleBetween(Quaternion a, Quaternion b) =>
-        2 * Math.Acos(Math.Min(1.0, Math.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180 / Math.PI;
+    /// <summary>
+    /// The angle between two rotations, in degrees: from the rotation between them, by atan2, which stays exact for
+    /// tiny angles where the arc cosine of a float dot product near 1 reads a few hundredths of a degree for none.
+    /// </summary>
+    private static double AngleBetween(Quaternion a, Quaternion b)
+    {
+        var d = Quaternion.Normalize(Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b));
+        var sin = Math.Sqrt((double)d.X * d.X + (double)d.Y * d.Y + (double)d.Z * d.Z);
+        return 2 * Math.Atan2(sin, Math.Abs((double)d.W)) * 180 / Math.PI;
+    }
 
     [Theory]
     [InlineData(0, 3, "FireExplosion", -1, true)]
@@ -224,7 +231,10 @@ public sealed class DrawingPagesTests : IDisposable
         var sway = door.GetComponent<AnimationController>()!;
         var swaying = door.Transform.LocalRotation;
         h.Advance(0.4);
-        Assert.True(AngleBetween(swaying, door.Transform.LocalRotation) > 1, "the door does not sway before it is touched");
+        var later = door.Transform.LocalRotation;
+        h.Advance(0.4);
+        // Two looks 0.4 s apart can fall either side of a turning point of the sway; three cannot all agree.
+        Assert.True(Math.Max(AngleBetween(swaying, later), AngleBetween(later, door.Transform.LocalRotation)) > 1, "the door does not sway before it is touched");
 
         // Up and down: the player takes hold of the door, which stops its sway, but it does not turn.
         h.Drag("Door", new Vector2(0, 150));

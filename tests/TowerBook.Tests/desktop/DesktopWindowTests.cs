@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using StbImageSharp;
+using TowerBook.Book;
 using TowerBook.Desktop;
+using TowerBook.Platform;
 
 namespace TowerBook.Tests.Desktop;
 
@@ -132,6 +135,16 @@ public sealed class DesktopWindowTests : IDisposable
     /// Two on the next-page arrow (or the Right key) turn from page 1 to the front page, which starts; Ctrl+Q,
     /// typed as quickly, quits.
     /// </summary>
+    /// <summary>Where the start screen's disclaimer button and start button lie in a window of this size.</summary>
+    private static (Vector2 Ok, Vector2 Start) StartScreenButtons(Vector2 screen)
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex) { ScreenSize = screen };
+        h.Step();
+        return (h.ScreenPointOf(h.Find("Disclaimer OK")), h.ScreenPointOf(h.Find("Start Button")));
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [SkippableTheory]
     [InlineData("click 1")]
     [InlineData("key Right")]
@@ -148,6 +161,11 @@ public sealed class DesktopWindowTests : IDisposable
             # The game scene has started once the first start has logged its missing game state.
             for i in $(seq 600); do grep -q "Save file not found" "$DATA/towerbook.log" 2>/dev/null && break; sleep 0.1; done
             sleep 1
+            # Through the start screen: the disclaimer's button, then the start button (held: the screen takes taps).
+            xdotool mousemove $OK_X $OK_Y; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 1
+            xdotool mousemove $START_X $START_Y; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            sleep 2
             # The next-page arrow at 1280 x 720.
             xdotool mousemove 680 37
             sleep 0.3
@@ -161,9 +179,11 @@ public sealed class DesktopWindowTests : IDisposable
             wait $game
             """;
 
+        var (ok, start) = StartScreenButtons(new Vector2(1280, 720));
         var (exit, output) = Run([.. prefix!, "bash", "-c", script], new Dictionary<string, string?>
         {
             ["DOTNET"] = Dotnet, ["PROGRAM"] = Program, ["DATA"] = data, ["TAP"] = tap,
+            ["OK_X"] = Px(ok.X), ["OK_Y"] = Px(ok.Y), ["START_X"] = Px(start.X), ["START_Y"] = Px(start.Y),
         }, timeoutSeconds: 180);
 
         var log = File.ReadAllLines(Path.Combine(data, FileLogSink.FileName));

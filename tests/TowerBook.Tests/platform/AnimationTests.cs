@@ -88,4 +88,19 @@ public class AnimationTests
         scene.Frames(4, 0.05);
         Assert.False(door.ActiveSelf);
     }
+
+    /// <summary>Times in seconds that floats cannot hold exactly: the event at the clip's very end still fires.</summary>
+    [Theory]
+    [InlineData(0.8f, 0.01)]
+    [InlineData(0.3f, 0.1)]
+    [InlineData(0.7f, 0.05)]
+    public void An_event_at_the_end_of_a_clip_fires_before_the_clip_finishes(float end, double frame)
+    {
+        var (scene, animator, door) = Setup();
+        var fired = 0;
+        animator.Play(new AnimationClip("Fade and go").Scale("Door", Ease.Linear, (0, 1f), (end, 0f)).At(end, "Gone", _ => fired++));
+        scene.Frames((int)Math.Ceiling(end / frame) + 3, frame);
+        Assert.Equal(1, fired);
+        Assert.Empty(animator.PlayingClips);
+    }
 }

@@ -12,6 +12,7 @@ internal sealed class TestDevice : IDeviceServices
     public IDeviceCamera CreateCamera() => new NoCamera();
     public bool OpenUrl(string url) => false;
     public string? LoadTextResource(string name) => null;
+    public TextResource ReadTextResource(string name) => TextResource.Failed("is not in these tests");
 }
 
 /// <summary>Shared list of what the recorders saw, in order.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerBook.Book;
 using TowerBook.Platform;
+using TowerBook.Tests.Book;
 
 namespace TowerBook.Tests.Platform;
 
@@ -115,6 +116,7 @@ public sealed class FrameCacheTests : IDisposable
     public void An_idle_frame_of_the_book_allocates_nothing(int page)
     {
         using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        h.BeginPlaying();
         h.Book.TurnTo(page);
         h.Advance(15);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -87,12 +87,50 @@ public sealed class FolderDeviceTests : IDisposable
         Assert.Equal(expected, device.LoadTextResource(name));
 
     [Theory]
+    [InlineData("utf8", "Tårn", null)]
+    [InlineData("bom", "Tårn", null)]
+    [InlineData("latin1", null, "is not UTF-8 text")]
+    [InlineData("missing", null, "is missing")]
+    public void A_text_resource_reads_as_UTF_8_or_says_why_not(string kind, string? text, string? failure)
+    {
+        var file = Path.Combine(root, "res", "Translation", "Norwegian.txt");
+        switch (kind)
+        {
+            case "utf8": File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes("Tårn")); break;
+            case "bom": File.WriteAllBytes(file, [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes("Tårn")]); break;
+            case "latin1": File.WriteAllBytes(file, System.Text.Encoding.Latin1.GetBytes("Tårn")); break;
+        }
+        var read = device.ReadTextResource("Translation/Norwegian");
+        Assert.Equal(text, read.Text);
+        if (failure is null) Assert.Null(read.Failure);
+        else Assert.Contains(failure, read.Failure);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_resource_named_with_an_extension_is_that_file()
+    {
+        File.WriteAllText(Path.Combine(root, "res", "Translation", "Danish.po"), "msgid \"a\"");
+        Assert.Equal("msgid \"a\"", device.ReadTextResource("Translation/Danish.po").Text);
+        Assert.Equal("Hej", device.ReadTextResource("Translation/Danish").Text);
+    }
+
+    [Theory]
     [InlineData("da-DK", SystemLanguages.Danish)]
     [InlineData("nb_NO.UTF-8", SystemLanguages.Norwegian)]
     [InlineData("nn-NO", SystemLanguages.Norwegian)]
     [InlineData("en-GB", SystemLanguages.English)]
-    [InlineData("de-DE", SystemLanguages.English)]
-    [InlineData(null, SystemLanguages.English)]
+    [InlineData("en_US.UTF-8", SystemLanguages.English)]
+    [InlineData("da", SystemLanguages.Danish)]
+    [InlineData("no_NO", SystemLanguages.Norwegian)]
+    [InlineData("nb", SystemLanguages.Norwegian)]
+    [InlineData("de-DE", SystemLanguages.Other)]
+    [InlineData("sv_SE.UTF-8", SystemLanguages.Other)]
+    [InlineData("nso-ZA", SystemLanguages.Other)]
+    [InlineData("dan", SystemLanguages.Other)]
+    [InlineData("C", SystemLanguages.Other)]
+    [InlineData("", SystemLanguages.Other)]
+    [InlineData(null, SystemLanguages.Other)]
     public void The_system_language_comes_from_the_locale_name(string? culture, int code) =>
         Assert.Equal(code, SystemLanguages.FromCultureName(culture));
 }

@@ -88,4 +88,18 @@ public class UiLayoutTests
         child.Alpha = 0.5f;
         Assert.Equal(0.25f, child.EffectiveAlpha, 5);
     }
+
+    [Fact]
+    public void An_elements_local_position_moves_it_and_its_children_so_move_tracks_move_UI()
+    {
+        var (scene, canvas) = Hud();
+        var panel = Element(canvas, "Panel", r => r.Anchored(Vector2.Zero, new Vector2(100, 50), new Vector2(400, 200)));
+        var badge = Element(panel.SceneObject, "Badge", r => r.Anchored(Vector2.Zero, new Vector2(10, 10), new Vector2(40, 40)));
+        var animator = canvas.AddComponent<AnimationController>();
+        animator.Play(new AnimationClip("Slide").Move("Panel", Ease.Linear, (0, Vector3.Zero), (1, new Vector3(300, -40, 0))));
+        scene.Frames(60, 0.02);
+
+        Assert.Equal(new UiRectangle(400, 10, 400, 200), panel.Resolve(Canvas.ReferenceSize));
+        Assert.Equal(new UiRectangle(410, 20, 40, 40), badge.Resolve(Canvas.ReferenceSize));
+    }
 }

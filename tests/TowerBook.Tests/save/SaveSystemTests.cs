@@ -318,4 +318,26 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal([true, false, false, false], fitted.towerlayersUnlocked);
         Assert.Same(loaded.Player.saveBehaviour.spellCatalog, fitted.spellCatalog);
     }
+
+    [Theory]
+    [InlineData("none", null)]
+    [InlineData("good", 26)]
+    [InlineData("damaged, previous good", 10)]
+    [InlineData("damaged, no previous", null)]
+    public void A_peek_before_the_start_reads_what_it_can_and_changes_and_logs_nothing(string files, int? language)
+    {
+        if (files != "none")
+        {
+            save.SavePlayer(new Twin(2).Language(10, true).Ours);
+            save.SavePlayer(StateB());
+        }
+        if (files.StartsWith("damaged", StringComparison.Ordinal)) File.WriteAllBytes(save.FilePath, [1, 2, 3]);
+        if (files == "damaged, no previous") File.Delete(save.PreviousPath);
+        var before = dir.Files();
+        var lines = log.Lines.Count;
+
+        Assert.Equal(language, save.Peek()?.saveBehaviour.languageIndex);
+        Assert.Equal(before, dir.Files());
+        Assert.Equal(lines, log.Lines.Count);
+    }
 }

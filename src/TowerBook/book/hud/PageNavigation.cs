@@ -35,6 +35,12 @@ public sealed class PageNavigation : Component
 
     public string? LastRefusal { get; private set; }
 
+    /// <summary>The refusal of a typed page, with the page typed and the book's page count.</summary>
+    public const string RefusalTemplate = "Page {0} does not exist: the book has pages 1 to {1}";
+
+    /// <summary>A screen over the whole game (the start screen, a menu) shows: the bar steps aside and takes no input.</summary>
+    public bool Covered { get; private set; }
+
     /// <summary>Whether the book lies on the table (page recognition on), rather than the 360-degree view.</summary>
     public bool Tracking => tracker is not { IsDestroyed: false } t || t.Enabled;
 
@@ -64,13 +70,15 @@ public sealed class PageNavigation : Component
         FieldText = "";
         var page = int.Parse(typed, NumberStyles.None, CultureInfo.InvariantCulture);
         if (Book.TurnTo(page)) return;
-        LastRefusal = $"Page {typed} does not exist: the book has pages 1 to {Book.PageCount}";
+        LastRefusal = Scene.Services.Texts.Shown(RefusalTemplate, [typed, Book.PageCount]);
         refusalUntil = Scene.Clock.NowMicros + GameTime.FromSeconds(RefusalSeconds);
         Log.Info(LastRefusal);
     }
 
     protected internal override void Frame()
     {
+        Covered = Scene.GameCovered;
+        if (Covered) return;
         foreach (var key in Scene.Input.KeysPressed)
         {
             switch (key)
@@ -97,7 +105,8 @@ internal static class PageBar
     public static PageNavigation Build(Scene scene, ImageTracker tracker)
     {
         var canvas = scene.Create(CanvasName);
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 100);
+        // Over the HUD and its notices, under a screen that covers the whole game (which then takes every press).
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 40);
         // The bar's pieces take the pointer but show nothing of their own: the desktop draws the bar's look.
         var panel = Piece(canvas, "Page Panel", new Vector2(0, 14), new Vector2(780, 84));
         var previous = Piece(canvas, "Previous Page", new Vector2(-344, 24), new Vector2(64, 64)).AddComponent<Button>();

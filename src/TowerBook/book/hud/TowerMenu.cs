@@ -76,7 +76,7 @@ internal static class TowerMenu
         var nr = index + 1;
         var row = box.Ui($"Menu Ring {nr}", new Vector2(0.5f, 0), new Vector2(0, 150 + (3 - index) * 160), new Vector2(600 - index * 50, 140));
         row.Panel(TowerOfPower.Stone[index], 26, Palette.Ink.WithAlpha(0.7f), 3, raycast: false);
-        row.Label($"Menu Ring {nr} Name", $"Ring {nr}", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true);
+        row.Label($"Menu Ring {nr} Name", "", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true).SetFormat("Ring {0}", nr);
         var sign = row.Ui($"Menu Ring {nr} Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         var image = sign.Picture(layer.activeSprite);
         var button = sign.AddComponent<Button>(b => b.Interactable = !layer.IsLocked);

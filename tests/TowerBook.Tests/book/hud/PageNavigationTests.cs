@@ -19,6 +19,7 @@ public sealed class PageNavigationTests : IDisposable
     {
         h.ScreenSize = Screen;
         h.Step();
+        h.BeginPlaying();
         h.Book.TurnTo(10);
     }
 

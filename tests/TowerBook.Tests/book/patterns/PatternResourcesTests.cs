@@ -12,9 +12,14 @@ public sealed class PatternResourcesTests : IDisposable
 
     public PatternResourcesTests()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "patterns");
-        var copy = Directory.CreateDirectory(Path.Combine(assets.Path, "patterns")).FullName;
-        foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        // A copy of everything the game ships (patterns, translations), so only what a test changes differs.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(assets.Path, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 
     public void Dispose() => assets.Dispose();

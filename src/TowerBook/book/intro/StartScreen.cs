@@ -1,0 +1,335 @@
+using System.Numerics;
+using TowerBook.Book.Sound;
+using TowerBook.Game;
+using TowerBook.Language;
+using TowerBook.Platform;
+
+namespace TowerBook.Book.Intro;
+
+/// <summary>
+/// The start screen over the game scene: the title over the tower at dusk, the start button, a new game and the
+/// credits, the language flag, the privacy link; over it at first the disclaimer; the language menu, the reset
+/// question, the rolling credits and the tower's secret page when asked for. The intro manager plays the panels;
+/// the language manager writes their texts (the English ones below are what shows until it has).
+/// </summary>
+internal static class StartScreen
+{
+    public const string RootName = "Start Screen";
+
+    /// <summary>The address of the privacy policy, a setting of the game.</summary>
+    public const string PrivacyPolicyUrl = "https://towerbook.example/privacy";
+
+    /// <summary>Taps on the tower that open its secret page.</summary>
+    public const int TapsToSecret = 5;
+
+    /// <summary>How long the credits take to roll past.</summary>
+    public const float CreditsSeconds = 45f;
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Color Backing = Color.Hex("0b0e1f");
+
+    public static IntroManager Build(Scene scene, GameManager gm, LanguageManager lm, ImageTracker tracker)
+    {
+        var root = scene.Create(RootName);
+        root.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = 50;
+            c.CoversGame = true;
+        });
+        var clicks = root.Sound(SoundNames.Tap, 0.6f);
+        var intro = root.AddComponent<IntroManager>(i =>
+        {
+            i.audioManager = gm.GetComponent<AudioManager>();
+            i.music = Assets.Sound(SoundNames.MusicMenu);
+            i.frameFilter = tracker;
+            i.privacyPolicyUrl = PrivacyPolicyUrl;
+        });
+        root.AddComponent<EasterManager>();
+        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes")
+            .Fade("Screen", Ease.Smooth, (0, 1f), (0.8f, 0f))
+            .Scale("Screen", Ease.Smooth, (0, 1f), (0.8f, 1.06f))
+            .At(0.8f, "Start screen gone", o => o.SetActive(false)));
+
+        var screen = root.UiStretch("Screen");
+        screen.Picture(StartArt.Backdrop, keepAspect: false);
+        lm.titel = screen.Label("Title", "The Tower Book", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1500, 150), 120, Palette.Gold, bold: true, shadow: true);
+        TowerSecret(screen);
+        lm.start = StartButton(screen, intro);
+        var (reset, credits) = MenuRow(screen);
+        lm.resetQuestion = reset.Label;
+        lm.creditButtonText = credits.Label;
+        reset.Button.OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOn), i => i.ToggleResetQuestionOn());
+        credits.Button.OnClick.Add(intro, nameof(IntroManager.StartCredits), i => i.StartCredits());
+        PrivacyLink(screen, intro);
+
+        Disclaimer(screen, intro, lm);
+        LanguageButton(screen, lm);
+        LanguageMenu(screen, intro, lm);
+        ResetQuestion(screen, intro, gm, lm);
+        Credits(screen, intro, lm);
+        SecretPage(screen, root, lm);
+
+        foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            button.OnClick.Add(clicks, "Play", c => c.Play());
+            // Every press answers with a small bounce of the button itself.
+            var pressed = button.SceneObject;
+            button.OnClick.Add(pressed.Controller(), "Play", a => a.Play(Clips.Pop(""), "press"));
+        }
+        return intro;
+    }
+
+    private static TextLabel StartButton(SceneObject screen, IntroManager intro)
+    {
+        var start = screen.Ui("Start Button", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(620, 140));
+        start.Panel(Palette.Green, 70, Palette.Gold, 5);
+        var label = start.Label("Start Text", "Begin the adventure", Middle, Vector2.Zero, new Vector2(580, 120), 52, Palette.Cream, bold: true, shadow: true);
+        start.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleBackgroundOff), i => i.ToggleBackgroundOff());
+        start.Controller().Play(Clips.Breathe(""), "breathe");
+        return label;
+    }
+
+    private readonly record struct MenuButton(Button Button, TextLabel Label);
+
+    private static (MenuButton Reset, MenuButton Credits) MenuRow(SceneObject screen)
+    {
+        MenuButton Make(string name, string text, float x)
+        {
+            var o = screen.Ui(name, new Vector2(0.5f, 1), new Vector2(x, -110), new Vector2(340, 100));
+            o.Panel(Palette.Night, 50, Palette.NightEdge, 3);
+            var label = o.Label($"{name} Text", text, Middle, Vector2.Zero, new Vector2(320, 90), 38, Palette.Cream, bold: true);
+            return new MenuButton(o.AddComponent<Button>(), label);
+        }
+        return (Make("New Game Button", "New game", -190), Make("Credits Button", "Credits", 190));
+    }
+
+    private static void PrivacyLink(SceneObject screen, IntroManager intro)
+    {
+        var link = screen.Ui("Privacy Button", new Vector2(0, 1), new Vector2(40, -36), new Vector2(300, 64));
+        link.Panel(Palette.Night.WithAlpha(0.6f), 32);
+        link.Label("Privacy Text", "Privacy policy", Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment);
+        link.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.GoToPrivacyPolicy), i => i.GoToPrivacyPolicy());
+    }
+
+    /// <summary>The tower on the backdrop glows under every tap; the fifth in a row opens its secret page.</summary>
+    private static void TowerSecret(SceneObject screen)
+    {
+        var spot = screen.Ui("Tower Secret", new Vector2(StartArt.TowerX, StartArt.TowerTopY), new Vector2(0, -20), new Vector2(220, 440));
+        spot.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        spot.Picture(null, Color.Clear);
+        var glow = spot.UiStretch("Tower Glow");
+        glow.Picture(Assets.Glow, Palette.Gold.WithAlpha(0), keepAspect: false, raycast: false);
+        var counter = spot.AddComponent<TapsToOpen>(t => t.taps = TapsToSecret);
+        var shine = new AnimationClip("Tower shines").Tint("Tower Glow", Ease.Smooth, (0, Palette.Gold.WithAlpha(0.75f)), (0.7f, Palette.Gold.WithAlpha(0)));
+        spot.AddComponent<Button>().OnClick
+            .Add(counter, nameof(TapsToOpen.Tap), t => t.Tap())
+            .Add(spot.Controller(), "Play", a => a.Play(shine, "shine"));
+    }
+
+    private static void Disclaimer(SceneObject screen, IntroManager intro, LanguageManager lm)
+    {
+        var root = screen.UiStretch("Disclaimer");
+        var panel = root.UiStretch("Disclaimer Panel");
+        panel.Panel(Palette.Shade, 0);
+        var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 10), new Vector2(1300, 900));
+        box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
+        box.Label("Disclaimer Heading", "Before you begin", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1100, 80), 56, Palette.Ink, bold: true);
+        lm.disclaimer = box.Label("Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book. Keep the printed book open beside you, or read the book on the screen and turn its pages with the arrows at the top.", new Vector2(0.5f, 0), new Vector2(0, 165), new Vector2(1160, 160), 34, Palette.Ink);
+        lm.disclaimer2 = box.Label("Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", new Vector2(0.5f, 0), new Vector2(0, 345), new Vector2(1160, 160), 34, Palette.Ink);
+        lm.disclaimer3 = box.Label("Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", new Vector2(0.5f, 0), new Vector2(0, 525), new Vector2(1160, 160), 34, Palette.Ink);
+        var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(440, 104));
+        ok.Panel(Palette.Green, 52, Color.Hex("245c35"), 4);
+        ok.Label("Disclaimer OK Text", "Understood!", Middle, Vector2.Zero, new Vector2(420, 90), 42, Palette.Cream, bold: true);
+        ok.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff());
+        intro.disclaimerAnim = root.Controller().OnTrigger(IntroManager.DisclaimerOff, Clips.Disappear("Disclaimer Panel", 0.35f));
+    }
+
+    private static void LanguageButton(SceneObject screen, LanguageManager lm)
+    {
+        // Top left: the desktop's quit button keeps the top right.
+        var flag = screen.Ui("Language Button", new Vector2(0, 0), new Vector2(40, 36), new Vector2(180, 126));
+        lm.languageButton = flag.Picture(Flags.English);
+        flag.AddComponent<Button>().OnClick.Add(lm, nameof(LanguageManager.OpenMenu), l => l.OpenMenu());
+        lm.danishFlag = Flags.Danish;
+        lm.englishFlag = Flags.English;
+        lm.norwegianFlag = Flags.Norwegian;
+    }
+
+    private static void LanguageMenu(SceneObject screen, IntroManager intro, LanguageManager lm)
+    {
+        var root = screen.UiStretch("Language Menu");
+        var panel = root.UiStretch("Language Panel").Inactive();
+        panel.Panel(Palette.Shade, 0);
+        var box = panel.Ui("Language Box", Middle, Vector2.Zero, new Vector2(1100, 560));
+        box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
+        box.Label("Language Heading", "Choose your language", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(900, 80), 52, Palette.Ink, bold: true);
+        (string Name, int Code, Sprite Flag)[] languages =
+        [
+            ("Dansk", SystemLanguages.Danish, Flags.Danish),
+            ("English", SystemLanguages.English, Flags.English),
+            ("Norsk", SystemLanguages.Norwegian, Flags.Norwegian),
+        ];
+        for (var i = 0; i < languages.Length; i++)
+        {
+            var (name, code, sprite) = languages[i];
+            var flag = box.Ui($"{name} Flag", new Vector2(0.5f, 0.55f), new Vector2((i - 1) * 330, 0), new Vector2(270, 189));
+            flag.Picture(sprite);
+            var pick = flag.AddComponent<LanguageBtn>(b =>
+            {
+                b.language = code;
+                b.lm = lm;
+            });
+            flag.AddComponent<Button>().OnClick.Add(pick, nameof(LanguageBtn.PickThisLanguage), b => b.PickThisLanguage());
+            // Each language is named in itself, whatever the language shown.
+            var label = box.Label($"{name} Name", name, new Vector2(0.5f, 0.55f), new Vector2((i - 1) * 330, 140), new Vector2(300, 60), 40, Palette.Ink, bold: true);
+            label.Translate = false;
+        }
+        var close = box.Ui("Language Close", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(90, 90));
+        close.Panel(Palette.Red, 45, Color.Hex("7a2a22"), 3);
+        close.Label("Language Close Text", "×", Middle, Vector2.Zero, new Vector2(90, 90), 60, Palette.Cream, bold: true).Translate = false;
+        close.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleLanguageOff), i => i.ToggleLanguageOff());
+
+        // The menu opens and closes on "openLanguage"; the start screen's close button fires "CloseLanguage", which
+        // closes it and lowers the boolean again so the flag button opens it next time.
+        var closeClip = Clips.Disappear("Language Panel", 0.25f)
+            .At(0.25f, "Menu closed", o => o.GetComponent<AnimationController>()?.SetBool(LanguageManager.OpenLanguage, false));
+        var anim = root.Controller()
+            .OnBool(LanguageManager.OpenLanguage, Clips.Appear("Language Panel", 0.3f), Clips.Disappear("Language Panel", 0.25f))
+            .OnTrigger(IntroManager.CloseLanguage, closeClip);
+        lm.menuAnim = anim;
+        intro.languageAnim = anim;
+    }
+
+    private static void ResetQuestion(SceneObject screen, IntroManager intro, GameManager gm, LanguageManager lm)
+    {
+        var root = screen.UiStretch("Reset Question");
+        var dialog = root.UiStretch("Reset Dialog").Inactive();
+        dialog.Panel(Palette.Shade, 0);
+        var box = dialog.Ui("Reset Box", Middle, Vector2.Zero, new Vector2(1100, 520));
+        box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
+        lm.resetSure = box.Label("Reset Sure", "Start a new game? Every spell, item and tower ring you have won so far will be lost.", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(960, 260), 44, Palette.Ink, bold: true);
+        var yes = box.Ui("Reset Yes", new Vector2(0.5f, 1), new Vector2(-245, -50), new Vector2(460, 110));
+        yes.Panel(Palette.Red, 55, Color.Hex("7a2a22"), 4);
+        lm.resetYes = yes.Label("Reset Yes Text", "Yes, start over", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
+        yes.AddComponent<Button>().OnClick
+            .Add(gm, nameof(GameManager.ClearGameState), g => g.ClearGameState())
+            .Add(intro, nameof(IntroManager.FadeReset), i => i.FadeReset());
+        var no = box.Ui("Reset No", new Vector2(0.5f, 1), new Vector2(245, -50), new Vector2(460, 110));
+        no.Panel(Palette.Green, 55, Color.Hex("245c35"), 4);
+        lm.resetNo = no.Label("Reset No Text", "No, keep my game", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
+        no.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOff), i => i.ToggleResetQuestionOff());
+
+        var toast = root.Ui("Reset Done", Middle, new Vector2(0, 0), new Vector2(1000, 150)).Inactive();
+        toast.Panel(Palette.Night, 40, Palette.Gold, 4, raycast: false);
+        toast.Label("Reset Done Text", "A new game begins: the book is fresh again!", Middle, Vector2.Zero, new Vector2(940, 130), 44, Palette.Gold, bold: true);
+        toast.Sound(SoundNames.NewSpell, 0.7f);
+
+        // "Fade" puts the question away, shows that the game is new, and lowers "Reset" for the next time.
+        var fade = Clips.Disappear("Reset Dialog", 0.2f)
+            .Show("Reset Done", 0.2f)
+            .Fade("Reset Done", Ease.Linear, (0.2f, 0f), (0.45f, 1f), (2.2f, 1f), (2.7f, 0f))
+            .Scale("Reset Done", Ease.OutBack, (0.2f, 0.7f), (0.55f, 1f))
+            .PlaysSound("Reset Done", 0.2f)
+            .Hide("Reset Done", 2.7f)
+            .At(2.7f, "Question lowered", o => o.GetComponent<AnimationController>()?.SetBool(IntroManager.Reset, false));
+        intro.resetAnim = root.Controller()
+            .OnBool(IntroManager.Reset, Clips.Appear("Reset Dialog", 0.3f), Clips.Disappear("Reset Dialog", 0.25f))
+            .OnTrigger(IntroManager.Fade, fade);
+    }
+
+    private static void Credits(SceneObject screen, IntroManager intro, LanguageManager lm)
+    {
+        var root = screen.UiStretch("Credits");
+        var panel = root.UiStretch("Credits Panel").Inactive();
+        panel.Panel(Backing, 0);
+        var roll = panel.UiStretch("Credits Roll");
+        var text = roll.Label("Credits Text", "The Tower Book", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(1500, 1400), 46, Palette.Cream, bold: false, shadow: true);
+        text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
+        lm.credits = text;
+        intro.creditsText = text;
+        // The bar holds the buttons above the rolling text.
+        var bar = panel.Child("Credits Bar");
+        bar.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.Size = new Vector2(0, 170);
+        });
+        bar.Panel(Backing, 0);
+        var close = bar.Ui("Credits Close", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(400, 104));
+        close.Panel(Palette.Night, 52, Palette.NightEdge, 3);
+        close.Label("Credits Close Text", "Back", Middle, Vector2.Zero, new Vector2(380, 90), 40, Palette.Cream, bold: true);
+        close.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.StopCredits), i => i.StopCredits());
+        var play = bar.Ui("Credits Play", new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(400, 104));
+        play.Panel(Palette.Green, 52, Palette.Gold, 4);
+        play.Label("Credits Play Text", "Play", Middle, Vector2.Zero, new Vector2(380, 90), 40, Palette.Cream, bold: true);
+        play.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.CreditStartGame), i => i.CreditStartGame());
+
+        // The three share one channel: stopping the roll, or going into the game, ends it.
+        var run = new AnimationClip("Credits roll") { Channel = "credits" }
+            .Show("Credits Panel")
+            .Fade("Credits Panel", Ease.Linear, (0, 0f), (0.5f, 1f))
+            .Move("Credits Panel/Credits Roll/Credits Text", Ease.Linear, (0, new Vector3(0, 1080, 0)), (CreditsSeconds, new Vector3(0, -1500, 0)))
+            .At(CreditsSeconds, "Credits rolled", _ => intro.StopCredits());
+        var stop = new AnimationClip("Credits stop") { Channel = "credits" }
+            .Fade("Credits Panel", Ease.Linear, (0, 1f), (0.4f, 0f))
+            .Hide("Credits Panel", 0.4f);
+        var intoGame = new AnimationClip("Credits into the game") { Channel = "credits" }
+            .Fade("Credits Panel", Ease.Linear, (0, 1f), (0.4f, 0f))
+            .Hide("Credits Panel", 0.4f)
+            .At(0.4f, "Game begins", _ => intro.ToggleBackgroundOff());
+        intro.CreditsAnim = root.Controller()
+            .OnTrigger(IntroManager.RunCredits, run)
+            .OnTrigger(IntroManager.StopCreditsTrigger, stop)
+            .OnTrigger(IntroManager.StartGameCredits, intoGame);
+    }
+
+    private static void SecretPage(SceneObject screen, SceneObject root, LanguageManager lm)
+    {
+        var secret = screen.UiStretch("Secret Page");
+        var panel = secret.UiStretch("Secret Panel").Inactive();
+        panel.Panel(Palette.Shade, 0);
+        var box = panel.Ui("Secret Box", Middle, Vector2.Zero, new Vector2(1100, 600));
+        box.Panel(Palette.Night, 40, Palette.Gold, 6);
+        box.Ui("Secret Tower", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(160, 160)).Picture(Assets.Icon(Assets.StarBurst), raycast: false);
+        lm.easterEgg = box.Label("Secret Text", "You have found the tower's secret page! The apprentices who made this game wave hello from behind the fifth ring.", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(960, 200), 42, Palette.Cream, bold: true, shadow: true);
+        var back = box.Ui("Secret Back", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(460, 104));
+        back.Panel(Palette.Green, 52, Palette.Gold, 4);
+        lm.easterBtn = back.Label("Secret Back Text", "Back to the start", Middle, Vector2.Zero, new Vector2(440, 90), 40, Palette.Cream, bold: true);
+        var easter = root.GetComponent<EasterManager>()!;
+        back.AddComponent<Button>().OnClick.Add(easter, nameof(EasterManager.RestartApp), e => e.RestartApp());
+        secret.Controller().OnTrigger(TapsToOpen.Trigger, Clips.Appear("Secret Panel", 0.4f));
+        var counter = screen.FindChild("Tower Secret")!.GetComponent<TapsToOpen>()!;
+        counter.opens = secret.GetComponent<AnimationController>();
+    }
+}
+
+/// <summary>Counts taps in a row on one thing and fires <see cref="Trigger"/> on the last one; every tap wobbles the thing.</summary>
+internal sealed class TapsToOpen : Component
+{
+    public const string Trigger = "Open";
+
+    /// <summary>Taps that open it.</summary>
+    public int taps = 5;
+
+    /// <summary>Seconds after which a tap starts the count again.</summary>
+    public double patience = 2.0;
+
+    public AnimationController? opens;
+
+    private int count;
+    private double lastTap = double.NegativeInfinity;
+
+    public int Count => count;
+
+    public void Tap()
+    {
+        var now = Scene.Clock.Now;
+        count = now - lastTap > patience ? 1 : count + 1;
+        lastTap = now;
+        if (count < taps) return;
+        count = 0;
+        opens?.SetTrigger(Trigger);
+    }
+}
