@@ -134,7 +134,8 @@ public sealed partial class GameManager
                 break;
             case ASSIGMENTTYPE.Compas:
                 if (this.Require(eyeHud, nameof(eyeHud))) eyeHud.ToogleEye(false);
-                if (!cleared) SetPageTrackable(a, false);
+                if (cleared) ScheduleCompasReset();
+                else SetPageTrackable(a, false);
                 break;
         }
     }
@@ -168,6 +169,7 @@ public sealed partial class GameManager
         if (audioManager?.audioSource is { IsPlaying: true }) audioManager.FadeMusicOut();
 
         var b = ActualAssignment;
+        if (b is not null) SwitchOffRouteSearches(b);
         if (b is null) Log.Info("Ingen aktuel opgave at slukke; kameraet går tilbage til sporing");
         if (this.Require(vuforiaManager, nameof(vuforiaManager))) vuforiaManager.StartTracking();
         if (b is not null) SetPageTrackable(b, false);
