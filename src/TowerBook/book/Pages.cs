@@ -28,6 +28,12 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
         18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
         17 => "Step into the painted room and look around you. Find the five mistakes!",
         2 => "The Tower of Power. Its rings hold the signs you have won.",
+        4 => "The old guard of the dwarfs' mine is fast asleep. Wake him: tap the stone the dwarfs love best!",
+        14 => "Shells lie on the sand, each with a little painted fish. Tap a shell to turn it, until every fish swims home!",
+        7 => "The whole valley lies around you. Look along its roads: the compass points the way you look. Choose a road and press Go!",
+        15 => "You stand in the troll's mouth, its great teeth all around you. Look about and tap the teeth that hurt it!",
+        6 => "Stepping stones lie across the dark pool. Hop from stone to stone along the arrows to the far bank!",
+        8 => "Lily pads float on the swamp. Hop from pad to pad along the arrows to dry land!",
         _ => "Hold your magic glass over this page.",
     };
 
@@ -43,6 +49,12 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             case 18: ForgottenWell.Build(parts, surface); break;
             case 17: PictureMistakes.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
+            case 4: DwarfMine.Build(parts, gm); break;
+            case 6: StoneMaze.Build(parts); break;
+            case 7: TowerValley.Build(parts, gm, camera); break;
+            case 14: ShellBeach.Build(parts, gm); break;
+            case 15: TrollTeeth.Build(parts, gm); break;
+            case 8: Swamp.Build(parts); break;
             default: Emblems.Build(parts, plan); break;
         }
         return parts.Assignment;

@@ -16,17 +16,11 @@ internal static class Emblems
         switch (plan.ID)
         {
             case 3: Amulet(c); break;
-            case 4: Pickaxe(c); break;
             case 5: Bridge(c); break;
-            case 6: Stones(c, Color.Hex("8d8a86")); break;
-            case 7: Compass(c); break;
-            case 8: Stones(c, Color.Hex("5f9e4b")); break;
             case 9: Skull(c, Color.Hex("eee6d2"), 1.4f); break;
             case 10: Graves(c); break;
             case 11: Skull(c, Color.Hex("d9d0bb"), 1f); break;
             case 13: Toilets(c); break;
-            case 14: Shells(c); break;
-            case 15: Teeth(c); break;
             case 19: Nexus(c); break;
         }
         if (plan.Camera == CAMMODE.Gyro) Surroundings(page, plan);

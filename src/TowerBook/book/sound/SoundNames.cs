@@ -29,7 +29,7 @@ public static class SoundNames
     /// <summary>The tense theme of the battle.</summary>
     public const string MusicBattle = "music-battle";
 
-    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater];
+    public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater, .. RouteSounds.Makers.Keys];
 
     /// <summary>The looping pieces: play them with the sound source's loop on; they join end to start without a click.</summary>
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicBook, MusicRoom, MusicBattle];

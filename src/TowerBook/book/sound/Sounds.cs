@@ -37,7 +37,7 @@ public static class Sounds
     private static readonly Dictionary<string, SoundClip> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    public static IReadOnlyCollection<string> Names => Makers.Keys;
+    public static IReadOnlyCollection<string> Names => [.. Makers.Keys, .. RouteSounds.Makers.Keys];
 
     public static SoundClip Get(string name)
     {
@@ -54,7 +54,9 @@ public static class Sounds
 
     /// <summary>Makes a fresh clip without the cache (tests compare two makings).</summary>
     internal static SoundClip Generate(string name) =>
-        Makers.TryGetValue(name, out var make) ? new SoundClip(name, make(), Rate) : throw new KeyNotFoundException($"No sound named \"{name}\"");
+        Makers.TryGetValue(name, out var make) || RouteSounds.Makers.TryGetValue(name, out make)
+            ? new SoundClip(name, make(), Rate)
+            : throw new KeyNotFoundException($"No sound named \"{name}\"");
 
     // ---- effects ----
 
