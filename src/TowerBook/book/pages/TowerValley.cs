@@ -232,7 +232,7 @@ internal static class TowerValley
         skull.Shape("Right Eye", PrimitiveShape.Sphere, new Vector3(0.35f, 0.1f, 0.6f), new Vector3(0.42f), Color.Hex("1b1410"), shadow: false);
         skull.Shape("Nose", PrimitiveShape.Cone, new Vector3(0, -0.25f, 0.7f), new Vector3(0.2f, 0.25f, 0.1f), Color.Hex("1b1410"), shadow: false).Turned(180, 0, 0);
         for (var i = 0; i < 4; i++)
-            skull.Shape($"Tooth {i + 1}", PrimitiveShape.Box, new Vector3(-0.27f + i * 0.18f, -0.62f, 0.71f), new Vector3(0.06f, 0.2f, 0.04f), Color.Hex("1b1410"), shadow: false);
+            skull.Shape($"Skull Tooth {i + 1}", PrimitiveShape.Box, new Vector3(-0.27f + i * 0.18f, -0.62f, 0.71f), new Vector3(0.06f, 0.2f, 0.04f), Color.Hex("1b1410"), shadow: false);
         foreach (var x in new[] { -2.1f, 2.1f })
         {
             var torch = gate.Child(x < 0 ? "Left Torch" : "Right Torch", new Vector3(x, 0, 0.3f));
