@@ -41,7 +41,7 @@ internal static class DwarfMine
             click.BtnClick.Add(manager, gem.Operation, gem.Answer)
                 .Add(dwarf, gem.Right ? "Wake" : "Grumble", d => d.SetTrigger(gem.Right ? "Wake" : "Grumble"));
             buttons.Add(o);
-            if (gem.Right) rightHint = o.GlowHint("Hint", new Vector3(0, 0.035f, 0), new Vector2(0.09f, 0.09f), 0.75f);
+            if (gem.Right) rightHint = o.GlowHint("Hint", new Vector3(0, 0.04f, 0), new Vector2(0.13f, 0.13f), 0.95f);
         }
         manager.AnswerButtons = [.. buttons];
 
@@ -70,12 +70,11 @@ internal static class DwarfMine
         stone.Shape("Crown", PrimitiveShape.Cone, new Vector3(0, 0.006f, 0), new Vector3(0.036f, 0.016f, 0.036f), Color.Lerp(gem.Colour, Color.White, 0.35f));
         stone.Shape("Pavilion", PrimitiveShape.Cone, new Vector3(0, -0.012f, 0), new Vector3(0.036f, 0.026f, 0.036f), gem.Colour).Turned(180, 0, 0);
         stone.Shape("Sparkle Point", PrimitiveShape.Sphere, new Vector3(-0.006f, 0.012f, -0.01f), new Vector3(0.006f), Color.White, shadow: false);
-        // The name in front of the plinth, so it shows under the gem.
-        var name = o.Child("Name", new Vector3(0, 0.013f, -0.045f));
+        var name = o.Child("Name", new Vector3(0, 0.085f, 0));
         name.AddComponent<TextRenderer>(t =>
         {
             t.Text = gem.Name;
-            t.Height = 0.014f;
+            t.Height = 0.012f;
             t.Color = Palette.Cream;
             t.Billboard = true;
         });
@@ -120,20 +119,21 @@ internal static class DwarfMine
         body.Shape("Tunic", PrimitiveShape.Cylinder, new Vector3(0, 0.035f, 0), new Vector3(0.055f, 0.05f, 0.045f), Color.Hex("b0452f"));
         body.Shape("Belt", PrimitiveShape.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.057f, 0.008f, 0.047f), Color.Hex("5a3a1e"));
         body.Shape("Buckle", PrimitiveShape.Box, new Vector3(0, 0.03f, -0.024f), new Vector3(0.012f, 0.009f, 0.003f), Palette.Gold);
-        var head = body.Child("Head", new Vector3(0, 0.078f, 0));
-        head.Shape("Face", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.04f), Color.Hex("f0c8a0"));
-        head.Shape("Nose", PrimitiveShape.Sphere, new Vector3(0, -0.002f, -0.02f), new Vector3(0.014f), Color.Hex("e8a080"));
-        head.Shape("Beard", PrimitiveShape.Cone, new Vector3(0, -0.03f, -0.01f), new Vector3(0.045f, 0.05f, 0.03f), Color.Hex("ece6dc")).Turned(180, 0, 0);
-        head.Shape("Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.012f, 0), new Vector3(0.046f, 0.03f, 0.046f), Color.Hex("9aa0a8"));
-        head.Shape("Lamp", PrimitiveShape.Sphere, new Vector3(0, 0.018f, -0.021f), new Vector3(0.01f), Color.Hex("ffe28a"), shadow: false);
+        // The head tips back, so the reader looking down on the page sees the face.
+        var head = body.Child("Head", new Vector3(0, 0.08f, 0)).Turned(-45, 0, 0);
+        head.Shape("Face", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.046f), Color.Hex("f0c8a0"));
+        head.Shape("Nose", PrimitiveShape.Sphere, new Vector3(0, -0.002f, -0.023f), new Vector3(0.016f), Color.Hex("e8a080"));
+        head.Shape("Beard", PrimitiveShape.Cone, new Vector3(0, -0.03f, -0.012f), new Vector3(0.05f, 0.05f, 0.034f), Color.Hex("ece6dc")).Turned(180, 0, 0);
+        head.Shape("Helmet", PrimitiveShape.Sphere, new Vector3(0, 0.017f, 0.012f), new Vector3(0.045f, 0.022f, 0.045f), Color.Hex("9aa0a8"));
+        head.Shape("Lamp", PrimitiveShape.Sphere, new Vector3(0, 0.022f, -0.019f), new Vector3(0.01f), Color.Hex("ffe28a"), shadow: false);
         var closed = head.Child("Eyes Closed");
-        closed.Shape("Left Lid", PrimitiveShape.Box, new Vector3(-0.009f, 0.006f, -0.018f), new Vector3(0.009f, 0.002f, 0.002f), Palette.Ink, shadow: false);
-        closed.Shape("Right Lid", PrimitiveShape.Box, new Vector3(0.009f, 0.006f, -0.018f), new Vector3(0.009f, 0.002f, 0.002f), Palette.Ink, shadow: false);
+        closed.Shape("Left Lid", PrimitiveShape.Box, new Vector3(-0.01f, 0.005f, -0.021f), new Vector3(0.011f, 0.0025f, 0.002f), Palette.Ink, shadow: false);
+        closed.Shape("Right Lid", PrimitiveShape.Box, new Vector3(0.01f, 0.005f, -0.021f), new Vector3(0.011f, 0.0025f, 0.002f), Palette.Ink, shadow: false);
         var open = head.Child("Eyes Open").Inactive();
-        foreach (var x in new[] { -0.009f, 0.009f })
+        foreach (var x in new[] { -0.01f, 0.01f })
         {
-            open.Shape("Eye", PrimitiveShape.Sphere, new Vector3(x, 0.006f, -0.017f), new Vector3(0.008f), Color.White, shadow: false);
-            open.Shape("Pupil", PrimitiveShape.Sphere, new Vector3(x, 0.006f, -0.021f), new Vector3(0.004f), Palette.Ink, shadow: false);
+            open.Shape("Eye", PrimitiveShape.Sphere, new Vector3(x, 0.005f, -0.019f), new Vector3(0.013f), Color.White, shadow: false);
+            open.Shape("Pupil", PrimitiveShape.Sphere, new Vector3(x, 0.005f, -0.025f), new Vector3(0.006f), Palette.Ink, shadow: false);
         }
         var monocle = body.Child("Monocle", new Vector3(0.035f, 0.06f, -0.02f)).Inactive();
         monocle.Shape("Rim", PrimitiveShape.Torus, Vector3.Zero, new Vector3(0.018f, 0.004f, 0.018f), Palette.Gold).Turned(90, 0, 0);
@@ -143,6 +143,13 @@ internal static class DwarfMine
             t.Text = "Z z z";
             t.Height = 0.02f;
             t.Color = Palette.Cream;
+            t.Billboard = true;
+        });
+        var speech = d.Child("Speech", new Vector3(0.05f, 0.16f, 0)).Inactive();
+        speech.AddComponent<TextRenderer>(t =>
+        {
+            t.Height = 0.016f;
+            t.Color = Palette.Gold;
             t.Billboard = true;
         });
         d.Sound(RouteSounds.DwarfWakes, 0.8f);
@@ -157,13 +164,22 @@ internal static class DwarfMine
                 .Show("Body/Head/Eyes Open", 0.5f)
                 .Move("Body", Ease.OutBack, (0, Vector3.Zero), (0.5f, Vector3.Zero), (0.9f, new Vector3(0, 0.02f, 0)), (1.2f, Vector3.Zero))
                 .Turn("Body", Ease.Smooth, (0, new Vector3(0, 0, 12)), (0.6f, new Vector3(0, 0, 12)), (1.0f, Vector3.Zero))
+                .At(0.9f, "Thanks", o => Say(o, "A ruby! Thank you! Take my monocle."))
                 .Show("Body/Monocle", 1.3f)
                 .Scale("Body/Monocle", Ease.OutBack, (1.3f, 0.2f), (1.7f, 1f)))
             .OnTrigger("Grumble", new AnimationClip("The guard grumbles")
                 .PlaysSound("Grumble Sound")
+                .At(0.3f, "Grumbles", o => Say(o, "Grmbl... not that one... zzz"))
                 .Turn("Body", Ease.Smooth, (0, new Vector3(0, 0, 12)), (0.3f, new Vector3(0, 0, 20)), (0.6f, new Vector3(0, 0, 6)), (0.9f, new Vector3(0, 0, 12)))
                 .Scale("Snore", Ease.OutBack, (0, 1f), (0.4f, 1.6f), (1.2f, 1f)));
         return anim;
+    }
+
+    private static void Say(SceneObject dwarf, string text)
+    {
+        if (dwarf.FindChild("Speech") is not { } speech) return;
+        speech.SetActive(true);
+        if (speech.GetComponent<TextRenderer>() is { } t) t.Text = text;
     }
 
     /// <summary>Asleep: "Z z z" rising and falling, the head nodding with each breath.</summary>
@@ -178,6 +194,7 @@ internal static class DwarfMine
             .Show(dwarf + "/Body/Head/Eyes Closed")
             .Hide(dwarf + "/Body/Head/Eyes Open")
             .Hide(dwarf + "/Body/Monocle")
+            .Hide(dwarf + "/Speech")
             .Turn(dwarf + "/Body", Ease.Linear, (0, new Vector3(0, 0, 12)))
             .At(0, "Snoring again", o => o.FindPath(dwarf)?.GetComponent<AnimationController>()?.Play(Snoring(), "snore"));
 }

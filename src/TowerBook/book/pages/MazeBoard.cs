@@ -79,7 +79,7 @@ internal static class MazeBoard
             };
             tiles[(st.Row, st.Col)] = tile(o, record);
             foreach (var exit in st.Exits) ExitArrow(o, exit);
-            if (st.Goal) o.Label("Goal Caption", look.Goal, new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(200, 36), 26, Palette.Cream, bold: true, shadow: true);
+            if (st.Goal) o.Label("Goal Caption", look.Goal, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 36), 26, Palette.Cream, bold: true, shadow: true);
             if (route.IndexOf((st.Row, st.Col)) is var step and >= 0) hints.Add(RouteGlow(o, step));
         }
         // The first stone listed is where the walk starts.
@@ -230,7 +230,7 @@ internal sealed class MazeWatcher : Component
         {
             hop = MathF.Min(1, hop + dt / 0.18f);
             var lift = MathF.Sin(hop * MathF.PI) * 26;
-            token.Position = Vector2.Lerp(from, to, hop) + new Vector2(0, -30 - lift);
+            token.Position = Vector2.Lerp(from, to, hop) + new Vector2(0, -22 - lift);
         }
         if (messageLeft > 0)
         {

@@ -58,13 +58,13 @@ internal static class ShellBeach
     /// <summary>Gold sparks running to and fro over the shells: "tap here".</summary>
     private static SceneObject SparkTrail(SceneObject puzzle)
     {
-        var trail = puzzle.Child("Spark Trail", new Vector3(-0.105f, 0.03f, -0.02f));
-        var sparks = trail.Sparkle("Sparks", Palette.Gold, Color.White.WithAlpha(0), spread: 70, rate: 60);
+        var trail = puzzle.Child("Spark Trail", new Vector3(-0.105f, 0.045f, -0.02f));
+        var sparks = trail.Sparkle("Sparks", Color.Hex("fff4c0"), Palette.Gold.WithAlpha(0), spread: 70, rate: 90);
         sparks.Loop = true;
         sparks.Speed = 0.06f;
-        sparks.Size = 0.014f;
+        sparks.Size = 0.032f;
         trail.Controller().Play(new AnimationClip("Sparks dance over the shells") { Loop = true }
-            .Move("", Ease.Smooth, (0, new Vector3(-0.105f, 0.03f, -0.02f)), (2.4f, new Vector3(0.105f, 0.03f, 0f)), (4.8f, new Vector3(-0.105f, 0.03f, -0.02f))), "dance");
+            .Move("", Ease.Smooth, (0, new Vector3(-0.105f, 0.045f, -0.02f)), (2.4f, new Vector3(0.105f, 0.045f, 0f)), (4.8f, new Vector3(-0.105f, 0.045f, -0.02f))), "dance");
         sparks.Play();
         return trail;
     }
