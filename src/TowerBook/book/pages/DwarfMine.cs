@@ -145,10 +145,10 @@ internal static class DwarfMine
             t.Color = Palette.Cream;
             t.Billboard = true;
         });
-        var speech = d.Child("Speech", new Vector3(0.05f, 0.16f, 0)).Inactive();
+        var speech = d.Child("Speech", new Vector3(0.02f, 0.05f, -0.07f)).Inactive();
         speech.AddComponent<TextRenderer>(t =>
         {
-            t.Height = 0.016f;
+            t.Height = 0.011f;
             t.Color = Palette.Gold;
             t.Billboard = true;
         });
