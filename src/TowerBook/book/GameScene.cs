@@ -58,7 +58,7 @@ internal static class GameScene
         gm.recognizer = surface.Recognizer;
         gm.DrawCanvas = hud.DrawCanvas;
         gm.ChromaHUD = hud.ChromaHUD;
-        var book = new PageContext(gm, surface);
+        var book = new PageContext(gm, surface) { Camera = camera };
         var pages = new Pages(scene, camera, book);
         var assignments = BookPages.All.Select(pages.Assignment).ToArray();
         var tower = book.Tower ?? throw new InvalidOperationException("The book has no Tower of Power page");

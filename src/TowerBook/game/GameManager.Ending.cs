@@ -135,7 +135,8 @@ public sealed partial class GameManager
                 break;
             case ASSIGMENTTYPE.Compas:
                 if (this.Require(eyeHud, nameof(eyeHud))) eyeHud.ToogleEye(false);
-                if (!cleared) SetPageTrackable(a, false);
+                if (cleared) ScheduleCompasReset();
+                else SetPageTrackable(a, false);
                 break;
         }
     }
@@ -183,6 +184,7 @@ public sealed partial class GameManager
         if (SceneContent.Present(ended.playEffects)) ended.playEffects.StopAllParticlesystems();
         ended.StopHint();
         StopBoneDragon(ended);
+        SwitchOffRouteSearches(ended);
         foreach (var collider in ended.SceneObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
         if (other is not null) yield break;
         if (this.Require(loopHUD, nameof(loopHUD))) loopHUD.ToogleLoop(true);

@@ -150,6 +150,7 @@ public sealed partial class GameManager : Component
                 else Log.Error($"Assignment '{a.SceneObject.Path}' of kind DrawHelp has no CoordinateHelp");
                 break;
             case ASSIGMENTTYPE.Compas when a.Scannable:
+                if (!LoadCompas(a)) return;
                 SetDrawing(false);
                 break;
         }
@@ -167,6 +168,7 @@ public sealed partial class GameManager : Component
                 SetDrawing(false);
                 break;
             case ASSIGMENTTYPE.LoockAroundTeeth when a.Scannable:
+                ToggleTeeth(a, true);
                 SetDrawing(false);
                 break;
             // Only the page whose own ending still runs is kept from drawing again; another one found meanwhile draws.

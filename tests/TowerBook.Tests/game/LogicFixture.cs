@@ -22,6 +22,15 @@ public sealed class TestPage(string name, int page, ASSIGMENTTYPE kind = ASSIGME
     public bool WrongScan { get; set; } = true;
     public bool First { get; set; }
 
+    /// <summary>A compass page's exit index per route slot, and the slots that may be chosen.</summary>
+    public int[] RouteExits { get; set; } = [0, 1, 2];
+    public int[] Choosable { get; set; } = [0];
+
+    /// <summary>A teeth page's teeth: how many, how many right taps win, which are right.</summary>
+    public int TeethCount { get; set; } = 5;
+    public int WinTooth { get; set; } = 3;
+    public int[] RightTeeth { get; set; } = [0, 2, 4];
+
     /// <summary>False: the page target stands at the scene root, belonging to no assignment.</summary>
     public bool UnderAssignment { get; set; } = true;
 
@@ -104,6 +113,8 @@ public sealed class LogicBook : ISceneSource
         var counter = scene.Create("Grants").AddComponent<GrantCounter>();
 
         var assignments = new List<Assignment>();
+        TowerBook.Puzzles.Routes.CompasManager? dial = null;
+        var teeth = new List<TowerBook.Puzzles.Routes.TeethMananger>();
         for (var id = 0; id < Pages.Count; id++)
         {
             var page = Pages[id];
@@ -159,6 +170,11 @@ public sealed class LogicBook : ISceneSource
                 bone.boneSequence = manager;
                 obj.AddComponent<TowerBook.Puzzles.Placing.LookAroundAndClick>(l => l.boneDragonManager = manager);
             }
+            // The compass pages share one dial; a teeth page has its teeth.
+            if (page.Kind == ASSIGMENTTYPE.Compas)
+                RouteFixture.Routes(obj, dial ??= RouteFixture.Dial(scene, cam, null), cam, page.RouteExits, page.Choosable);
+            if (page.Kind == ASSIGMENTTYPE.LoockAroundTeeth)
+                teeth.Add(RouteFixture.Teeth(obj, null, page.TeethCount, page.WinTooth, page.RightTeeth));
             if (page.ParentHasAssignment) assignments.Add(a);
 
             var target = scene.Create(page.TargetName, page.UnderAssignment ? obj : null);
@@ -203,7 +219,10 @@ public sealed class LogicBook : ISceneSource
                 g.loopHUD = loopHud;
                 g.playerHudAnim = player.GetComponent<AnimationController>();
                 g.enemyHudAnim = enemy.GetComponent<AnimationController>();
+                g.compasManager = dial;
             });
+            if (dial is not null) dial.gameManager = gm;
+            foreach (var t in teeth) t.gameManager = gm;
             hintButton.AddComponent<HintManager>(h => h.gameManager = gm);
             giveUp.AddComponent<GiveUpManager>(u =>
             {

@@ -2,6 +2,7 @@ using TowerBook.Battle;
 using TowerBook.Book.Patterns;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Scan;
 using TowerBook.Spells;
 
 namespace TowerBook.Book;
@@ -44,6 +45,9 @@ internal sealed class PageContext(GameManager game, DrawingSurfaceParts surface)
     public GameManager Game { get; } = game;
 
     public DrawingSurfaceParts Surface { get; } = surface;
+
+    /// <summary>The camera rig the 360-degree pages turn with.</summary>
+    public required VuforiaManager Camera { get; init; }
 
     /// <summary>The tower of the Tower of Power page, once that page is built.</summary>
     public TowerParts? Tower { get; set; }

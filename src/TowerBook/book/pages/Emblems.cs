@@ -10,38 +10,6 @@ namespace TowerBook.Book;
 /// </summary>
 internal static class Emblems
 {
-    public static void Pickaxe(SceneObject c)
-    {
-        c.Shape("Handle", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.01f, 0.1f, 0.01f), Color.Hex("8a5a32")).Turned(0, 0, 20);
-        c.Shape("Head", PrimitiveShape.Box, new Vector3(0.015f, 0.1f, 0), new Vector3(0.09f, 0.012f, 0.014f), Color.Hex("8e98a3")).Turned(0, 0, 20);
-        c.Shape("Lantern", PrimitiveShape.Sphere, new Vector3(-0.07f, 0.02f, 0.02f), new Vector3(0.03f), Color.Hex("ffd36b"));
-    }
-
-    public static void Stones(SceneObject c, Color colour)
-    {
-        for (var i = 0; i < 6; i++)
-            c.Shape($"Stone {i + 1}", PrimitiveShape.Cylinder, new Vector3(-0.1f + (i % 3) * 0.1f, 0.006f, -0.04f + (i / 3) * 0.08f), new Vector3(0.05f, 0.012f, 0.05f), colour);
-    }
-
-    public static void Compass(SceneObject c)
-    {
-        c.Shape("Dial", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(0.12f, 0.012f, 0.12f), Color.Hex("d8c9a3"));
-        c.Shape("Needle", PrimitiveShape.Box, new Vector3(0, 0.017f, 0.015f), new Vector3(0.01f, 0.004f, 0.07f), Palette.Red);
-        c.Shape("Rim", PrimitiveShape.Torus, new Vector3(0, 0.012f, 0), new Vector3(0.13f, 0.02f, 0.13f), Palette.Gold);
-    }
-
-    public static void Shells(SceneObject c)
-    {
-        for (var i = 0; i < 4; i++)
-            c.Shape($"Shell {i + 1}", PrimitiveShape.Sphere, new Vector3(-0.09f + i * 0.06f, 0.008f, 0.02f * (i % 2)), new Vector3(0.04f, 0.016f, 0.035f), Color.Hex(i % 2 == 0 ? "f2b8a0" : "f7e0c4"));
-    }
-
-    public static void Teeth(SceneObject c)
-    {
-        for (var i = 0; i < 5; i++)
-            c.Shape($"Tooth {i + 1}", PrimitiveShape.Cone, new Vector3(-0.08f + i * 0.04f, 0.025f, 0), new Vector3(0.028f, 0.05f, 0.028f), Color.Hex(i == 2 ? "c9b36b" : "f4efe1"));
-    }
-
     public static void Nexus(SceneObject c)
     {
         c.Shape("Crystal", PrimitiveShape.Cone, new Vector3(0, 0.08f, 0), new Vector3(0.07f, 0.14f, 0.07f), Color.Hex("7b5cd6"));

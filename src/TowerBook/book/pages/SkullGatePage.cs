@@ -164,7 +164,7 @@ internal sealed class SkullGatePage : AssignmentPage
         var jaw = skull.Child("Jaw", new Vector3(0, -0.027f, -0.004f));
         jaw.Shape("Bone", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.044f, 0.012f, 0.04f), Bone);
         for (var i = 0; i < 5; i++)
-            jaw.Shape($"Tooth {i + 1}", PrimitiveShape.Box, new Vector3(-0.016f + i * 0.008f, 0.007f, -0.02f), new Vector3(0.006f, 0.006f, 0.003f), Color.Hex("f6efdc"), shadow: false);
+            jaw.Shape($"Jaw Tooth {i + 1}", PrimitiveShape.Box, new Vector3(-0.016f + i * 0.008f, 0.007f, -0.02f), new Vector3(0.006f, 0.006f, 0.003f), Color.Hex("f6efdc"), shadow: false);
         var eyes = skull.Child("Eyes");
         foreach (var side in new[] { -1f, 1f })
         {

@@ -45,7 +45,8 @@ public static class SoundNames
     public const string MusicBattle = "music-battle";
 
     public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater,
-        PlankKnock, StoneDrag, BoneRattle, BonesFall, DragonRoar, SkullClick, SkullChatter, GateOpens, GemChime, GemCrack, Flush, Drain, Portal];
+        PlankKnock, StoneDrag, BoneRattle, BonesFall, DragonRoar, SkullClick, SkullChatter, GateOpens, GemChime, GemCrack, Flush, Drain, Portal,
+        .. RouteSounds.Makers.Keys];
 
     /// <summary>The looping pieces: play them with the sound source's loop on; they join end to start without a click.</summary>
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicBook, MusicRoom, MusicBattle];

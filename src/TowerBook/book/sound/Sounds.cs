@@ -50,7 +50,7 @@ public static partial class Sounds
     private static readonly Dictionary<string, SoundClip> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    public static IReadOnlyCollection<string> Names => Makers.Keys;
+    public static IReadOnlyCollection<string> Names => [.. Makers.Keys, .. RouteSounds.Makers.Keys];
 
     public static SoundClip Get(string name)
     {
@@ -67,7 +67,9 @@ public static partial class Sounds
 
     /// <summary>Makes a fresh clip without the cache (tests compare two makings).</summary>
     internal static SoundClip Generate(string name) =>
-        Makers.TryGetValue(name, out var make) ? new SoundClip(name, make(), Rate) : throw new KeyNotFoundException($"No sound named \"{name}\"");
+        Makers.TryGetValue(name, out var make) || RouteSounds.Makers.TryGetValue(name, out make)
+            ? new SoundClip(name, make(), Rate)
+            : throw new KeyNotFoundException($"No sound named \"{name}\"");
 
     // ---- effects ----
 
