@@ -28,12 +28,6 @@ internal sealed class BoneDragonPage : AssignmentPage
         grants.Ring(nameof(TowerManager.UnlockTowerLevel3), t => t.UnlockTowerLevel3());
     }
 
-    public override void Build(PageParts page, PageContext book)
-    {
-        Emblems.Skull(page.Content, Color.Hex("eee6d2"), 1.4f);
-        Emblems.Surroundings(page, Emblems.ValleyGround);
-    }
-
     public override string Instruction =>
         "The bone dragon wakes only to its own name. Look around you and tap the letters of its name on its bones, one by one.";
 

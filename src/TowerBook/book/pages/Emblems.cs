@@ -10,25 +10,11 @@ namespace TowerBook.Book;
 /// </summary>
 internal static class Emblems
 {
-    public static void Amulet(SceneObject c)
-    {
-        c.Shape("Amulet", PrimitiveShape.Torus, new Vector3(0, 0.012f, 0), new Vector3(0.09f, 0.02f, 0.09f), Palette.Gold);
-        string[] gems = ["d94c4c", "4c8ad9", "4cd98a"];
-        for (var i = 0; i < 3; i++)
-            c.Shape($"Gem {i + 1}", PrimitiveShape.Sphere, new Vector3(-0.025f + i * 0.025f, 0.02f, 0), new Vector3(0.018f), Color.Hex(gems[i]));
-    }
-
     public static void Pickaxe(SceneObject c)
     {
         c.Shape("Handle", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.01f, 0.1f, 0.01f), Color.Hex("8a5a32")).Turned(0, 0, 20);
         c.Shape("Head", PrimitiveShape.Box, new Vector3(0.015f, 0.1f, 0), new Vector3(0.09f, 0.012f, 0.014f), Color.Hex("8e98a3")).Turned(0, 0, 20);
         c.Shape("Lantern", PrimitiveShape.Sphere, new Vector3(-0.07f, 0.02f, 0.02f), new Vector3(0.03f), Color.Hex("ffd36b"));
-    }
-
-    public static void Bridge(SceneObject c)
-    {
-        for (var i = 0; i < 5; i++)
-            c.Shape($"Plank {i + 1}", PrimitiveShape.Box, new Vector3(-0.08f + i * 0.04f, 0.01f + (i == 2 ? -0.006f : 0), 0), new Vector3(0.032f, 0.008f, 0.08f), Color.Hex(i == 2 ? "5b3b22" : "9a6a3e")).Turned(0, 0, i == 2 ? 12 : 0);
     }
 
     public static void Stones(SceneObject c, Color colour)
@@ -42,31 +28,6 @@ internal static class Emblems
         c.Shape("Dial", PrimitiveShape.Cylinder, new Vector3(0, 0.008f, 0), new Vector3(0.12f, 0.012f, 0.12f), Color.Hex("d8c9a3"));
         c.Shape("Needle", PrimitiveShape.Box, new Vector3(0, 0.017f, 0.015f), new Vector3(0.01f, 0.004f, 0.07f), Palette.Red);
         c.Shape("Rim", PrimitiveShape.Torus, new Vector3(0, 0.012f, 0), new Vector3(0.13f, 0.02f, 0.13f), Palette.Gold);
-    }
-
-    public static void Skull(SceneObject c, Color bone, float scale)
-    {
-        var s = c.Child("Skull", Vector3.Zero, scale);
-        s.Shape("Head", PrimitiveShape.Sphere, new Vector3(0, 0.04f, 0), new Vector3(0.07f, 0.06f, 0.07f), bone);
-        s.Shape("Jaw", PrimitiveShape.Box, new Vector3(0, 0.012f, -0.01f), new Vector3(0.045f, 0.02f, 0.04f), bone);
-        s.Shape("Left Eye", PrimitiveShape.Sphere, new Vector3(-0.015f, 0.045f, -0.03f), new Vector3(0.016f), Color.Hex("1b1410"), shadow: false);
-        s.Shape("Right Eye", PrimitiveShape.Sphere, new Vector3(0.015f, 0.045f, -0.03f), new Vector3(0.016f), Color.Hex("1b1410"), shadow: false);
-    }
-
-    public static void Graves(SceneObject c)
-    {
-        for (var i = 0; i < 3; i++)
-            c.Shape($"Grave {i + 1}", PrimitiveShape.Box, new Vector3(-0.08f + i * 0.08f, 0.03f, 0.02f * (i % 2)), new Vector3(0.045f, 0.06f, 0.014f), Color.Hex("8b8f94")).Turned(0, 0, (i - 1) * 6);
-    }
-
-    public static void Toilets(SceneObject c)
-    {
-        for (var i = 0; i < 3; i++)
-        {
-            var t = c.Child($"Toilet {i + 1}", new Vector3(-0.08f + i * 0.08f, 0, 0));
-            t.Shape("Bowl", PrimitiveShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(0.04f, 0.03f, 0.04f), Color.Hex("eef2f2"));
-            t.Shape("Tank", PrimitiveShape.Box, new Vector3(0, 0.04f, 0.02f), new Vector3(0.035f, 0.04f, 0.012f), Color.Hex("dfe6e6"));
-        }
     }
 
     public static void Shells(SceneObject c)
