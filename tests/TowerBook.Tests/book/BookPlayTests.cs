@@ -221,9 +221,12 @@ public sealed class BookPlayTests : IDisposable
         Assert.Same(graveyard, Manager.ActualAssignment);
         Assert.Equal(0f, TaskShown);
 
+        // Back on its page, the found badge shows again first.
         h.Scan(46);
         h.Advance(0.5);
         Assert.Same(graveyard, Manager.ActualAssignment);
+        Assert.Equal(0f, TaskShown);
+        h.Advance(PageTask.AfterFound);
         Assert.Equal(1f, TaskShown);
         Assert.StartsWith("Tap the fallen stones", Label("Task Text").Text, StringComparison.Ordinal);
     }

@@ -44,8 +44,10 @@ internal sealed class PageTask : Component
             since = Scene.Clock.Now;
         }
         var text = actual is not null && actual.ID >= 0 && actual.ID < instructions.Length ? instructions[actual.ID] : null;
-        // Turned to another page, the reader is not playing this one: the strip waits until they turn back.
+        // Turned to another page, the reader is not playing this one: the strip waits until they turn back, and
+        // then until the page's found badge, shown again, has gone.
         var onItsPage = actual is not null && (actual.ID >= pages.Length || pages[actual.ID] == 0 || pages[actual.ID] == Scene.Services.Book.OpenPage);
+        if (!onItsPage) since = Scene.Clock.Now;
         var shown = text is not null && onItsPage && actual != gameManager!.LastClearedAssignment && Scene.Clock.Now - since >= AfterFound;
         if (!shown)
         {
