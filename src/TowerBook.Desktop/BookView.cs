@@ -205,7 +205,7 @@ internal sealed unsafe class BookView : IDisposable
             Ornament(TexWidth / 2f, y);
             y += 26;
         }
-        var textHeight = text.Length > 0 ? 210f : 0f;
+        var textHeight = text.Length > 0 ? TextRoom(text, width - 16) : 0f;
         var bottom = TexHeight - 96 - textHeight;
         if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
         {
@@ -231,14 +231,27 @@ internal sealed unsafe class BookView : IDisposable
         {
             // Under the picture; on a page without one the text takes the middle of the page.
             var top = page.Picture is null ? y : MathF.Max(y, bottom);
-            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
-                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: 1.3f);
+            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), TextSize, SoftInk,
+                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: TextLineSpacing);
         }
         var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
         var lw = fonts.Width(label, 32, false);
         Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f - lw / 2 - 52, TexHeight - 60), new Vector2(TexWidth / 2f - lw / 2 - 16, TexHeight - 60), 2, SoftInk);
         Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f + lw / 2 + 16, TexHeight - 60), new Vector2(TexWidth / 2f + lw / 2 + 52, TexHeight - 60), 2, SoftInk);
+    }
+
+    private const float TextSize = 34, TextLineSpacing = 1.3f;
+
+    /// <summary>
+    /// The height the page's text takes under its picture: five lines' room at least, more for a longer passage
+    /// (the picture gives way), so the text never runs into the picture or the page number.
+    /// </summary>
+    private float TextRoom(string text, float width)
+    {
+        var lines = TextLayout.Wrap(text, width, t => fonts.Width(t, TextSize, false)).Count;
+        var needed = TextSize * TextLineSpacing * (lines - 1) + TextSize + 24;
+        return Math.Clamp(needed, 210f, TexHeight / 2f);
     }
 
     /// <summary>The back of the previous leaf: faint lines of print and its page number; inside the cover at page 1.</summary>

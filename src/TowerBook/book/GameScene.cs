@@ -94,8 +94,13 @@ internal static class GameScene
         hud.GiveUp.camManager = camera;
         gm.saveNotice = SaveNoticeHud.Build(scene);
         var tasks = new string?[BookPlan.Assignments.Max(p => p.ID) + 1];
-        foreach (var plan in BookPlan.Assignments) tasks[plan.ID] = Pages.Instruction(plan);
-        PageTaskHud.Build(scene, gm, tasks);
+        var taskPages = new int[tasks.Length];
+        foreach (var plan in BookPlan.Assignments)
+        {
+            tasks[plan.ID] = Pages.Instruction(plan);
+            taskPages[plan.ID] = plan.Page;
+        }
+        PageTaskHud.Build(scene, gm, tasks, taskPages);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -240,6 +240,8 @@ public sealed partial class GameManager
             record.itemCalatog = itemManager.itemCatalog;
         }
         record.isHintUnlocked = true;
+        // The live game opens the hint too: else the button keeps its locked look and the next save writes it locked again.
+        UnlockHint();
         if (progressionManager is not null && towerManager is not null) progressionManager.SetProgressionImage(towerManager);
         Saves.SavePlayer(record);
     }

@@ -209,6 +209,30 @@ public sealed class BookPlayTests : IDisposable
         Assert.Equal(0f, TaskShown);
     }
 
+    [Fact]
+    public void A_page_s_task_waits_while_the_reader_has_turned_to_another_page()
+    {
+        h.Key(Key.F8);
+        h.Scan(46);
+        h.Advance(PageTask.AfterFound + 0.5);
+        var graveyard = Manager.ActualAssignment;
+        Assert.Equal(1f, TaskShown);
+
+        h.Scan(35);
+        h.Advance(0.5);
+        Assert.Same(graveyard, Manager.ActualAssignment);
+        Assert.Equal(0f, TaskShown);
+
+        // Back on its page, the found badge shows again first.
+        h.Scan(46);
+        h.Advance(0.5);
+        Assert.Same(graveyard, Manager.ActualAssignment);
+        Assert.Equal(0f, TaskShown);
+        h.Advance(PageTask.AfterFound);
+        Assert.Equal(1f, TaskShown);
+        Assert.StartsWith("Tap the fallen stones", Label("Task Text").Text, StringComparison.Ordinal);
+    }
+
     public static TheoryData<int> AssignmentIds => [.. BookPlan.Assignments.Select(p => p.ID)];
 
     [Theory]

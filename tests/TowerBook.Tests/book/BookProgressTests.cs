@@ -138,6 +138,23 @@ public sealed class BookProgressTests : IDisposable
     }
 
     [Fact]
+    public void Opening_everything_shows_the_hint_unlocked_and_the_next_ending_saves_it_so()
+    {
+        bool Shown(string look) => h.Scene.FindIncludingInactive(look)!.ActiveSelf;
+        Assert.True(Shown("Locked Look"));
+        h.Key(Key.F8);
+        h.Advance(1);
+        Assert.True(Manager.isHintUnlocked);
+        Assert.False(Shown("Locked Look"));
+        Assert.True(Shown("Unlocked Look"));
+
+        ClearFrontPage();
+        Assert.True(File().isHintUnlocked);
+        Restart();
+        Assert.True(Manager.isHintUnlocked);
+    }
+
+    [Fact]
     public void Twelve_turns_of_a_ring_come_back_to_the_start_and_each_is_saved()
     {
         h.Key(Key.F8);

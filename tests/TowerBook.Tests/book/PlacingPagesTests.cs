@@ -259,6 +259,27 @@ public sealed class PlacingPagesTests : IDisposable
         Assert.True(h.Scene.FindComponent<ImageTracker>(includeInactive: true)!.Enabled);
     }
 
+    [Fact]
+    public void The_dragon_word_display_leaves_the_page_task_the_found_badge_and_the_rows_readable()
+    {
+        Open(9);
+        h.Scan(77);
+        h.Advance(PageTask.AfterFound + 1);
+        var canvas = Canvas.CanvasSize(h.ScreenSize);
+        UiRectangle RectOf(string name) => h.Find(name).GetComponent<UiRect>()!.Resolve(canvas);
+        static bool Overlap(UiRectangle a, UiRectangle b) =>
+            a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+        var word = RectOf("Dragon Word");
+        Assert.True(h.Find("Page Task").GetComponent<UiRect>()!.Alpha > 0);
+        Assert.False(Overlap(word, RectOf("Page Task")));
+        Assert.False(Overlap(word, RectOf("Spell Row")));
+        Assert.False(Overlap(word, RectOf("Item Row")));
+        // The "Page found!" badge and its caption reach down to about 300.
+        Assert.True(word.Y > 300);
+        Assert.True(word.Y + word.Height <= canvas.Y);
+    }
+
     /// <summary>Turns the mouse-driven gyroscope to look straight at the bone with a letter, and taps it.</summary>
     private void LookAndTap(SceneObject dragon, char letter)
     {

@@ -28,6 +28,9 @@ internal sealed class PageTask : Component
     /// <summary>The task of each assignment, by its ID.</summary>
     public string?[] instructions = [];
 
+    /// <summary>The book page of each assignment, by its ID (0 where there is none).</summary>
+    public int[] pages = [];
+
     private Assignment? playing;
     private double since;
 
@@ -41,7 +44,11 @@ internal sealed class PageTask : Component
             since = Scene.Clock.Now;
         }
         var text = actual is not null && actual.ID >= 0 && actual.ID < instructions.Length ? instructions[actual.ID] : null;
-        var shown = text is not null && actual != gameManager!.LastClearedAssignment && Scene.Clock.Now - since >= AfterFound;
+        // Turned to another page, the reader is not playing this one: the strip waits until they turn back, and
+        // then until the page's found badge, shown again, has gone.
+        var onItsPage = actual is not null && (actual.ID >= pages.Length || pages[actual.ID] == 0 || pages[actual.ID] == Scene.Services.Book.OpenPage);
+        if (!onItsPage) since = Scene.Clock.Now;
+        var shown = text is not null && onItsPage && actual != gameManager!.LastClearedAssignment && Scene.Clock.Now - since >= AfterFound;
         if (!shown)
         {
             strip.Alpha = 0f;
@@ -72,7 +79,7 @@ internal static class PageTaskHud
 {
     public const string ObjectName = "Page Task";
 
-    public static PageTask Build(Scene scene, GameManager gm, string?[] instructions)
+    public static PageTask Build(Scene scene, GameManager gm, string?[] instructions, int[] pages)
     {
         // Its own canvas under the HUD's: the HUD's dialogs and their shade lie over it.
         var canvas = scene.Create("Page Task Canvas");
@@ -90,6 +97,7 @@ internal static class PageTaskHud
             t.task = task;
             t.progress = progress;
             t.instructions = instructions;
+            t.pages = pages;
         });
     }
 }

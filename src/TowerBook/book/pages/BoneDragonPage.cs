@@ -236,7 +236,8 @@ internal sealed class BoneDragonPage : AssignmentPage
     private static (SceneObject Display, TextLabel Label, AnimationController Hint) WordDisplay(GameManager gm)
     {
         var hud = gm.DrawCanvas?.Parent ?? throw new InvalidOperationException("The bone dragon's word display needs the HUD that holds the drawing surface");
-        var display = hud.Ui("Dragon Word", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(760, 170)).Inactive();
+        // Low on the screen, above the spell and item rows: the page's task and the found badge take the top.
+        var display = hud.Ui("Dragon Word", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(760, 170)).Inactive();
         display.Panel(Palette.Night, 30, Palette.NightEdge, 4, raycast: false);
         display.Label("Dragon Word Caption", "Spell the dragon's name on its bones", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(720, 44), 30, Palette.Parchment);
         var label = display.Label("Dragon Word Letters", "", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(720, 100), 78, Palette.Gold, bold: true);
