@@ -200,12 +200,18 @@ internal sealed unsafe class BookView : IDisposable
         var y = 58f;
         if (title.Length > 0)
         {
-            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
-            y += 112;
+            // A title that wraps (a translation may) pushes the ornament down rather than running into it.
+            var more = 54 * 1.18f * (TextLayout.Wrap(title, width, s => fonts.Width(s, 54, true)).Count - 1);
+            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100 + more), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
+            y += 112 + more;
             Ornament(TexWidth / 2f, y);
             y += 26;
         }
-        var textHeight = text.Length > 0 ? 210f : 0f;
+        const float textSize = 34, textSpacing = 1.3f;
+        var textWidth = width - 16;
+        // The words get the room they need (a translation often runs a line longer than the English); the picture shrinks.
+        var textLines = text.Length > 0 ? TextLayout.Wrap(text, textWidth, s => fonts.Width(s, textSize, false)).Count : 0;
+        var textHeight = textLines > 0 ? MathF.Max(210f, textSize * textSpacing * (textLines - 1) + textSize + 16) : 0f;
         var bottom = TexHeight - 96 - textHeight;
         if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
         {
@@ -231,8 +237,8 @@ internal sealed unsafe class BookView : IDisposable
         {
             // Under the picture; on a page without one the text takes the middle of the page.
             var top = page.Picture is null ? y : MathF.Max(y, bottom);
-            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), 34, SoftInk,
-                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: 1.3f);
+            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, textWidth, TexHeight - 110 - top), textSize, SoftInk,
+                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: textSpacing);
         }
         var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
