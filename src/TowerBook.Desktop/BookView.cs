@@ -200,8 +200,10 @@ internal sealed unsafe class BookView : IDisposable
         var y = 58f;
         if (title.Length > 0)
         {
-            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
-            y += 112;
+            // A title that wraps (a translation may) pushes the ornament down rather than running into it.
+            var more = 54 * 1.18f * (TextLayout.Wrap(title, width, s => fonts.Width(s, 54, true)).Count - 1);
+            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100 + more), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
+            y += 112 + more;
             Ornament(TexWidth / 2f, y);
             y += 26;
         }

@@ -70,6 +70,8 @@ internal static class GameScene
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
         HudLabels.Bind(language, hud.Canvas);
+        // The compass dial is built by the first compass page: its accept button shows the language's compass line.
+        language.compasBtn = gm.compasManager?.acceptBtnText;
         StartScreen.Build(scene, gm, language, camera.imageTracker!);
 
         gm.AllAssignments = assignments;

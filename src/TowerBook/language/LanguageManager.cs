@@ -48,7 +48,8 @@ public sealed class LanguageManager : Component
     /// <summary>The credits, joined from lines 20 to 33.</summary>
     public TextLabel? credits;
 
-    public TextLabel? compasBtn;
+    /// <summary>The compass dial's accept button: its caption is text in the 3D view, not a label of a canvas.</summary>
+    public TextRenderer? compasBtn;
     public TextLabel? easterEgg;
     public TextLabel? easterBtn;
     public TextLabel? mapTitle;
@@ -74,7 +75,7 @@ public sealed class LanguageManager : Component
     public Sprite? actualFlag;
 
     /// <summary>Each label's text as the scene wrote it (English): what a label shows when its line is missing.</summary>
-    private readonly Dictionary<TextLabel, string> sceneTexts = [];
+    private readonly Dictionary<Component, string> sceneTexts = [];
 
     public const int CreditsFirstLine = 20;
     public const int CreditsLastLine = 33;
@@ -95,9 +96,9 @@ public sealed class LanguageManager : Component
                 unbound.Add(name);
                 continue;
             }
-            sceneTexts.TryAdd(label, label.Text);
+            sceneTexts.TryAdd(label, TextOf(label));
             // The label's text is already in the player's language: the table of other texts leaves it alone.
-            label.Translate = false;
+            KeepAsWritten(label);
         }
         if (credits is not null)
         {
@@ -109,8 +110,8 @@ public sealed class LanguageManager : Component
         StartLanguage();
     }
 
-    /// <summary>The labels filled from one line each, with the line and the field's name.</summary>
-    private IEnumerable<(int Line, string Name, TextLabel? Label)> LabelsByLine()
+    /// <summary>The labels filled from one line each, with the line and the field's name: text labels, and the compass caption.</summary>
+    private IEnumerable<(int Line, string Name, Component? Label)> LabelsByLine()
     {
         yield return (0, nameof(titel), titel);
         yield return (1, nameof(start), start);
@@ -230,8 +231,8 @@ public sealed class LanguageManager : Component
         foreach (var (line, _, label) in LabelsByLine())
         {
             if (label is null) continue;
-            if (line < count) label.text = lines[line];
-            else label.text = line < Usable(English()) ? English()[line] : sceneTexts.GetValueOrDefault(label, label.Text);
+            if (line < count) Write(label, lines[line]);
+            else Write(label, line < Usable(English()) ? English()[line] : sceneTexts.GetValueOrDefault(label, TextOf(label)));
         }
         if (credits is not null)
         {
@@ -245,6 +246,25 @@ public sealed class LanguageManager : Component
             else credits.text = sceneTexts.GetValueOrDefault(credits, credits.Text);
         }
         Scene.Services.Texts.Use(actualLanguage, LanguageChoice.LoadTable(Scene.Device, actualLanguage, Log));
+    }
+
+    private static string TextOf(Component label) => label switch
+    {
+        TextLabel l => l.Text,
+        TextRenderer r => r.Text,
+        _ => "",
+    };
+
+    private static void Write(Component label, string text)
+    {
+        if (label is TextLabel l) l.text = text;
+        else if (label is TextRenderer r) r.Text = text;
+    }
+
+    private static void KeepAsWritten(Component label)
+    {
+        if (label is TextLabel l) l.Translate = false;
+        else if (label is TextRenderer r) r.Translate = false;
     }
 
     /// <summary>The English file's lines, for the labels another language's file leaves out; none (without a log line) when it cannot be read.</summary>

@@ -87,6 +87,10 @@ public sealed class LanguageRig : IDisposable
     {
         var labels = scene.Create("Labels");
         TextLabel Label(string name) => scene.Create(name, labels).AddComponent<TextLabel>(t => t.Text = "scene " + name);
+        // The compass button's caption stands in the 3D view, as the book's dial has it.
+        Component Target(string name) => name == nameof(LanguageManager.compasBtn)
+            ? scene.Create(name, labels).AddComponent<TextRenderer>(t => t.Text = "scene " + name)
+            : Label(name);
         var gm = scene.Create(GameManager.ObjectName);
         gm.AddComponent<GameManager>();
         var menu = scene.Create("Language Menu").AddComponent<AnimationController>();
@@ -94,7 +98,7 @@ public sealed class LanguageRig : IDisposable
         var lm = gm.AddComponent<LanguageManager>(l =>
         {
             foreach (var name in AllLabels)
-                typeof(LanguageManager).GetField(name)!.SetValue(l, Label(name));
+                typeof(LanguageManager).GetField(name)!.SetValue(l, Target(name));
             l.credits = Label("credits");
             l.languageButton = button;
             l.menuAnim = menu;
@@ -126,7 +130,8 @@ internal static class LanguageRigExtensions
 {
     public static LanguageManager Language(this HeadlessGame h) => h.Get<LanguageManager>(GameManager.ObjectName);
 
-    public static string Label(this HeadlessGame h, string name) => h.Get<TextLabel>(name).Text;
+    public static string Label(this HeadlessGame h, string name) =>
+        name == nameof(LanguageManager.compasBtn) ? h.Get<TextRenderer>(name).Text : h.Get<TextLabel>(name).Text;
 
     public static string[] Labels(this HeadlessGame h) => LanguageRig.AllLabels.Select(h.Label).ToArray();
 
