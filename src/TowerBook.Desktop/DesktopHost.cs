@@ -102,6 +102,14 @@ internal sealed class DesktopHost
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
+        // Camera mode: the camera's tracker stands in for the virtual book (or, when it cannot, the book stays).
+        var camera = options.Camera is { } choice ? CameraMode.Start(choice, log, stderr) : null;
+        if (camera is not null)
+        {
+            services.Tracking = camera.Tracking;
+            renderer.Live = camera;
+            overlay.ShowsBook = false;
+        }
         // Spelled out: the game's own TowerBook.Game namespace hides the engine's Game type here.
         var game = new Platform.Game(book, services);
         try
@@ -156,14 +164,24 @@ internal sealed class DesktopHost
             var drawing = false;
             try
             {
+                camera?.Update(services.Book, fonts, renderer.Textures);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The camera's frame failed", ex);
+            }
+            try
+            {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+                camera?.DrawBackdrop(screen);
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
                 overlay.Draw(fonts, screen, mode, services.Book);
+                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)
@@ -184,6 +202,7 @@ internal sealed class DesktopHost
         var seconds = timed.Elapsed.TotalSeconds;
 
         audio.Dispose();
+        camera?.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();

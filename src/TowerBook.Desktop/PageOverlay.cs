@@ -65,7 +65,10 @@ internal sealed class PageOverlay
     /// <summary>The line last shown under the page field, while it shows.</summary>
     public string? Refusal => clock < refusalUntil ? refusal : null;
 
-    private static bool ShowsPages(ViewMode mode) => mode != ViewMode.Plain;
+    /// <summary>False in camera mode: the printed book in front of the camera is turned by hand.</summary>
+    public bool ShowsBook { get; set; } = true;
+
+    private bool ShowsPages(ViewMode mode) => ShowsBook && mode != ViewMode.Plain;
 
     private Dictionary<Control, Rl.Rectangle> Layout(Vector2 screen, ViewMode mode)
     {
