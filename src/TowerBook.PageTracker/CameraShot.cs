@@ -131,7 +131,27 @@ public static class CameraShot
     }
 
     /// <summary>A wooden table top: dark stripes of grain that wander, from the seed alone.</summary>
+    private static readonly Dictionary<(Size, int), Mat> Tables = [];
+
     private static Mat Table(Size frame, int seed)
+    {
+        lock (Tables)
+        {
+            if (!Tables.TryGetValue((frame, seed), out var table))
+            {
+                // A few tables are reused by every frame of a feed; the cache stays small.
+                if (Tables.Count > 16)
+                {
+                    foreach (var t in Tables.Values) t.Dispose();
+                    Tables.Clear();
+                }
+                Tables[(frame, seed)] = table = PaintTable(frame, seed);
+            }
+            return table.Clone();
+        }
+    }
+
+    private static Mat PaintTable(Size frame, int seed)
     {
         var rng = new Random(seed);
         var phase = rng.NextDouble() * 10;
@@ -190,17 +210,10 @@ public static class CameraShot
 
     private static void AddNoise(Mat image, double sigma, int seed)
     {
-        var rng = new Random(seed * 31 + 7);
-        var n = image.Rows * image.Cols * 3;
-        var values = new short[n];
-        for (var i = 0; i < n; i++)
-        {
-            // Box-Muller from the seeded source.
-            var u = 1 - rng.NextDouble();
-            var v = rng.NextDouble();
-            values[i] = (short)Math.Round(sigma * Math.Sqrt(-2 * Math.Log(u)) * Math.Cos(2 * Math.PI * v));
-        }
-        using var noise = Mat.FromPixelData(image.Rows, image.Cols, MatType.CV_16SC3, values);
+        // OpenCV's own generator, seeded: the same noise for the same seed, on every machine.
+        var rng = new RNG((ulong)(seed * 31 + 7));
+        using var noise = new Mat(image.Size(), MatType.CV_16SC3);
+        rng.Fill(noise, DistributionType.Normal, new Scalar(0, 0, 0), new Scalar(sigma, sigma, sigma));
         using var wide = new Mat();
         image.ConvertTo(wide, MatType.CV_16SC3);
         Cv2.Add(wide, noise, wide);

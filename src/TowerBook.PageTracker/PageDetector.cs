@@ -23,6 +23,9 @@ public sealed record Detection(string? TargetId, Point2f[] Corners, Point2f[] Fr
 {
     public static Detection Nothing(DetectionHint hint) => new(null, [], [], [], 0, hint);
 
+    /// <summary>Of the page's clear votes (features no other page has), how many its outline explains.</summary>
+    public int Distinctive { get; init; }
+
     public bool Found => TargetId is not null;
 }
 
@@ -38,12 +41,18 @@ public sealed record Detection(string? TargetId, Point2f[] Corners, Point2f[] Fr
 /// </summary>
 public sealed class PageDetector : IDisposable
 {
-    public const int FrameFeatures = 1000;
+    public const int FrameFeatures = 1500;
     public const float Ratio = 0.8f;
     public const int MinVotes = 6;
-    public const int MinInliers = 15;
+    public const int MinInliers = 40;
     public const int Candidates = 3;
     public const int Neighbours = 4;
+
+    /// <summary>
+    /// The fewest clear votes the winning page's outline must explain. Every page shares the book's layout (the
+    /// title's ornament, the picture's frame, the page number's dashes), which alone must never make a page.
+    /// </summary>
+    public const int MinDistinctive = 12;
 
     /// <summary>Matches further apart than this (bits of 256) are never taken.</summary>
     public const int MaxDistance = 72;
@@ -60,7 +69,7 @@ public sealed class PageDetector : IDisposable
     /// <summary>Below this variance of the Laplacian a frame counts as blurred.</summary>
     public const double BlurVariance = 60;
 
-    private readonly PageIndex index;
+    private readonly List<PageReference> pages;
     private readonly BinaryIndex lookup;
     private readonly BinaryIndex.Scratch scratch = new();
     private readonly ORB orb = ORB.Create(FrameFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 12);
@@ -68,27 +77,67 @@ public sealed class PageDetector : IDisposable
     public PageDetector(PageIndex index)
     {
         ArgumentNullException.ThrowIfNull(index);
-        this.index = index;
-        lookup = new BinaryIndex(index.Pages);
+        pages = WithoutShared(index.Pages);
+        lookup = new BinaryIndex(pages);
     }
+
+    /// <summary>Features that other pages have too, at the same place.</summary>
+    public const int SharedDistance = 30;
+    public const float SharedRadius = 16;
+
+    /// <summary>
+    /// The pages without the features that two or more other pages have at the same place: the paper, the
+    /// title's ornament and the page number's dashes are printed on every page, and a frame of any printed page
+    /// (a story page too, which is no target) would otherwise match them all. A feature that one other page
+    /// shares (two near-identical pages) stays: it places either page well, and the ratio test already keeps it
+    /// from voting for one of them.
+    /// </summary>
+    private static List<PageReference> WithoutShared(IReadOnlyList<PageReference> pages)
+    {
+        var all = new BinaryIndex(pages);
+        var scratch = new BinaryIndex.Scratch();
+        var kept = new List<PageReference>(pages.Count);
+        for (var p = 0; p < pages.Count; p++)
+        {
+            var page = pages[p];
+            var neighbours = all.Query(page.Packed, 8, scratch);
+            var rows = new List<int>();
+            for (var i = 0; i < neighbours.Length; i++)
+            {
+                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance
+                    && Near(pages[n.Page].Points[n.Feature], page.Points[i], SharedRadius)).Select(n => n.Page).Distinct().Count();
+                if (sharers < 2) rows.Add(i);
+            }
+            kept.Add(page.Keeping(rows));
+        }
+        return kept;
+    }
+
+    private static bool Near(Point2f a, Point2f b, float radius) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= radius * radius;
+
+    /// <summary>The pages as the detector matches them: without the features pages share.</summary>
+    public IReadOnlyList<PageReference> Pages => pages;
 
     /// <summary>Finds the page in a grey frame (shrunk to about 640 pixels wide).</summary>
     public Detection Detect(Mat gray)
     {
         ArgumentNullException.ThrowIfNull(gray);
-        if (index.Pages.Count == 0 || gray.Empty()) return Detection.Nothing(DetectionHint.None);
+        if (pages.Count == 0 || gray.Empty()) return Detection.Nothing(DetectionHint.None);
         var (points, descriptors) = Features.Of(orb, gray);
         ulong[] packed;
         using (descriptors) packed = BinaryIndex.Pack(descriptors);
         if (points.Length < MinInliers) return Detection.Nothing(Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
         var neighbours = lookup.Query(packed, Neighbours, scratch);
 
-        var voters = new List<int>?[index.Pages.Count];
+        var voters = new List<int>?[pages.Count];
         for (var q = 0; q < neighbours.Length; q++)
         {
             var nb = neighbours[q];
             if (nb.Length == 0 || nb[0].Distance > MaxDistance) continue;
-            if (nb.Length > 1 && nb[0].Distance >= Ratio * nb[1].Distance) continue;
+            // The runner-up is the nearest feature that is another point: a page learnt at several slants holds
+            // the same point more than once, and two views of one point are no ambiguity.
+            var rival = Array.FindIndex(nb, 1, n => n.Page != nb[0].Page || !Near(pages[n.Page].Points[n.Feature], pages[nb[0].Page].Points[nb[0].Feature], SharedRadius));
+            if (rival > 0 && nb[0].Distance >= Ratio * nb[rival].Distance) continue;
             (voters[nb[0].Page] ??= []).Add(q);
         }
 
@@ -102,8 +151,8 @@ public sealed class PageDetector : IDisposable
             .Take(Candidates);
         foreach (var page in candidates)
         {
-            var reference = index.Pages[page];
-            var found = Verify(page, reference, points, packed, neighbours, gray.Size(), out var verdict);
+            var reference = pages[page];
+            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, gray.Size(), out var verdict);
             if (found is null)
             {
                 tooSmall |= verdict == QuadVerdict.TooSmall;
@@ -115,18 +164,18 @@ public sealed class PageDetector : IDisposable
             if (best is null || explained > bestExplained || (explained == bestExplained && detection.Inliers > best.Inliers))
             {
                 tie = best is not null && explained == bestExplained;
-                best = detection;
+                best = detection with { Distinctive = explained };
                 bestExplained = explained;
             }
             else if (explained == bestExplained) tie = true;
         }
-        if (best is not null && !tie && bestExplained > 0) return best;
+        if (best is not null && !tie && bestExplained >= MinDistinctive) return best;
         return Detection.Nothing(tooSmall ? DetectionHint.TooSmall : Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
     }
 
     /// <summary>Matches the frame against one page alone, fits the page's outline, refines it and checks it.</summary>
     private (Detection Detection, Mat Homography)? Verify(int page, PageReference reference, Point2f[] points, ulong[] packed,
-        Neighbour[][] neighbours, Size frame, out QuadVerdict verdict)
+        Neighbour[][] neighbours, List<int> voters, Size frame, out QuadVerdict verdict)
     {
         verdict = QuadVerdict.NotConvex;
         var src = new List<Point2f>();
@@ -143,12 +192,14 @@ public sealed class PageDetector : IDisposable
             src.Add(reference.Points[nb[first].Feature]);
             dst.Add(points[q]);
         }
-        if (src.Count < MinInliers) return null;
-        var fit = Fit(src, dst);
+        // The clear votes fit first: they are few but rarely wrong, which a page of repeating texture (bricks,
+        // planks) needs. The page's own matches are the fallback.
+        var fit = Fit(voters.Select(q => reference.Points[neighbours[q][0].Feature]).ToList(), voters.Select(q => points[q]).ToList(), MinVotes);
+        if (fit is null || fit.Value.Inliers.Count < MinVotes) fit = Fit(src, dst, MinVotes);
         if (fit is null) return null;
         var (h, inliers) = fit.Value;
         // Refined: every page feature looked for near where the fit puts it, then fitted again.
-        if (Guided(reference, h, points, packed) is { } more && Fit(more.Src, more.Dst) is { } refit && refit.Inliers.Count >= inliers.Count)
+        if (Guided(reference, h, points, packed) is { } more && Fit(more.Src, more.Dst, MinInliers) is { } refit && refit.Inliers.Count >= inliers.Count)
         {
             h.Dispose();
             (h, inliers) = refit;
@@ -163,9 +214,9 @@ public sealed class PageDetector : IDisposable
         return (new Detection(reference.TargetId, corners, [.. inliers.Select(i => i.Frame)], [.. inliers.Select(i => i.Page)], inliers.Count, DetectionHint.None), h);
     }
 
-    private static (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? Fit(List<Point2f> src, List<Point2f> dst)
+    private static (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? Fit(List<Point2f> src, List<Point2f> dst, int atLeast)
     {
-        if (src.Count < MinInliers) return null;
+        if (src.Count < Math.Max(4, atLeast)) return null;
         using var mask = new Mat();
         var h = Cv2.FindHomography(InputArray.Create(src), InputArray.Create(dst), HomographyMethods.USAC_FAST, ReprojectionError, mask, FitIterations, 0.995);
         if (h.Empty())
@@ -250,5 +301,9 @@ public sealed class PageDetector : IDisposable
         return std.Val0 * std.Val0 < BlurVariance;
     }
 
-    public void Dispose() => orb.Dispose();
+    public void Dispose()
+    {
+        orb.Dispose();
+        foreach (var p in pages) p.Dispose();
+    }
 }

@@ -31,6 +31,17 @@ public sealed class PageReference : IDisposable
     /// <summary>The page's corners in the reference picture: top left, top right, bottom right, bottom left.</summary>
     public Point2f[] Corners => [new(0, 0), new(Size.Width, 0), new(Size.Width, Size.Height), new(0, Size.Height)];
 
+    /// <summary>A copy with only the given features.</summary>
+    internal PageReference Keeping(IReadOnlyList<int> rows)
+    {
+        var bytes = new byte[rows.Count * 32];
+        for (var i = 0; i < rows.Count; i++)
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(Packed.AsSpan(rows[i] * 4, 4)).CopyTo(bytes.AsSpan(i * 32));
+        using var wrapped = Mat.FromPixelData(rows.Count, 32, MatType.CV_8UC1, bytes);
+        var descriptors = wrapped.Clone();
+        return new PageReference(TargetId, Size, [.. rows.Select(r => Points[r])], descriptors);
+    }
+
     public void Dispose() => Descriptors.Dispose();
 }
 
@@ -62,7 +73,45 @@ public sealed class PageIndex : IDisposable
         using var small = new Mat();
         Cv2.Resize(gray, small, new Size(Math.Max(1, (int)Math.Round(gray.Cols * scale)), ReferenceHeight), 0, 0, InterpolationFlags.Area);
         var (points, descriptors) = Features.Spread(small, FeaturesPerPage, cells: 4);
-        return new PageReference(targetId, small.Size(), points, descriptors);
+        // ORB does not survive a steep slant: the page is also learnt as it looks held at a slant, each view's
+        // features put back where they lie on the page.
+        var allPoints = new List<Point2f>(points);
+        var all = new List<Mat> { descriptors };
+        foreach (var view in SlantedViews)
+        {
+            var (p, d) = Slanted(small, view);
+            allPoints.AddRange(p);
+            all.Add(d);
+        }
+        var merged = new Mat();
+        Cv2.VConcat(all.ToArray(), merged);
+        foreach (var d in all) d.Dispose();
+        return new PageReference(targetId, small.Size(), [.. allPoints], merged);
+    }
+
+    /// <summary>The slants a page is learnt at besides its face: its top tilted away, and turned either way about its spine.</summary>
+    public static readonly PageShot[] SlantedViews =
+    [
+        new() { Pitch = 50, Scale = 0.9 },
+        new() { Yaw = 45, Scale = 0.9 },
+        new() { Yaw = -45, Scale = 0.9 },
+    ];
+
+    /// <summary>Features kept per slanted view.</summary>
+    public const int FeaturesPerView = 300;
+
+    private static (Point2f[] Points, Mat Descriptors) Slanted(Mat page, PageShot view)
+    {
+        var size = new Size(page.Cols * 4 / 3 + 1, page.Rows);
+        var from = new[] { new Point2f(0, 0), new Point2f(page.Cols, 0), new Point2f(page.Cols, page.Rows), new Point2f(0, page.Rows) };
+        var to = CameraShot.Corners(page.Size(), size, 60, view);
+        using var h = Cv2.GetPerspectiveTransform(from, to);
+        using var seen = new Mat();
+        Cv2.WarpPerspective(page, seen, h, size, InterpolationFlags.Area, BorderTypes.Constant, Scalar.All(0));
+        var (points, descriptors) = Features.Spread(seen, FeaturesPerView, cells: 4);
+        using var back = h.Inv();
+        var onPage = points.Length == 0 ? [] : Cv2.PerspectiveTransform(points, back);
+        return (onPage, descriptors);
     }
 
     internal static Mat Gray(Mat picture)
