@@ -46,6 +46,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
     private readonly double horizontalFov;
     private PageDetector? inlineDetector;
     private int toLearn;
+    private int expected;
     private bool learningDone;
     private Point2f[] corners = [];
     private Size trackingSize;
@@ -77,8 +78,11 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
 
     public CameraGuidance Guidance { get; private set; } = CameraGuidance.Learning;
 
-    /// <summary>Pages learnt so far, and how many were handed in.</summary>
-    public (int Learnt, int Total) Learning => (index.Pages.Count, toLearn);
+    /// <summary>Pages learnt so far, and how many there are to learn.</summary>
+    public (int Learnt, int Total) Learning => (index.Pages.Count, Math.Max(toLearn, expected));
+
+    /// <summary>How many pages will be handed in, for <see cref="Learning"/> while they are.</summary>
+    public void Expect(int pages) => expected = pages;
 
     public bool Ready => learningDone && (worker?.Ready ?? inlineDetector is not null);
 

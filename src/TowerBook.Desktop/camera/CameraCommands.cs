@@ -86,7 +86,7 @@ internal static class CameraCommands
     /// <summary>A page held over a table by a hand that sways a little.</summary>
     public static PageShot Held(double t) => new()
     {
-        Scale = 0.86 + 0.04 * Math.Sin(t / 4.1),
+        Scale = 0.72 + 0.04 * Math.Sin(t / 4.1),
         OffsetX = 0.08 * Math.Sin(t / 3.3),
         OffsetY = 0.04 * Math.Sin(t / 2.7),
         Roll = 5 * Math.Sin(t / 5.2),

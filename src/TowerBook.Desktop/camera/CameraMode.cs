@@ -70,6 +70,7 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         {
             pagesQueued = true;
             foreach (var p in book.Pages.Values.Where(p => p.TargetId is not null)) toPrint.Enqueue(p.Number);
+            tracking.Expect(toPrint.Count);
             log.Info($"Camera mode: learning {toPrint.Count} pages");
         }
         if (toPrint.Count > 0)
