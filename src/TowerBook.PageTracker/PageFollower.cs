@@ -4,7 +4,7 @@ namespace TowerBook.PageTracker;
 
 /// <summary>
 /// Follows a found page from frame to frame cheaply: the features that agreed with its outline are moved by
-/// optical flow (checked forward and back), the outline is fitted again from where they landed, and when too
+/// optical flow, the outline is fitted again from where they landed, and when too
 /// many have been lost on the way, fresh corners inside the outline are taken on. No page matching runs here.
 /// Not thread-safe: one follower, on one thread.
 /// </summary>
@@ -14,15 +14,13 @@ public sealed class PageFollower : IDisposable
     public const int RefillBelow = 60;
     public const int MaxPoints = 160;
 
-    /// <summary>How far (pixels) a point may come back from the forward and backward flow and still count.</summary>
-    public const float RoundTripError = 1.5f;
+    /// <summary>The largest mean difference of grey levels around a point that flow may leave and still count.</summary>
+    public const float MaxFlowError = 20f;
 
-    private const int Levels = 3;
     private static readonly Size Window = new(21, 21);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
-    /// <summary>The last frame the page was seen in, as its image pyramid: each frame's pyramid is built once.</summary>
-    private Mat[]? previous;
+    private Mat? previous;
     private Point2f[] framePoints = [];
     private Point2f[] pagePoints = [];
     private PageReference? page;
@@ -39,8 +37,8 @@ public sealed class PageFollower : IDisposable
     public void Start(PageReference reference, Detection detection, Mat gray)
     {
         page = reference;
-        Release();
-        previous = Pyramid(gray);
+        previous?.Dispose();
+        previous = gray.Clone();
         framePoints = detection.FramePoints;
         pagePoints = detection.PagePoints;
         Corners = detection.Corners;
@@ -50,7 +48,8 @@ public sealed class PageFollower : IDisposable
     public void Stop()
     {
         page = null;
-        Release();
+        previous?.Dispose();
+        previous = null;
         framePoints = [];
         pagePoints = [];
         Corners = [];
@@ -63,74 +62,33 @@ public sealed class PageFollower : IDisposable
     public bool Follow(Mat gray)
     {
         if (page is null || previous is null || framePoints.Length < MinPoints) return false;
-        var current = Pyramid(gray);
-        if (!Flow(current, out var next, out var kept, out var h))
-        {
-            h.Dispose();
-            foreach (var m in current) m.Dispose();
-            return false;
-        }
-        using (h)
-        {
-            var corners = Cv2.PerspectiveTransform(page.Corners, h);
-            if (PageQuad.Check(corners, gray.Size()) != QuadVerdict.Plausible)
-            {
-                foreach (var m in current) m.Dispose();
-                return false;
-            }
-            framePoints = kept.Select(i => next.Dst[i]).ToArray();
-            pagePoints = kept.Select(i => next.Src[i]).ToArray();
-            Corners = corners;
-            if (framePoints.Length < RefillBelow) Refill(gray, h);
-        }
-        Release();
-        previous = current;
-        return true;
-    }
-
-    /// <summary>Moves the points into the frame whose pyramid is given, checked there and back, and fits the page's outline.</summary>
-    private bool Flow(Mat[] current, out (List<Point2f> Src, List<Point2f> Dst) moved, out int[] kept, out Mat h)
-    {
-        moved = ([], []);
-        kept = [];
-        h = new Mat();
         var next = new Point2f[framePoints.Length];
-        Cv2.CalcOpticalFlowPyrLK(InputArray.Create(previous!), InputArray.Create(current), framePoints, ref next, out var status, out _, Window, Levels, Criteria);
-        var back = new Point2f[next.Length];
-        Cv2.CalcOpticalFlowPyrLK(InputArray.Create(current), InputArray.Create(previous!), next, ref back, out var backStatus, out _, Window, Levels, Criteria);
+        // One pass of flow: points that drift off the page's plane are dropped by the homography's RANSAC.
+        Cv2.CalcOpticalFlowPyrLK(previous, gray, framePoints, ref next, out var status, out var error, Window, 3, Criteria);
         var src = new List<Point2f>();
         var dst = new List<Point2f>();
         for (var i = 0; i < next.Length; i++)
         {
-            if (status[i] == 0 || backStatus[i] == 0) continue;
-            var dx = back[i].X - framePoints[i].X;
-            var dy = back[i].Y - framePoints[i].Y;
-            if (dx * dx + dy * dy > RoundTripError * RoundTripError) continue;
+            if (status[i] == 0 || error[i] > MaxFlowError) continue;
             src.Add(pagePoints[i]);
             dst.Add(next[i]);
         }
         if (src.Count < MinPoints) return false;
         using var mask = new Mat();
-        h.Dispose();
-        h = Cv2.FindHomography(InputArray.Create(src), InputArray.Create(dst), HomographyMethods.Ransac, PageDetector.ReprojectionError, mask);
+        using var h = Cv2.FindHomography(InputArray.Create(src), InputArray.Create(dst), HomographyMethods.Ransac, PageDetector.ReprojectionError, mask);
         if (h.Empty()) return false;
         mask.GetArray(out byte[] keep);
-        kept = Enumerable.Range(0, keep.Length).Where(i => keep[i] != 0).ToArray();
-        moved = (src, dst);
-        return kept.Length >= MinPoints;
-    }
-
-    private static Mat[] Pyramid(Mat gray)
-    {
-        Cv2.BuildOpticalFlowPyramid(gray, out Mat[] pyramid, Window, Levels);
-        return pyramid;
-    }
-
-    private void Release()
-    {
-        if (previous is null) return;
-        foreach (var m in previous) m.Dispose();
-        previous = null;
+        var kept = Enumerable.Range(0, keep.Length).Where(i => keep[i] != 0).ToArray();
+        if (kept.Length < MinPoints) return false;
+        var corners = Cv2.PerspectiveTransform(page.Corners, h);
+        if (PageQuad.Check(corners, gray.Size()) != QuadVerdict.Plausible) return false;
+        framePoints = kept.Select(i => dst[i]).ToArray();
+        pagePoints = kept.Select(i => src[i]).ToArray();
+        Corners = corners;
+        if (framePoints.Length < RefillBelow) Refill(gray, h);
+        previous.Dispose();
+        previous = gray.Clone();
+        return true;
     }
 
     /// <summary>Takes on fresh corners inside the page's outline, placed on the page through the fitted outline.</summary>
