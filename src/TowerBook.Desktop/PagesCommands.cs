@@ -101,7 +101,7 @@ internal static class PagesCommands
                 {
                     var png = Path.Combine(dir, PngName(n));
                     if (!Rl.Raylib.ExportImage(image, png)) return Fail(error, $"cannot write {png}");
-                    pdf.AddPage(Jpeg.Encode(image), image.Width, image.Height);
+                    pdf.AddPage(Jpeg.Encode(image), image.Width, image.Height, n);
                 }
                 finally
                 {

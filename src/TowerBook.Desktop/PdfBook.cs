@@ -15,6 +15,7 @@ internal sealed class PdfBook : IDisposable
     private readonly Stream file;
     private readonly List<long> offsets = [0];
     private readonly List<int> pageObjects = [];
+    private readonly List<int> labels = [];
     private readonly double dotsPerInch;
     private bool finished;
 
@@ -30,9 +31,13 @@ internal sealed class PdfBook : IDisposable
 
     public int PageCount => pageObjects.Count;
 
-    /// <summary>Adds a sheet showing a baseline JPEG of the given size in pixels, centred on the sheet.</summary>
-    public void AddPage(byte[] jpeg, int width, int height)
+    /// <summary>
+    /// Adds a sheet showing a baseline JPEG of the given size in pixels, centred on the sheet; a reader's PDF
+    /// viewer numbers it <paramref name="pageNumber"/>, the book's page number.
+    /// </summary>
+    public void AddPage(byte[] jpeg, int width, int height, int pageNumber)
     {
+        labels.Add(pageNumber);
         var w = width / dotsPerInch * 72;
         var h = height / dotsPerInch * 72;
         var x = (SheetWidth - w) / 2;
@@ -57,7 +62,11 @@ internal sealed class PdfBook : IDisposable
         if (finished) return;
         finished = true;
         offsets[1] = file.Position;
-        Raw("1 0 obj\n<< /Type /Catalog /Pages 2 0 R /PageLabels << /Nums [0 << /S /D >>] >> >>\nendobj\n");
+        // A page label wherever the numbering does not simply go on, so a book printed in part keeps its numbers.
+        var nums = new StringBuilder();
+        for (var i = 0; i < labels.Count; i++)
+            if (i == 0 || labels[i] != labels[i - 1] + 1) nums.Append(CultureInfo.InvariantCulture, $"{i} << /S /D /St {labels[i]} >> ");
+        Raw($"1 0 obj\n<< /Type /Catalog /Pages 2 0 R /PageLabels << /Nums [{nums.ToString().TrimEnd()}] >> >>\nendobj\n");
         offsets[2] = file.Position;
         Raw($"2 0 obj\n<< /Type /Pages /Kids [{string.Join(' ', pageObjects.Select(p => $"{p} 0 R"))}] /Count {pageObjects.Count} >>\nendobj\n");
         var xref = file.Position;

@@ -18,16 +18,6 @@ internal enum ViewMode
 }
 
 /// <summary>
-/// A real camera's picture behind the scene (camera mode): the field of view the picture shows across the
-/// window's height, and where the tracked page lies in the camera's space (null: no page tracked).
-/// </summary>
-internal interface ILiveCamera
-{
-    float VerticalFov(Vector2 screen);
-    Matrix4x4? PagePose { get; }
-}
-
-/// <summary>
 /// Draws a scene through its first enabled camera: the virtual book in tracking mode, every mesh renderer
 /// (lit, textured), soft shadow blobs on the page, sprites and text standing in the scene, and particles.
 /// </summary>
