@@ -35,7 +35,7 @@ public enum CameraGuidance
 public sealed class CameraTracking : ITrackingSource, IDisposable
 {
     /// <summary>A tracked page smaller than this share of the frame asks the reader to move closer.</summary>
-    public const double SmallPageShare = 0.06;
+    public const double SmallPageShare = 0.08;
 
     private readonly IFrameSource source;
     private readonly PageIndex index = new();

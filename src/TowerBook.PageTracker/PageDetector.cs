@@ -57,6 +57,9 @@ public sealed class PageDetector : IDisposable
     /// <summary>Matches further apart than this (bits of 256) are never taken.</summary>
     public const int MaxDistance = 72;
 
+    /// <summary>A page outline under this share of the frame that cannot be confirmed is taken for a page held too far.</summary>
+    public const double SmallShare = 0.12;
+
     /// <summary>RANSAC's reprojection bound, in pixels of the frame as the detector sees it.</summary>
     public const double ReprojectionError = 4.0;
 
@@ -66,8 +69,9 @@ public sealed class PageDetector : IDisposable
     /// </summary>
     public const int FitIterations = 300;
 
-    /// <summary>Below this variance of the Laplacian a frame counts as blurred.</summary>
-    public const double BlurVariance = 60;
+    /// <summary>Blur measures: gradients weaker than this are an empty frame; a motion blur leaves one direction's
+    /// gradients under this share of the other's; a defocused frame keeps under this much fine detail.</summary>
+    public const double MinGradient = 15, MotionAnisotropy = 0.45, FocusDetail = 0.04;
 
     private readonly List<PageReference> pages;
     private readonly BinaryIndex lookup;
@@ -206,6 +210,9 @@ public sealed class PageDetector : IDisposable
         }
         var corners = Cv2.PerspectiveTransform(reference.Corners, h);
         verdict = PageQuad.Check(corners, frame);
+        // A page that shows too small to be sure of asks to be brought closer.
+        if (inliers.Count < MinInliers && verdict == QuadVerdict.Plausible && PageQuad.Area(corners) < SmallShare * frame.Width * frame.Height)
+            verdict = QuadVerdict.TooSmall;
         if (inliers.Count < MinInliers || verdict != QuadVerdict.Plausible)
         {
             h.Dispose();
@@ -293,12 +300,27 @@ public sealed class PageDetector : IDisposable
         return n;
     }
 
-    private static bool Blurred(Mat gray)
+    /// <summary>
+    /// Whether a frame with something in it is blurred: a moving camera smears edges one way (the gradients
+    /// across the motion fade while those along it stay), a camera out of focus loses the fine detail that
+    /// the Laplacian sees while coarser gradients remain. A frame of the bare table is not called blurred.
+    /// </summary>
+    public static bool Blurred(Mat gray)
     {
+        ArgumentNullException.ThrowIfNull(gray);
+        using var dx = new Mat();
+        using var dy = new Mat();
         using var lap = new Mat();
+        Cv2.Sobel(gray, dx, MatType.CV_32F, 1, 0);
+        Cv2.Sobel(gray, dy, MatType.CV_32F, 0, 1);
         Cv2.Laplacian(gray, lap, MatType.CV_32F);
-        Cv2.MeanStdDev(lap, out _, out var std);
-        return std.Val0 * std.Val0 < BlurVariance;
+        Cv2.MeanStdDev(dx, out _, out var sx);
+        Cv2.MeanStdDev(dy, out _, out var sy);
+        Cv2.MeanStdDev(lap, out _, out var sl);
+        double gx = sx.Val0, gy = sy.Val0;
+        var strongest = Math.Max(gx, gy);
+        if (strongest < MinGradient) return false;
+        return Math.Min(gx, gy) / strongest < MotionAnisotropy || sl.Val0 * sl.Val0 / (gx * gx + gy * gy) < FocusDetail;
     }
 
     public void Dispose()

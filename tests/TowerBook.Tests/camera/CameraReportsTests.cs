@@ -79,4 +79,27 @@ public sealed class CameraReportsTests(CameraFixture pages)
         Assert.True(normal.Z < -0.5f, $"the page faces {normal}");
         Assert.True(up.Y > 0.5f && up.Z > 0, $"the page's top runs {up}");
     }
+
+    [SkippableTheory]
+    [InlineData("the table alone", CameraGuidance.HoldTheBook)]
+    [InlineData("the page far off", CameraGuidance.MoveCloser)]
+    [InlineData("the page blurred", CameraGuidance.HoldStill)]
+    [InlineData("the page held well", CameraGuidance.None)]
+    public void The_screen_says_how_to_hold_the_book_for_what_the_camera_sees(string what, CameraGuidance expected)
+    {
+        Skip.If(pages.SkipReason is not null, pages.SkipReason);
+        var front = pages.Pictures["page 3"];
+        var (picture, shot) = what switch
+        {
+            "the table alone" => ((Mat?)null, new PageShot()),
+            "the page far off" => (front, new PageShot { Scale = 0.3 }),
+            "the page blurred" => (front, new PageShot { MotionBlur = 25 }),
+            _ => (front, new PageShot { Scale = 0.8, Roll = 4 }),
+        };
+        using var tracking = Tracker(Enumerable.Range(0, 3).Select(i => (CameraShot.Render(picture, shot, 7), i * FrameSeconds)));
+
+        for (var i = 0; i < 3; i++) tracking.Update();
+
+        Assert.Equal(expected, tracking.Guidance);
+    }
 }
