@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using OpenCvSharp;
 using TowerBook.Platform;
@@ -94,9 +93,6 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
 
     public Size TrackingSize => trackingSize;
 
-    /// <summary>Milliseconds the last follow of a page took on this thread.</summary>
-    public double FollowMilliseconds { get; private set; }
-
     public IReadOnlyList<string> VisibleTargets => state.Tracked is { } id ? [id] : [];
 
     public Matrix4x4 PoseInCamera(string targetId)
@@ -161,9 +157,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
         var followed = false;
         if (state.Tracked is { } id && follower.TargetId == id)
         {
-            var watch = Stopwatch.StartNew();
             followed = follower.Follow(frame.Gray);
-            FollowMilliseconds = watch.Elapsed.TotalMilliseconds;
             if (followed)
             {
                 state.Seen(frame.Time);

@@ -93,7 +93,8 @@ internal static class DesktopProgram
     {
         var xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-        if (xvfb is not null) return [xvfb, "-a", "-s", $"-screen 0 {width}x{height}x24"];
+        // Servers from 160 up: the other window test, running beside these, takes its own from 99.
+        if (xvfb is not null) return [xvfb, "-a", "-n", "160", "-s", $"-screen 0 {width}x{height}x24"];
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : [];
     }
 

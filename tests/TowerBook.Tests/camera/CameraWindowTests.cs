@@ -1,4 +1,5 @@
 using TowerBook.Desktop;
+using TowerBook.PageTracker;
 
 namespace TowerBook.Tests.PageTracking;
 
@@ -22,6 +23,8 @@ public sealed class CameraWindowTests(CameraFixture pages) : IDisposable
     {
         var prefix = DesktopProgram.DisplayPrefix();
         Skip.If(prefix is null, "Neither a DISPLAY nor xvfb-run is available: the window test needs one (CI installs Xvfb)");
+        // Without the native library the program says that instead, which the start tests prove.
+        Skip.IfNot(CameraLibrary.TryLoad(out var library), $"The native OpenCV library cannot load here ({library})");
         var shot = Path.Combine(folder, "shot.png");
         var missing = Path.Combine(folder, "no-such-feed.avi");
 
