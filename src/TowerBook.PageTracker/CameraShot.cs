@@ -70,12 +70,10 @@ public static class CameraShot
             // Roll in the page, then pitch about x (the top edge, at negative y, goes away), then yaw about y.
             var x = p.Item1 * cr - p.Item2 * sr;
             var y = p.Item1 * sr + p.Item2 * cr;
-            var z = 0.0;
             var y2 = y * cp;
             var z2 = -y * sp;
             var x3 = x * cyaw + z2 * sy;
             var z3 = -x * sy + z2 * cyaw;
-            _ = z;
             var zc = distance + z3;
             return new Point2f((float)(f * (x3 + tx) / zc + cx), (float)(f * (y2 + ty) / zc + cy));
         }).ToArray();
