@@ -15,7 +15,6 @@ internal sealed unsafe class BookView : IDisposable
     /// <summary>The open page in page-target space: x across (0.30), z up the page (0.40), lying in x-z facing +y.</summary>
     public static readonly float PageWidth = VirtualBook.PageSize.X, PageHeight = VirtualBook.PageSize.Y;
 
-    private const int TexWidth = 720, TexHeight = 960;
     private const float TurnSeconds = 0.45f;
     private const float CoverMargin = 0.012f, CoverThickness = 0.005f;
 
@@ -24,12 +23,10 @@ internal sealed unsafe class BookView : IDisposable
 
     private readonly LitShader shader;
     private readonly GpuMeshes meshes;
-    private readonly GpuTextures textures;
-    private readonly FontSet fonts;
     private readonly Rl.Texture2D wood, paper, edges;
     private readonly Rl.Model rightSheet, leftSheet;
     private readonly Dictionary<(int Page, bool Left), PrintedPage> printed = [];
-    private readonly Rl.RenderTexture2D press;
+    private readonly PagePress press;
     private long useCounter;
 
     private int settled = -1;
@@ -48,12 +45,10 @@ internal sealed unsafe class BookView : IDisposable
     {
         this.shader = shader;
         this.meshes = meshes;
-        this.textures = textures;
-        this.fonts = fonts;
         wood = GpuTextures.Load(Procedural.Wood(512), 512, 512);
         paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
         edges = GpuTextures.Load(Procedural.PageEdges(64), 64, 64);
-        press = Rl.Raylib.LoadRenderTexture(TexWidth, TexHeight);
+        press = new PagePress(fonts, textures, paper);
         rightSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: false)));
         leftSheet = GpuMeshes.Upload(Primitives.ToDrawSpace(Sheet(left: true)));
     }
@@ -161,15 +156,9 @@ internal sealed unsafe class BookView : IDisposable
             done.LastUsed = ++useCounter;
             return done;
         }
-        Rl.Raylib.BeginTextureMode(press);
-        Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
-        if (left) PrintFacing(number);
-        else PrintPage(source, texts, number);
-        Rl.Raylib.EndTextureMode();
-        // Render textures come out upside down: the printed page is read back, turned upright, and kept as a
-        // picture with its smaller levels, so it stays crisp and calm when seen small and at a slant.
-        var image = Rl.Raylib.LoadImageFromTexture(press.Texture);
-        Rl.Raylib.ImageFlipVertical(ref image);
+        // The printed page is kept as a picture with its smaller levels, so it stays crisp and calm when seen
+        // small and at a slant.
+        var image = press.Print(source, number, facing: left, texts);
         if (done is null)
         {
             done = new PrintedPage();
@@ -183,122 +172,6 @@ internal sealed unsafe class BookView : IDisposable
         done.TextsVersion = texts.Version;
         done.LastUsed = ++useCounter;
         return done;
-    }
-
-    private static readonly Rl.Color Ink = new(74, 47, 29, 255);
-    private static readonly Rl.Color SoftInk = new(92, 66, 46, 255);
-
-    private void PrintPage(BookPage? page, Translations texts, int number)
-    {
-        var title = page?.ShownTitle(texts) ?? "";
-        var text = page?.ShownText(texts) ?? "";
-        var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
-        UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
-        Gutter(atLeft: true);
-        const float margin = 64;
-        var width = TexWidth - 2 * margin;
-        var y = 58f;
-        if (title.Length > 0)
-        {
-            // A title that wraps (a translation may) pushes the ornament down rather than running into it.
-            var more = 54 * 1.18f * (TextLayout.Wrap(title, width, s => fonts.Width(s, 54, true)).Count - 1);
-            fonts.DrawBlock(title, new Rl.Rectangle(margin, y, width, 100 + more), 54, Ink, isBold: true, TextAlign.Center, wrap: true, shadow: false);
-            y += 112 + more;
-            Ornament(TexWidth / 2f, y);
-            y += 26;
-        }
-        var textHeight = text.Length > 0 ? TextRoom(text, width - 16) : 0f;
-        var bottom = TexHeight - 96 - textHeight;
-        if (page?.Picture is { } picture && textures.Get(picture, repeat: false) is { } tex)
-        {
-            var area = new Rl.Rectangle(margin, y, width, bottom - y);
-            var s = MathF.Min(area.Width / tex.Width, area.Height / tex.Height);
-            var w = tex.Width * s;
-            var h = tex.Height * s;
-            var r = new Rl.Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
-            Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(r.X + 6, r.Y + 8, r.Width, r.Height), new Rl.Color(60, 40, 20, 40));
-            UiRenderer.DrawTexture(tex, r, Rl.Color.White, preserveAspect: false);
-            Rl.Raylib.DrawRectangleLinesEx(new Rl.Rectangle(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), 3, SoftInk);
-            y = r.Y + r.Height + 18;
-        }
-        else if (page is null)
-        {
-            // A page the book has not written yet: a quiet vignette.
-            var c = new Vector2(TexWidth / 2f, TexHeight / 2f - 40);
-            Rl.Raylib.DrawRing(c, 88, 92, 0, 360, 72, new Rl.Color(150, 120, 90, 90));
-            Rl.Raylib.DrawRing(c, 70, 72, 0, 360, 72, new Rl.Color(150, 120, 90, 70));
-            Rl.Raylib.DrawPoly(c, 4, 26, 45, new Rl.Color(150, 120, 90, 80));
-        }
-        if (page is not null && text.Length > 0)
-        {
-            // Under the picture; on a page without one the text takes the middle of the page.
-            var top = page.Picture is null ? y : MathF.Max(y, bottom);
-            fonts.DrawBlock(text, new Rl.Rectangle(margin + 8, top, width - 16, TexHeight - 110 - top), TextSize, SoftInk,
-                isBold: false, TextAlign.Center, wrap: true, shadow: false, lineSpacing: TextLineSpacing);
-        }
-        var label = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
-        var lw = fonts.Width(label, 32, false);
-        Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f - lw / 2 - 52, TexHeight - 60), new Vector2(TexWidth / 2f - lw / 2 - 16, TexHeight - 60), 2, SoftInk);
-        Rl.Raylib.DrawLineEx(new Vector2(TexWidth / 2f + lw / 2 + 16, TexHeight - 60), new Vector2(TexWidth / 2f + lw / 2 + 52, TexHeight - 60), 2, SoftInk);
-    }
-
-    private const float TextSize = 34, TextLineSpacing = 1.3f;
-
-    /// <summary>
-    /// The height the page's text takes under its picture: five lines' room at least, more for a longer passage
-    /// (the picture gives way), so the text never runs into the picture or the page number.
-    /// </summary>
-    private float TextRoom(string text, float width)
-    {
-        var lines = TextLayout.Wrap(text, width, t => fonts.Width(t, TextSize, false)).Count;
-        var needed = TextSize * TextLineSpacing * (lines - 1) + TextSize + 24;
-        return Math.Clamp(needed, 210f, TexHeight / 2f);
-    }
-
-    /// <summary>The back of the previous leaf: faint lines of print and its page number; inside the cover at page 1.</summary>
-    private void PrintFacing(int number)
-    {
-        var full = new Rl.Rectangle(0, 0, TexWidth, TexHeight);
-        if (number <= 1)
-        {
-            Rl.Raylib.DrawRectangleRec(full, new Rl.Color(44, 74, 70, 255));
-            for (var i = 0; i < 9; i++)
-                for (var j = 0; j < 12; j++)
-                    Rl.Raylib.DrawPoly(new Vector2(40 + i * 80 + (j % 2) * 40, 40 + j * 80), 4, 10, 45, new Rl.Color(196, 160, 90, 120));
-            Gutter(atLeft: false);
-            return;
-        }
-        UiRenderer.DrawTexture(paper, full, Rl.Color.White, preserveAspect: false);
-        var rng = new Random(number * 7919);
-        var y = 120f;
-        while (y < TexHeight - 150)
-        {
-            var indent = rng.Next(0, 5) == 0 ? 40 : 0;
-            var len = rng.Next(0, 6) == 0 ? rng.Next(120, 360) : rng.Next(470, 590);
-            Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(66 + indent, y, len - indent, 9), 1, 4, new Rl.Color(120, 96, 72, 34));
-            y += rng.Next(0, 9) == 0 ? 58 : 30;
-        }
-        Gutter(atLeft: false);
-        var label = (number - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        fonts.DrawBlock(label, new Rl.Rectangle(0, TexHeight - 84, TexWidth, 48), 32, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
-    }
-
-    private static void Gutter(bool atLeft)
-    {
-        const int w = 90;
-        var dark = new Rl.Color(60, 40, 20, 70);
-        var clear = new Rl.Color(60, 40, 20, 0);
-        var r = new Rl.Rectangle(atLeft ? 0 : TexWidth - w, 0, w, TexHeight);
-        if (atLeft) Rl.Raylib.DrawRectangleGradientEx(r, dark, dark, clear, clear);
-        else Rl.Raylib.DrawRectangleGradientEx(r, clear, clear, dark, dark);
-    }
-
-    private static void Ornament(float cx, float y)
-    {
-        Rl.Raylib.DrawLineEx(new Vector2(cx - 150, y), new Vector2(cx - 18, y), 2, SoftInk);
-        Rl.Raylib.DrawLineEx(new Vector2(cx + 18, y), new Vector2(cx + 150, y), 2, SoftInk);
-        Rl.Raylib.DrawPoly(new Vector2(cx, y), 4, 8, 45, SoftInk);
     }
 
     /// <summary>Stack of pages under each side, thicker on the side that holds more of the book.</summary>
@@ -385,7 +258,7 @@ internal sealed unsafe class BookView : IDisposable
     {
         foreach (var p in printed.Values) Rl.Raylib.UnloadTexture(p.Texture);
         printed.Clear();
-        Rl.Raylib.UnloadRenderTexture(press);
+        press.Dispose();
         Rl.Raylib.UnloadTexture(wood);
         Rl.Raylib.UnloadTexture(paper);
         Rl.Raylib.UnloadTexture(edges);

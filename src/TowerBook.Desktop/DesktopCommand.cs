@@ -27,6 +27,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Run uncapped and report start-up time and frames per second.</summary>
     public bool FpsReport { get; init; }
+
+    /// <summary>Camera mode: the pages are recognised by a camera, or in a feed of frames.</summary>
+    public CameraChoice? Camera { get; init; }
 }
 
 /// <summary>
@@ -80,6 +83,8 @@ internal sealed class DesktopCommand
         Description = "Run without the frame cap and report start-up time and frames per second on exit",
     };
 
+    public readonly CameraOptions CameraOptions = new();
+
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public DesktopCommand(Func<DesktopOptions, int> run)
     {
@@ -90,6 +95,7 @@ internal sealed class DesktopCommand
         });
         foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport })
             Root.Options.Add(o);
+        CameraOptions.AddTo(Root);
         Root.Validators.Add(r =>
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen");
@@ -121,6 +127,7 @@ internal sealed class DesktopCommand
             Frames = parse.GetValue(Frames),
             Screenshot = parse.GetValue(Screenshot),
             FpsReport = parse.GetValue(FpsReport),
+            Camera = CameraOptions.From(parse),
         };
     }
 

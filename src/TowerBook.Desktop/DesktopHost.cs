@@ -122,6 +122,14 @@ internal sealed class DesktopHost
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
+        // Camera mode: the camera's tracker stands in for the virtual book (or, when it cannot, the book stays).
+        var camera = options.Camera is { } choice ? CameraMode.Start(choice, log, stderr) : null;
+        if (camera is not null)
+        {
+            services.Tracking = camera.Tracking;
+            renderer.Live = camera;
+            overlay.ShowsBook = false;
+        }
         var game = host.Game;
         try
         {
@@ -175,14 +183,24 @@ internal sealed class DesktopHost
             var drawing = false;
             try
             {
+                camera?.Update(services.Book, fonts, renderer.Textures);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The camera's frame failed", ex);
+            }
+            try
+            {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+                camera?.DrawBackdrop(screen);
                 renderer.Draw(scene, services.Book, mode);
                 ui.Draw(scene, screen);
                 overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
+                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)
@@ -203,6 +221,7 @@ internal sealed class DesktopHost
         var seconds = timed.Elapsed.TotalSeconds;
 
         audio.Dispose();
+        camera?.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();

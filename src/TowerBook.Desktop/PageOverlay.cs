@@ -19,6 +19,9 @@ internal sealed class PageOverlay
     private bool quitHover;
     private double clock;
 
+    /// <summary>False in camera mode: the printed book in front of the camera is turned by hand.</summary>
+    public bool ShowsBook { get; set; } = true;
+
     private static Rl.Rectangle QuitRect(Vector2 screen)
     {
         var s = Canvas.ScaleFactor(screen);
@@ -75,7 +78,7 @@ internal sealed class PageOverlay
     public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, PageNavigation? bar, Translations texts)
     {
         var s = Canvas.ScaleFactor(screen);
-        if (bar is { IsActiveAndEnabled: true, Covered: false } && mode != ViewMode.Plain)
+        if (ShowsBook && bar is { IsActiveAndEnabled: true, Covered: false } && mode != ViewMode.Plain)
         {
             var panel = RectOf(bar.panel, screen);
             var previous = RectOf(bar.previous, screen);

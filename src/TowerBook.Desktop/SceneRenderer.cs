@@ -47,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public GpuTextures Textures => textures;
+
+    /// <summary>Camera mode: the camera's picture stands in for the virtual book, and its field of view for the camera's.</summary>
+    public ILiveCamera? Live { get; set; }
     public bool ShaderCompiled => shader.Compiled;
 
     public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
@@ -63,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         book.Update(virtualBook.OpenPage, dt);
         particles.Update(scene, dt);
-        if (mode != ViewMode.Plain) book.PreparePages(virtualBook, scene.Services.Texts);
+        if (mode != ViewMode.Plain && Live is null) book.PreparePages(virtualBook, scene.Services.Texts);
     }
 
     /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
@@ -71,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (CameraOf(scene) is not { } camera) return;
         var cam = Space.CameraOf(camera);
+        if (Live is { } live) cam.FovY = live.VerticalFov(new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()));
         Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         Rl.Raylib.BeginMode3D(cam);
         try
@@ -121,7 +125,13 @@ internal sealed class SceneRenderer : IDisposable
         SetLight(scene, cam.Position);
 
         Matrix4x4? pageFrame = null;
-        if (mode == ViewMode.Tracking)
+        if (Live is { } live)
+        {
+            // The camera's picture is already behind everything; the page lies where the camera saw it.
+            if (mode == ViewMode.Tracking && live.PagePose is { } seen) pageFrame = seen * camera.Transform.LocalToWorld;
+            shader.SetLampPool(Vector3.Zero, 0);
+        }
+        else if (mode == ViewMode.Tracking)
         {
             pageFrame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
             shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), 1.1f);

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using OpenCvSharp;
+using TowerBook.PageTracker;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// Camera mode on the desktop: the camera (or feed) tracker stands in for the virtual book. It learns the book's
+/// page targets from the very pictures the virtual book prints (one page a frame, so the window stays live),
+/// fills the view with the camera's picture, hands the renderer the camera's field of view and the tracked page's
+/// pose, and says on screen how to hold the book. When the native library, a system library it needs or the
+/// camera is missing, <see cref="Start"/> says so in one line and the game goes on with the virtual book.
+/// </summary>
+internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
+{
+    private readonly CameraTracking tracking;
+    private readonly CameraChoice choice;
+    private readonly DevLog log;
+    private readonly Queue<int> toPrint = new();
+    private bool pagesQueued;
+    private PagePress? press;
+    private Rl.Texture2D paper;
+    private Rl.Texture2D picture;
+    private long uploaded = -1;
+    private string? announced;
+    private bool failureLogged;
+
+    private CameraMode(CameraTracking tracking, CameraChoice choice, DevLog log)
+    {
+        this.tracking = tracking;
+        this.choice = choice;
+        this.log = log;
+    }
+
+    public CameraTracking Tracking => tracking;
+
+    /// <summary>
+    /// Loads the native library and opens the camera or feed. Null when it cannot, after one line naming what
+    /// is missing (in the log and on <paramref name="stderr"/>).
+    /// </summary>
+    public static CameraMode? Start(CameraChoice choice, DevLog log, TextWriter stderr, Func<(bool Loaded, string? Missing)>? loadLibrary = null)
+    {
+        ArgumentNullException.ThrowIfNull(choice);
+        var (loaded, missing) = (loadLibrary ?? LoadLibrary)();
+        string? why = null;
+        CapturedFeed? feed = null;
+        if (!loaded) why = missing;
+        else if (choice.Feed is { } path) feed = CapturedFeed.OpenFeed(path, out why);
+        else feed = CapturedFeed.OpenCamera(choice.Index ?? 0, out why);
+        if (feed is null)
+        {
+            var line = $"Camera mode is off: {why}; the game goes on with the virtual book";
+            log.Error(line);
+            stderr.WriteLine(line);
+            return null;
+        }
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Camera mode: pages are recognised in {choice.Describe} (field of view {choice.HorizontalFov:0.#} degrees across)"));
+        return new CameraMode(new CameraTracking(feed, choice.HorizontalFov), choice, log);
+    }
+
+    private static (bool, string?) LoadLibrary() => (CameraLibrary.TryLoad(out var missing), missing);
+
+    /// <summary>Once a frame, before drawing and outside any drawing mode: learns pages, then tracks.</summary>
+    public void Update(VirtualBook book, FontSet fonts, GpuTextures textures)
+    {
+        if (!pagesQueued && book.Pages.Values.Any(p => p.TargetId is not null))
+        {
+            pagesQueued = true;
+            foreach (var p in book.Pages.Values.Where(p => p.TargetId is not null)) toPrint.Enqueue(p.Number);
+            tracking.Expect(toPrint.Count);
+            log.Info($"Camera mode: learning {toPrint.Count} pages");
+        }
+        if (toPrint.Count > 0)
+        {
+            if (press is null)
+            {
+                paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
+                press = new PagePress(fonts, textures, paper);
+            }
+            var page = book.Pages[toPrint.Dequeue()];
+            var image = press.Print(page, page.Number);
+            try
+            {
+                using var rgba = Mat.FromPixelData(image.Height, image.Width, MatType.CV_8UC4, (IntPtr)image.Data);
+                using var bgr = new Mat();
+                Cv2.CvtColor(rgba, bgr, ColorConversionCodes.RGBA2BGR);
+                tracking.Learn(page.TargetId!, bgr);
+            }
+            finally
+            {
+                Rl.Raylib.UnloadImage(image);
+            }
+            if (toPrint.Count == 0) tracking.FinishLearning();
+        }
+        tracking.Update();
+        if (tracking.Tracked != announced)
+        {
+            log.Info(tracking.Tracked is { } id ? $"Camera mode: {id} recognised" : $"Camera mode: {announced} no longer seen");
+            announced = tracking.Tracked;
+        }
+        if (tracking.Failure is { } failure && !failureLogged)
+        {
+            failureLogged = true;
+            log.Error($"Camera mode: {failure}");
+        }
+    }
+
+    public Matrix4x4? PagePose => tracking.Tracked is { } id ? tracking.PoseInCamera(id) : null;
+
+    /// <summary>The picture covers the window (cropped, not stretched), so the window shows less than the camera's full height where it is wider.</summary>
+    public float VerticalFov(Vector2 screen)
+    {
+        var size = tracking.TrackingSize;
+        if (size.Width <= 0 || size.Height <= 0) return 60;
+        var scale = MathF.Max(screen.X / size.Width, screen.Y / size.Height);
+        var visible = screen.Y / scale;
+        var f = CameraShot.FocalLength(size.Width, choice.HorizontalFov);
+        return (float)(2 * Math.Atan(visible / 2 / f) * 180 / Math.PI);
+    }
+
+    /// <summary>The camera's picture filling the window; right after clearing it.</summary>
+    public void DrawBackdrop(Vector2 screen)
+    {
+        if (tracking.Picture is not { } frame || frame.Empty()) return;
+        if (picture.Id == 0 || picture.Width != frame.Cols || picture.Height != frame.Rows)
+        {
+            if (picture.Id != 0) Rl.Raylib.UnloadTexture(picture);
+            var blank = Rl.Raylib.GenImageColor(frame.Cols, frame.Rows, Rl.Color.Black);
+            picture = Rl.Raylib.LoadTextureFromImage(blank);
+            Rl.Raylib.UnloadImage(blank);
+            Rl.Raylib.SetTextureFilter(picture, Rl.TextureFilter.Bilinear);
+            uploaded = -1;
+        }
+        if (uploaded != tracking.PictureNumber)
+        {
+            Rl.Raylib.UpdateTexture(picture, (void*)frame.Data);
+            uploaded = tracking.PictureNumber;
+        }
+        var scale = MathF.Max(screen.X / picture.Width, screen.Y / picture.Height);
+        var w = picture.Width * scale;
+        var h = picture.Height * scale;
+        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, picture.Width, picture.Height),
+            new Rl.Rectangle((screen.X - w) / 2, (screen.Y - h) / 2, w, h), Vector2.Zero, 0, Rl.Color.White);
+    }
+
+    public void Dispose()
+    {
+        tracking.Dispose();
+        press?.Dispose();
+        if (paper.Id != 0) Rl.Raylib.UnloadTexture(paper);
+        if (picture.Id != 0) Rl.Raylib.UnloadTexture(picture);
+    }
+}

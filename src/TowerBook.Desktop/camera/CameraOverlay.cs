@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using TowerBook.PageTracker;
+using TowerBook.Platform;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// What camera mode says on screen, where the virtual book has its page navigation: which camera and page, and
+/// while no page is recognised, how to hold the book; "move closer" for a page too small in the picture, "hold
+/// still" for a blurred one.
+/// </summary>
+internal static class CameraOverlay
+{
+    private static readonly Rl.Color PanelColor = new(38, 26, 20, 215);
+    private static readonly Rl.Color Gold = new(224, 178, 96, 255);
+    private static readonly Rl.Color Cream = new(255, 244, 224, 255);
+    private static readonly Rl.Color Soft = new(230, 214, 190, 255);
+
+    /// <summary>The two lines shown for a state: the main one and the detail under it (empty: none).</summary>
+    public static (string Main, string Detail) Lines(CameraTracking tracking)
+    {
+        ArgumentNullException.ThrowIfNull(tracking);
+        if (tracking.Failure is { } failure) return ("The camera stopped", failure);
+        return tracking.Guidance switch
+        {
+            CameraGuidance.Learning => ("Learning the book's pages for the camera…",
+                string.Create(CultureInfo.InvariantCulture, $"{tracking.Learning.Learnt} of {tracking.Learning.Total}")),
+            CameraGuidance.HoldTheBook => ("Show the camera a page of the book", "Hold the whole page in view, steady and in good light"),
+            CameraGuidance.MoveCloser => ("move closer", "The page is too small in the picture"),
+            CameraGuidance.HoldStill => ("hold still", "The picture is blurred"),
+            _ => ("", ""),
+        };
+    }
+
+    public static void Draw(FontSet fonts, Vector2 screen, CameraTracking tracking)
+    {
+        var s = Canvas.ScaleFactor(screen);
+        var cw = Canvas.CanvasSize(screen).X;
+        Rl.Rectangle R(float x, float y, float w, float h) => new(x * s, y * s, w * s, h * s);
+
+        var status = tracking.Tracked is { } id ? $"Camera: {tracking.SourceName}, {id}" : $"Camera: {tracking.SourceName}";
+        var chipWidth = fonts.Width(status, 28 * s, true) / s + 60;
+        var chip = R(cw / 2 - chipWidth / 2, 22, chipWidth, 56);
+        Rl.Raylib.DrawRectangleRounded(chip, 0.5f, 12, PanelColor);
+        Rl.Raylib.DrawRectangleRoundedLinesEx(chip, 0.5f, 12, 2 * s, tracking.Tracked is null ? Soft with { A = 120 } : Gold);
+        Rl.Raylib.DrawCircleV(new Vector2(chip.X + 26 * s, chip.Y + chip.Height / 2), 8 * s, tracking.Tracked is null ? new Rl.Color(200, 70, 50, 255) : new Rl.Color(90, 200, 110, 255));
+        fonts.DrawBlock(status, new Rl.Rectangle(chip.X + 30 * s, chip.Y, chip.Width - 36 * s, chip.Height), 28 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
+
+        var (main, detail) = Lines(tracking);
+        if (main.Length == 0) return;
+        var width = MathF.Max(fonts.Width(main, 44 * s, true), fonts.Width(detail, 30 * s, false)) / s + 90;
+        var panel = R(cw / 2 - width / 2, 96, width, detail.Length > 0 ? 128 : 80);
+        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(panel.X, panel.Y + 5 * s, panel.Width, panel.Height), 0.3f, 12, new Rl.Color(0, 0, 0, 80));
+        Rl.Raylib.DrawRectangleRounded(panel, 0.3f, 12, PanelColor);
+        Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.3f, 12, 3 * s, Gold);
+        fonts.DrawBlock(main, new Rl.Rectangle(panel.X, panel.Y + 10 * s, panel.Width, 60 * s), 44 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: true);
+        if (detail.Length > 0)
+            fonts.DrawBlock(detail, new Rl.Rectangle(panel.X, panel.Y + 70 * s, panel.Width, 46 * s), 30 * s, Soft, isBold: false, TextAlign.Center, wrap: false, shadow: false);
+    }
+}

@@ -1,0 +1,331 @@
+using System.Numerics;
+using OpenCvSharp;
+
+namespace TowerBook.PageTracker;
+
+/// <summary>What a detection hints at when it found no page: for the guidance on screen.</summary>
+public enum DetectionHint
+{
+    None,
+
+    /// <summary>A page seems to be there, but too small to be sure.</summary>
+    TooSmall,
+
+    /// <summary>The frame is blurred (the camera or the book moved).</summary>
+    Blurred,
+}
+
+/// <summary>
+/// One detection: the page found in a frame (or none), its corners in the frame (top left, top right, bottom
+/// right, bottom left), and the features that agreed with its outline, in the frame and on the page.
+/// </summary>
+public sealed record Detection(string? TargetId, Point2f[] Corners, Point2f[] FramePoints, Point2f[] PagePoints, int Inliers, DetectionHint Hint)
+{
+    public static Detection Nothing(DetectionHint hint) => new(null, [], [], [], 0, hint);
+
+    /// <summary>Of the page's clear votes (features no other page has), how many its outline explains.</summary>
+    public int Distinctive { get; init; }
+
+    public bool Found => TargetId is not null;
+}
+
+/// <summary>
+/// Finds which page of the index a frame shows and where. The frame's ORB features are looked up in one
+/// <see cref="BinaryIndex"/> over every page's features, so the cost grows slowly with the book. A feature whose
+/// nearest page feature is clearly nearer than the next one (the ratio test) votes for that page; each of the
+/// few pages with most votes is checked: its matches (by the same test among that page's own features), a
+/// homography fitted with RANSAC, the fit refined by looking for each page feature where the fit puts it, and
+/// the outline must pass <see cref="PageQuad.Check"/> with enough inliers. Of pages that pass, the one whose
+/// outline explains most votes wins: two near-identical pages share most features, whose votes the ratio test
+/// drops, so what tells them apart is where they differ. Not thread-safe: one detector per thread.
+/// </summary>
+public sealed class PageDetector : IDisposable
+{
+    public const int FrameFeatures = 1500;
+    public const float Ratio = 0.8f;
+    public const int MinVotes = 6;
+    public const int MinInliers = 40;
+    public const int Candidates = 3;
+    public const int Neighbours = 4;
+
+    /// <summary>
+    /// The fewest clear votes the winning page's outline must explain. Every page shares the book's layout (the
+    /// title's ornament, the picture's frame, the page number's dashes), which alone must never make a page.
+    /// </summary>
+    public const int MinDistinctive = 12;
+
+    /// <summary>Matches further apart than this (bits of 256) are never taken.</summary>
+    public const int MaxDistance = 72;
+
+    /// <summary>A page outline under this share of the frame that cannot be confirmed is taken for a page held too far.</summary>
+    public const double SmallShare = 0.12;
+
+    /// <summary>RANSAC's reprojection bound, in pixels of the frame as the detector sees it.</summary>
+    public const double ReprojectionError = 4.0;
+
+    /// <summary>
+    /// RANSAC's rounds at most: a page that shows holds many inliers and is fitted in far fewer, and a page that
+    /// does not show should not cost more.
+    /// </summary>
+    public const int FitIterations = 300;
+
+    /// <summary>Blur measures: gradients weaker than this are an empty frame; a motion blur leaves one direction's
+    /// gradients under this share of the other's; a defocused frame keeps under this much fine detail.</summary>
+    public const double MinGradient = 15, MotionAnisotropy = 0.45, FocusDetail = 0.04;
+
+    private readonly List<PageReference> pages;
+    private readonly BinaryIndex lookup;
+    private readonly BinaryIndex.Scratch scratch = new();
+    private readonly ORB orb = ORB.Create(FrameFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 12);
+
+    public PageDetector(PageIndex index)
+    {
+        ArgumentNullException.ThrowIfNull(index);
+        pages = WithoutShared(index.Pages);
+        lookup = new BinaryIndex(pages);
+    }
+
+    /// <summary>Features that other pages have too, at the same place.</summary>
+    public const int SharedDistance = 30;
+    public const float SharedRadius = 16;
+
+    /// <summary>
+    /// The pages without the features that two or more other pages have at the same place: the paper, the
+    /// title's ornament and the page number's dashes are printed on every page, and a frame of any printed page
+    /// (a story page too, which is no target) would otherwise match them all. A feature that one other page
+    /// shares (two near-identical pages) stays: it places either page well, and the ratio test already keeps it
+    /// from voting for one of them.
+    /// </summary>
+    private static List<PageReference> WithoutShared(IReadOnlyList<PageReference> pages)
+    {
+        var all = new BinaryIndex(pages);
+        var scratch = new BinaryIndex.Scratch();
+        var kept = new List<PageReference>(pages.Count);
+        for (var p = 0; p < pages.Count; p++)
+        {
+            var page = pages[p];
+            var neighbours = all.Query(page.Packed, 8, scratch);
+            var rows = new List<int>();
+            for (var i = 0; i < neighbours.Length; i++)
+            {
+                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance
+                    && Near(pages[n.Page].Points[n.Feature], page.Points[i], SharedRadius)).Select(n => n.Page).Distinct().Count();
+                if (sharers < 2) rows.Add(i);
+            }
+            kept.Add(page.Keeping(rows));
+        }
+        return kept;
+    }
+
+    private static bool Near(Point2f a, Point2f b, float radius) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y) <= radius * radius;
+
+    /// <summary>The pages as the detector matches them: without the features pages share.</summary>
+    public IReadOnlyList<PageReference> Pages => pages;
+
+    /// <summary>Finds the page in a grey frame (shrunk to about 640 pixels wide).</summary>
+    public Detection Detect(Mat gray)
+    {
+        ArgumentNullException.ThrowIfNull(gray);
+        if (pages.Count == 0 || gray.Empty()) return Detection.Nothing(DetectionHint.None);
+        var (points, descriptors) = Features.Of(orb, gray);
+        ulong[] packed;
+        using (descriptors) packed = BinaryIndex.Pack(descriptors);
+        if (points.Length < MinInliers) return Detection.Nothing(Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
+        var neighbours = lookup.Query(packed, Neighbours, scratch);
+
+        var voters = new List<int>?[pages.Count];
+        for (var q = 0; q < neighbours.Length; q++)
+        {
+            var nb = neighbours[q];
+            if (nb.Length == 0 || nb[0].Distance > MaxDistance) continue;
+            // The runner-up is the nearest feature that is another point: a page learnt at several slants holds
+            // the same point more than once, and two views of one point are no ambiguity.
+            var rival = Array.FindIndex(nb, 1, n => n.Page != nb[0].Page || !Near(pages[n.Page].Points[n.Feature], pages[nb[0].Page].Points[nb[0].Feature], SharedRadius));
+            if (rival > 0 && nb[0].Distance >= Ratio * nb[rival].Distance) continue;
+            (voters[nb[0].Page] ??= []).Add(q);
+        }
+
+        Detection? best = null;
+        var bestExplained = 0;
+        var tie = false;
+        var tooSmall = false;
+        var candidates = Enumerable.Range(0, voters.Length)
+            .Where(p => voters[p]?.Count >= MinVotes)
+            .OrderByDescending(p => voters[p]!.Count)
+            .Take(Candidates);
+        foreach (var page in candidates)
+        {
+            var reference = pages[page];
+            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, gray.Size(), out var verdict);
+            if (found is null)
+            {
+                tooSmall |= verdict == QuadVerdict.TooSmall;
+                continue;
+            }
+            var (detection, h) = found.Value;
+            var explained = Explained(h, reference, points, neighbours, voters[page]!);
+            h.Dispose();
+            if (best is null || explained > bestExplained || (explained == bestExplained && detection.Inliers > best.Inliers))
+            {
+                tie = best is not null && explained == bestExplained;
+                best = detection with { Distinctive = explained };
+                bestExplained = explained;
+            }
+            else if (explained == bestExplained) tie = true;
+        }
+        if (best is not null && !tie && bestExplained >= MinDistinctive) return best;
+        return Detection.Nothing(tooSmall ? DetectionHint.TooSmall : Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
+    }
+
+    /// <summary>Matches the frame against one page alone, fits the page's outline, refines it and checks it.</summary>
+    private (Detection Detection, Mat Homography)? Verify(int page, PageReference reference, Point2f[] points, ulong[] packed,
+        Neighbour[][] neighbours, List<int> voters, Size frame, out QuadVerdict verdict)
+    {
+        verdict = QuadVerdict.NotConvex;
+        var src = new List<Point2f>();
+        var dst = new List<Point2f>();
+        for (var q = 0; q < neighbours.Length; q++)
+        {
+            var nb = neighbours[q];
+            var first = Array.FindIndex(nb, n => n.Page == page);
+            if (first < 0 || nb[first].Distance > MaxDistance) continue;
+            var second = Array.FindIndex(nb, first + 1, n => n.Page == page);
+            // Without a second feature of this page among the nearest, the furthest one found bounds it.
+            var next = second >= 0 ? nb[second].Distance : nb.Length == Neighbours ? nb[^1].Distance : MaxDistance + 1;
+            if (nb[first].Distance >= Ratio * next && second >= 0) continue;
+            src.Add(reference.Points[nb[first].Feature]);
+            dst.Add(points[q]);
+        }
+        // The clear votes fit first: they are few but rarely wrong, which a page of repeating texture (bricks,
+        // planks) needs. The page's own matches are the fallback.
+        var fit = Fit(voters.Select(q => reference.Points[neighbours[q][0].Feature]).ToList(), voters.Select(q => points[q]).ToList(), MinVotes);
+        if (fit is null || fit.Value.Inliers.Count < MinVotes) fit = Fit(src, dst, MinVotes);
+        if (fit is null) return null;
+        var (h, inliers) = fit.Value;
+        // Refined: every page feature looked for near where the fit puts it, then fitted again.
+        if (Guided(reference, h, points, packed) is { } more && Fit(more.Src, more.Dst, MinInliers) is { } refit && refit.Inliers.Count >= inliers.Count)
+        {
+            h.Dispose();
+            (h, inliers) = refit;
+        }
+        var corners = Cv2.PerspectiveTransform(reference.Corners, h);
+        verdict = PageQuad.Check(corners, frame);
+        // A page that shows too small to be sure of asks to be brought closer.
+        if (inliers.Count < MinInliers && verdict == QuadVerdict.Plausible && PageQuad.Area(corners) < SmallShare * frame.Width * frame.Height)
+            verdict = QuadVerdict.TooSmall;
+        if (inliers.Count < MinInliers || verdict != QuadVerdict.Plausible)
+        {
+            h.Dispose();
+            return null;
+        }
+        return (new Detection(reference.TargetId, corners, [.. inliers.Select(i => i.Frame)], [.. inliers.Select(i => i.Page)], inliers.Count, DetectionHint.None), h);
+    }
+
+    private static (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? Fit(List<Point2f> src, List<Point2f> dst, int atLeast)
+    {
+        if (src.Count < Math.Max(4, atLeast)) return null;
+        using var mask = new Mat();
+        var h = Cv2.FindHomography(InputArray.Create(src), InputArray.Create(dst), HomographyMethods.USAC_FAST, ReprojectionError, mask, FitIterations, 0.995);
+        if (h.Empty())
+        {
+            h.Dispose();
+            return null;
+        }
+        mask.GetArray(out byte[] flags);
+        var inliers = new List<(Point2f, Point2f)>();
+        for (var i = 0; i < flags.Length; i++)
+            if (flags[i] != 0) inliers.Add((src[i], dst[i]));
+        return (h, inliers);
+    }
+
+    /// <summary>For each page feature, the frame feature nearest in descriptor among those within a few pixels of where the fit puts it.</summary>
+    private static (List<Point2f> Src, List<Point2f> Dst)? Guided(PageReference reference, Mat h, Point2f[] points, ulong[] packed)
+    {
+        const float radius = 8;
+        const int cell = 16;
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (var i = 0; i < points.Length; i++)
+        {
+            var key = ((int)(points[i].X / cell), (int)(points[i].Y / cell));
+            if (!grid.TryGetValue(key, out var list)) grid[key] = list = [];
+            list.Add(i);
+        }
+        var predicted = Cv2.PerspectiveTransform(reference.Points, h);
+        var src = new List<Point2f>();
+        var dst = new List<Point2f>();
+        var words = BinaryIndex.Words;
+        for (var f = 0; f < predicted.Length; f++)
+        {
+            var p = predicted[f];
+            int bestQ = -1, bestD = MaxDistance;
+            var pageDescriptor = reference.Packed.AsSpan(f * words, words);
+            for (var gx = (int)((p.X - radius) / cell); gx <= (int)((p.X + radius) / cell); gx++)
+                for (var gy = (int)((p.Y - radius) / cell); gy <= (int)((p.Y + radius) / cell); gy++)
+                {
+                    if (!grid.TryGetValue((gx, gy), out var list)) continue;
+                    foreach (var q in list)
+                    {
+                        var dx = points[q].X - p.X;
+                        var dy = points[q].Y - p.Y;
+                        if (dx * dx + dy * dy > radius * radius) continue;
+                        var frameDescriptor = packed.AsSpan(q * words, words);
+                        var d = BitOperations.PopCount(pageDescriptor[0] ^ frameDescriptor[0]) + BitOperations.PopCount(pageDescriptor[1] ^ frameDescriptor[1])
+                            + BitOperations.PopCount(pageDescriptor[2] ^ frameDescriptor[2]) + BitOperations.PopCount(pageDescriptor[3] ^ frameDescriptor[3]);
+                        if (d < bestD)
+                        {
+                            bestD = d;
+                            bestQ = q;
+                        }
+                    }
+                }
+            if (bestQ < 0) continue;
+            src.Add(reference.Points[f]);
+            dst.Add(points[bestQ]);
+        }
+        return src.Count >= MinInliers ? (src, dst) : null;
+    }
+
+    /// <summary>How many of a page's clear votes its fitted outline puts where the frame has them.</summary>
+    private static int Explained(Mat h, PageReference reference, Point2f[] points, Neighbour[][] neighbours, List<int> voters)
+    {
+        var projected = Cv2.PerspectiveTransform(voters.Select(q => reference.Points[neighbours[q][0].Feature]), h);
+        var n = 0;
+        for (var i = 0; i < projected.Length; i++)
+        {
+            var q = points[voters[i]];
+            var dx = projected[i].X - q.X;
+            var dy = projected[i].Y - q.Y;
+            if (dx * dx + dy * dy <= ReprojectionError * ReprojectionError * 4) n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Whether a frame with something in it is blurred: a moving camera smears edges one way (the gradients
+    /// across the motion fade while those along it stay), a camera out of focus loses the fine detail that
+    /// the Laplacian sees while coarser gradients remain. A frame of the bare table is not called blurred.
+    /// </summary>
+    public static bool Blurred(Mat gray)
+    {
+        ArgumentNullException.ThrowIfNull(gray);
+        using var dx = new Mat();
+        using var dy = new Mat();
+        using var lap = new Mat();
+        Cv2.Sobel(gray, dx, MatType.CV_32F, 1, 0);
+        Cv2.Sobel(gray, dy, MatType.CV_32F, 0, 1);
+        Cv2.Laplacian(gray, lap, MatType.CV_32F);
+        Cv2.MeanStdDev(dx, out _, out var sx);
+        Cv2.MeanStdDev(dy, out _, out var sy);
+        Cv2.MeanStdDev(lap, out _, out var sl);
+        double gx = sx.Val0, gy = sy.Val0;
+        var strongest = Math.Max(gx, gy);
+        if (strongest < MinGradient) return false;
+        return Math.Min(gx, gy) / strongest < MotionAnisotropy || sl.Val0 * sl.Val0 / (gx * gx + gy * gy) < FocusDetail;
+    }
+
+    public void Dispose()
+    {
+        orb.Dispose();
+        foreach (var p in pages) p.Dispose();
+    }
+}
