@@ -84,8 +84,8 @@ public sealed class BookPlayTests : IDisposable
             Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("RightScan"));
             Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("WrongScan"));
         }
-        Assert.Equal(100, h.Book.PageCount);
-        Assert.All(Enumerable.Range(1, 100), n => Assert.True(h.Book.Pages.ContainsKey(n)));
+        Assert.Equal(BookPlan.PageCount, h.Book.PageCount);
+        Assert.All(Enumerable.Range(1, BookPlan.PageCount), n => Assert.True(h.Book.Pages.ContainsKey(n)));
     }
 
     [Fact]
