@@ -27,9 +27,17 @@ public sealed class BookPlayTests : IDisposable
         h.Advance(9);
     }
 
+    /// <summary>Opens the painted room as the book does: the page before it in the unlock chain unlocks it.</summary>
+    private void OpenThePaintedRoom()
+    {
+        var room = Manager.AllAssignments[17];
+        Manager.AllAssignments.Single(a => a.AssignmentToUnlock.Contains(room)).UnlockNextAssignments();
+    }
+
     /// <summary>Opens the painted room and finds its five mistakes, looking at each in turn.</summary>
     private void FindTheRoomsMistakes()
     {
+        OpenThePaintedRoom();
         h.Scan(72);
         h.Advance(0.2);
         foreach (var i in Enumerable.Range(1, 5))
@@ -130,7 +138,8 @@ public sealed class BookPlayTests : IDisposable
 
         Assert.Equal("4", Label("Exit Number").Text);
         Assert.True(Manager.AllAssignments[4].Scannable);
-        Assert.True(Manager.AllAssignments[17].Scannable);
+        // The painted room of chapter 3 waits for its time.
+        Assert.False(Manager.AllAssignments[17].Scannable);
         var exitAnim = Controller("Exit Entry");
         h.Advance(2.99);
         Assert.Equal(0, exitAnim.TriggerCount("StartAnim"));
@@ -153,6 +162,7 @@ public sealed class BookPlayTests : IDisposable
     public void Picture_mistakes_is_played_in_the_360_view_and_brings_the_camera_back_to_the_book()
     {
         ClearFrontPage();
+        OpenThePaintedRoom();
 
         h.Scan(72);
         var pictures = Manager.AllAssignments[17];
@@ -186,6 +196,7 @@ public sealed class BookPlayTests : IDisposable
     public void The_painted_room_shows_its_task_and_how_many_mistakes_are_found_while_it_is_played()
     {
         ClearFrontPage();
+        OpenThePaintedRoom();
         h.Scan(72);
         h.Advance(1.0);
         // The found badge stands where the task goes.
@@ -289,7 +300,7 @@ public sealed class BookPlayTests : IDisposable
         Assert.False(panel.GetBool("Active"));
 
         h.Advance(9.0);
-        h.Scan(72);
+        h.Scan(7);
         h.Tap("Give Up Button");
         Assert.False(panel.GetBool("Active"));
         h.Advance(gaveUp + 10.0 - h.Now);
