@@ -105,6 +105,45 @@ public sealed class BookPlayTests : IDisposable
         Assert.All(Manager.AllAssignments.Skip(1), a => Assert.False(a.Scannable));
     }
 
+    /// <summary>
+    /// A new player who begins the adventure and does what the pages say, turning with the page bar's arrow, comes
+    /// to the front page, which starts at once and shows what to do: the found badge, the parchment with the faint
+    /// sign to draw, then the page's task.
+    /// </summary>
+    [Fact]
+    public void A_new_player_led_by_the_first_pages_texts_comes_to_the_front_page_which_shows_what_to_do()
+    {
+        using var session = new BookSession("first-minutes");
+        var g = session.Game;
+        var gm = g.Get<GameManager>(GameManager.ObjectName);
+        Assert.Equal(1, g.Book.OpenPage);
+        Assert.True(g.Get<AnimationController>("Scan Loop").GetBool("LoopActive"));
+
+        var read = new List<int>();
+        while (BookPlan.AtPage(g.Book.OpenPage) is null && read.Count < 5)
+        {
+            read.Add(g.Book.OpenPage);
+            var text = g.Book.Current!.ShownText(g.Services.Texts);
+            var turnTo = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"Turn to page (\d+)\.$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            while (g.Book.OpenPage < turnTo) g.Tap("Next Page");
+        }
+
+        Assert.Equal([1, 2], read);
+        var front = BookPages.Of<FrontPage>().Plan;
+        Assert.Equal(front.Page, g.Book.OpenPage);
+        Assert.Same(gm.AllAssignments[front.ID], gm.ActualAssignment);
+        var target = gm.AllAssignments[front.ID].SceneObject.FindChild(front.TargetName)!;
+        Assert.True(target.FindChild("RightScan")!.ActiveSelf);
+        Assert.False(target.FindChild("WrongScan")!.ActiveSelf);
+        g.Advance(0.5);
+        var area = g.Find("Drawing Area");
+        Assert.Equal(1f, area.FindChild("Sign")!.GetComponent<UiRect>()!.Alpha);
+        Assert.Equal("Draw the sign with the mouse: hold the left button", area.FindChild("Instruction")!.GetComponent<TextLabel>()!.Text);
+        g.Advance(PageTask.AfterFound);
+        Assert.Equal(1f, g.Get<UiRect>(PageTaskHud.ObjectName).Alpha);
+        Assert.Equal(Pages.Instruction(front), g.Get<TextLabel>("Task Text").Text);
+    }
+
     [Fact]
     public void A_page_not_yet_playable_shows_WrongScan_and_starts_nothing()
     {
