@@ -183,7 +183,8 @@ public sealed class VirtualBook : ITrackingSource
     /// <summary>Size of a page in world units: x across, z from the reader's edge to the far edge of the page's plane.</summary>
     public static readonly Vector2 PageSize = new(0.30f, 0.40f);
 
-    public int PageCount { get; private set; } = 100;
+    /// <summary>The last page of the book: the highest page that has been set (none while the book is empty).</summary>
+    public int PageCount { get; private set; }
 
     public int OpenPage => openPage;
 
@@ -200,7 +201,11 @@ public sealed class VirtualBook : ITrackingSource
         PageCount = Math.Max(PageCount, page.Number);
     }
 
-    public void Clear() => pages.Clear();
+    public void Clear()
+    {
+        pages.Clear();
+        PageCount = 0;
+    }
 
     public bool TurnTo(int page)
     {

@@ -27,9 +27,17 @@ public sealed class BookPlayTests : IDisposable
         h.Advance(9);
     }
 
+    /// <summary>Opens the painted room as the book does: the page before it in the unlock chain unlocks it.</summary>
+    private void OpenThePaintedRoom()
+    {
+        var room = Manager.AllAssignments[17];
+        Manager.AllAssignments.Single(a => a.AssignmentToUnlock.Contains(room)).UnlockNextAssignments();
+    }
+
     /// <summary>Opens the painted room and finds its five mistakes, looking at each in turn.</summary>
     private void FindTheRoomsMistakes()
     {
+        OpenThePaintedRoom();
         h.Scan(72);
         h.Advance(0.2);
         foreach (var i in Enumerable.Range(1, 5))
@@ -84,8 +92,8 @@ public sealed class BookPlayTests : IDisposable
             Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("RightScan"));
             Assert.NotNull(a.SceneObject.FindChild(plan.TargetName)?.FindChild("WrongScan"));
         }
-        Assert.Equal(100, h.Book.PageCount);
-        Assert.All(Enumerable.Range(1, 100), n => Assert.True(h.Book.Pages.ContainsKey(n)));
+        Assert.Equal(BookPlan.PageCount, h.Book.PageCount);
+        Assert.All(Enumerable.Range(1, BookPlan.PageCount), n => Assert.True(h.Book.Pages.ContainsKey(n)));
     }
 
     [Fact]
@@ -95,6 +103,45 @@ public sealed class BookPlayTests : IDisposable
         Assert.True(Controller("Scan Loop").GetBool("LoopActive"));
         Assert.True(Manager.AllAssignments[0].Scannable);
         Assert.All(Manager.AllAssignments.Skip(1), a => Assert.False(a.Scannable));
+    }
+
+    /// <summary>
+    /// A new player who begins the adventure and does what the pages say, turning with the page bar's arrow, comes
+    /// to the front page, which starts at once and shows what to do: the found badge, the parchment with the faint
+    /// sign to draw, then the page's task.
+    /// </summary>
+    [Fact]
+    public void A_new_player_led_by_the_first_pages_texts_comes_to_the_front_page_which_shows_what_to_do()
+    {
+        using var session = new BookSession("first-minutes");
+        var g = session.Game;
+        var gm = g.Get<GameManager>(GameManager.ObjectName);
+        Assert.Equal(1, g.Book.OpenPage);
+        Assert.True(g.Get<AnimationController>("Scan Loop").GetBool("LoopActive"));
+
+        var read = new List<int>();
+        while (BookPlan.AtPage(g.Book.OpenPage) is null && read.Count < 5)
+        {
+            read.Add(g.Book.OpenPage);
+            var text = g.Book.Current!.ShownText(g.Services.Texts);
+            var turnTo = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"Turn to page (\d+)\.$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            while (g.Book.OpenPage < turnTo) g.Tap("Next Page");
+        }
+
+        Assert.Equal([1, 2], read);
+        var front = BookPages.Of<FrontPage>().Plan;
+        Assert.Equal(front.Page, g.Book.OpenPage);
+        Assert.Same(gm.AllAssignments[front.ID], gm.ActualAssignment);
+        var target = gm.AllAssignments[front.ID].SceneObject.FindChild(front.TargetName)!;
+        Assert.True(target.FindChild("RightScan")!.ActiveSelf);
+        Assert.False(target.FindChild("WrongScan")!.ActiveSelf);
+        g.Advance(0.5);
+        var area = g.Find("Drawing Area");
+        Assert.Equal(1f, area.FindChild("Sign")!.GetComponent<UiRect>()!.Alpha);
+        Assert.Equal("Draw the sign with the mouse: hold the left button", area.FindChild("Instruction")!.GetComponent<TextLabel>()!.Text);
+        g.Advance(PageTask.AfterFound);
+        Assert.Equal(1f, g.Get<UiRect>(PageTaskHud.ObjectName).Alpha);
+        Assert.Equal(Pages.Instruction(front), g.Get<TextLabel>("Task Text").Text);
     }
 
     [Fact]
@@ -130,7 +177,8 @@ public sealed class BookPlayTests : IDisposable
 
         Assert.Equal("4", Label("Exit Number").Text);
         Assert.True(Manager.AllAssignments[4].Scannable);
-        Assert.True(Manager.AllAssignments[17].Scannable);
+        // The painted room of chapter 3 waits for its time.
+        Assert.False(Manager.AllAssignments[17].Scannable);
         var exitAnim = Controller("Exit Entry");
         h.Advance(2.99);
         Assert.Equal(0, exitAnim.TriggerCount("StartAnim"));
@@ -153,6 +201,7 @@ public sealed class BookPlayTests : IDisposable
     public void Picture_mistakes_is_played_in_the_360_view_and_brings_the_camera_back_to_the_book()
     {
         ClearFrontPage();
+        OpenThePaintedRoom();
 
         h.Scan(72);
         var pictures = Manager.AllAssignments[17];
@@ -186,6 +235,7 @@ public sealed class BookPlayTests : IDisposable
     public void The_painted_room_shows_its_task_and_how_many_mistakes_are_found_while_it_is_played()
     {
         ClearFrontPage();
+        OpenThePaintedRoom();
         h.Scan(72);
         h.Advance(1.0);
         // The found badge stands where the task goes.
@@ -289,7 +339,7 @@ public sealed class BookPlayTests : IDisposable
         Assert.False(panel.GetBool("Active"));
 
         h.Advance(9.0);
-        h.Scan(72);
+        h.Scan(7);
         h.Tap("Give Up Button");
         Assert.False(panel.GetBool("Active"));
         h.Advance(gaveUp + 10.0 - h.Now);

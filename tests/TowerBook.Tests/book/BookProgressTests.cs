@@ -1,3 +1,4 @@
+using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Save;
@@ -208,7 +209,7 @@ public sealed class BookProgressTests : IDisposable
         Assert.Equal(4, Manager.itemManager!.itemCatalog.AquiredItems.Count);
         Assert.Equal(4, File().itemCalatog!.AquiredItems.Count);
         Restart();
-        Assert.Equal(Enumerable.Range(1, 19), Open(Manager));
+        Assert.Equal(Enumerable.Range(1, BookPlan.Assignments.Length - 1), Open(Manager));
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public sealed class LogicBook : ISceneSource
     public List<TestPage> Pages { get; } = [];
     public bool WithGameManager { get; set; } = true;
 
+    /// <summary>The test book has story pages from 1 to here around its assignment pages.</summary>
+    public const int StoryPagesUpTo = 100;
+
     /// <summary>Set to leave the drawing surface without its animation controller.</summary>
     public bool DrawCanvasWithoutController { get; set; }
 
@@ -197,6 +200,9 @@ public sealed class LogicBook : ISceneSource
             }
             scene.Services.Book.SetPage(new BookPage(page.Page, page.Name, "", $"page {page.Page}", null));
         }
+        // The story pages between, as far as the tests turn (the virtual book ends at its last page).
+        for (var n = 1; n <= StoryPagesUpTo; n++)
+            if (!scene.Services.Book.Pages.ContainsKey(n)) scene.Services.Book.SetPage(new BookPage(n, "Story", "", null, null));
         foreach (var a in assignments)
             a.AssignmentToUnlock = Pages.Single(p => p.Name == a.Name).Unlocks.Select(n => assignments.Single(x => x.Name == n)).ToArray();
 

@@ -95,5 +95,12 @@ public class TrackingTests
         Assert.Empty(book.VisibleTargets);
         Assert.False(book.TurnTo(0));
         Assert.Equal(3, book.PageOf("page 3"));
+        // The book ends at its last page, wherever that is.
+        Assert.Equal(4, book.PageCount);
+        Assert.False(book.TurnTo(5));
+        book.SetPage(new BookPage(7, "More", "", null, null));
+        Assert.True(book.TurnTo(7));
+        book.Clear();
+        Assert.Equal(0, book.PageCount);
     }
 }

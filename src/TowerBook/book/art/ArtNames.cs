@@ -22,7 +22,7 @@ public static class ArtNames
     public static readonly IReadOnlyList<string> Icons =
         [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst];
 
-    /// <summary>The illustration of an assignment page, by the assignment's ID (0..19).</summary>
+    /// <summary>The illustration of an assignment page, by the assignment's ID (0 to the last of the plan).</summary>
     public static string Assignment(int id) => "assignment-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static int AssignmentCount => BookPages.All.Count;

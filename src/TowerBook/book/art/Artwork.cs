@@ -30,24 +30,28 @@ public static class Artwork
     public static Sprite PagePicture(int id) =>
         id >= 0 && id < ArtNames.AssignmentCount ? Sprite(ArtNames.Assignment(id)) : throw new KeyNotFoundException($"No page picture for assignment {id}");
 
-    /// <summary>The story vignette shown on a page of the book (1..100).</summary>
+    /// <summary>The story vignette shown on a page of the book.</summary>
     public static Sprite StoryPicture(int page) => Sprite(StoryPictureName(page));
+
+    /// <summary>The scenes that fit each chapter's part of the story, chapter 1 first.</summary>
+    private static readonly string[][] ChapterScenes =
+    [
+        [ArtNames.StoryPath, ArtNames.StoryForest, ArtNames.StoryVillage, ArtNames.StoryScroll],
+        [ArtNames.StoryRiver, ArtNames.StoryMountains, ArtNames.StoryCampfire, ArtNames.StoryPath, ArtNames.StoryForest],
+        [ArtNames.StoryShore, ArtNames.StoryNight, ArtNames.StoryCampfire, ArtNames.StoryRiver],
+        [ArtNames.StoryCave, ArtNames.StoryMountains, ArtNames.StoryNight],
+        [ArtNames.StoryNight, ArtNames.StoryScroll, ArtNames.StoryMountains],
+    ];
 
     /// <summary>
     /// Which vignette a page shows: each chapter draws from scenes that fit where the story is, turning through
-    /// them page by page, so two pages side by side never show the same picture.
+    /// them page by page, so two pages side by side never show the same picture. A chapter added later takes the
+    /// scenes of the last one.
     /// </summary>
     public static string StoryPictureName(int page)
     {
-        string[] set = page switch
-        {
-            >= 1 and <= 25 => [ArtNames.StoryPath, ArtNames.StoryForest, ArtNames.StoryVillage, ArtNames.StoryScroll],
-            >= 26 and <= 60 => [ArtNames.StoryRiver, ArtNames.StoryMountains, ArtNames.StoryCampfire, ArtNames.StoryPath, ArtNames.StoryForest],
-            >= 61 and <= 80 => [ArtNames.StoryShore, ArtNames.StoryNight, ArtNames.StoryCampfire, ArtNames.StoryRiver],
-            >= 81 and <= 90 => [ArtNames.StoryCave, ArtNames.StoryMountains, ArtNames.StoryNight],
-            >= 91 and <= 100 => [ArtNames.StoryNight, ArtNames.StoryScroll, ArtNames.StoryMountains],
-            _ => throw new KeyNotFoundException($"No story picture for page {page}: the book has pages 1 to 100"),
-        };
+        var chapter = BookPlan.ChapterOf(page);
+        var set = ChapterScenes[Math.Min(chapter.Number, ChapterScenes.Length) - 1];
         return set[page % set.Length];
     }
 

@@ -13,7 +13,7 @@ namespace TowerBook.Book;
 /// </summary>
 internal sealed class FrontPage : AssignmentPage
 {
-    public override AssignmentPlan Plan { get; } = new(0, "Front Page", ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, 3, [4, 5], [4, 17], TriesBeforeHint: 3);
+    public override AssignmentPlan Plan { get; } = new(0, "Front Page", ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, 3, [4, 5], [4], TriesBeforeHint: 3);
 
     public override string Instruction => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!";
 

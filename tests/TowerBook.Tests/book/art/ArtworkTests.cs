@@ -1,3 +1,4 @@
+using TowerBook.Book;
 using TowerBook.Book.Art;
 using TowerBook.Platform;
 
@@ -53,12 +54,13 @@ public class ArtworkTests
     [Fact]
     public void Every_page_has_a_story_picture_and_neighbouring_pages_differ()
     {
-        for (var page = 1; page <= 100; page++)
+        for (var page = 1; page <= BookPlan.PageCount; page++)
         {
             Assert.Contains(Artwork.StoryPictureName(page), ArtNames.Stories);
-            if (page < 100) Assert.NotEqual(Artwork.StoryPictureName(page), Artwork.StoryPictureName(page + 1));
+            if (page < BookPlan.PageCount) Assert.NotEqual(Artwork.StoryPictureName(page), Artwork.StoryPictureName(page + 1));
         }
-        Assert.Equal(ArtNames.Stories.Count, Enumerable.Range(1, 100).Select(Artwork.StoryPictureName).Distinct().Count());
+        Assert.Equal(ArtNames.Stories.Count, Enumerable.Range(1, BookPlan.PageCount).Select(Artwork.StoryPictureName).Distinct().Count());
+        Assert.Throws<KeyNotFoundException>(() => Artwork.StoryPicture(BookPlan.PageCount + 1));
     }
 
     [Theory]

@@ -39,11 +39,13 @@ public sealed class PageNavigationTests : IDisposable
     [Theory]
     [InlineData("24", 24, null)]
     [InlineData("100", 100, null)]
-    [InlineData("250", 10, "Page 250 does not exist: the book has pages 1 to 100")]
-    [InlineData("0", 10, "Page 0 does not exist: the book has pages 1 to 100")]
-    [InlineData("1234", 10, "Page 123 does not exist: the book has pages 1 to 100")]
-    public void A_typed_page_number_turns_there_or_is_refused_with_a_logged_reason(string typed, int openAfter, string? refusal)
+    [InlineData("250", 10, "Page 250 does not exist: the book has pages 1 to {0}")]
+    [InlineData("0", 10, "Page 0 does not exist: the book has pages 1 to {0}")]
+    [InlineData("1234", 10, "Page 123 does not exist: the book has pages 1 to {0}")]
+    public void A_typed_page_number_turns_there_or_is_refused_with_a_logged_reason(string typed, int openAfter, string? refusalOfTheBook)
     {
+        // The refusal names the book's last page, whatever the plan makes it.
+        var refusal = refusalOfTheBook is null ? null : string.Format(System.Globalization.CultureInfo.InvariantCulture, refusalOfTheBook, BookPlan.PageCount);
         Press([.. typed.Select(Digit), Rl.KeyboardKey.Enter]);
 
         Assert.Equal(openAfter, h.Book.OpenPage);
@@ -92,7 +94,9 @@ public sealed class PageNavigationTests : IDisposable
     public void The_start_screen_turns_no_page()
     {
         using var start = new HeadlessGame(new BookScenes());
-        start.Book.TurnTo(10);
+        // The book is filled by the game scene; here it holds pages enough that a turn could happen.
+        for (var n = 1; n <= 20; n++) start.Book.SetPage(new BookPage(n, "", "", null, null));
+        Assert.True(start.Book.TurnTo(10));
         foreach (var e in InputBridge.Events(new FrameInput { KeysPressed = [Rl.KeyboardKey.PageDown], KeysRepeated = [Rl.KeyboardKey.PageDown] }, false))
             start.Services.Input.Enqueue(e);
         start.Step();
@@ -114,9 +118,9 @@ public sealed class PageNavigationTests : IDisposable
         h.Book.TurnTo(1);
         Press(Rl.KeyboardKey.Left);
         Assert.Equal(1, h.Book.OpenPage);
-        h.Book.TurnTo(100);
+        h.Book.TurnTo(BookPlan.PageCount);
         Press(Rl.KeyboardKey.Right);
-        Assert.Equal(100, h.Book.OpenPage);
+        Assert.Equal(BookPlan.PageCount, h.Book.OpenPage);
     }
 
     /// <summary>The centre of the next-page arrow at 1280 x 720 (reference layout scaled).</summary>

@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using TowerBook.Book;
+using TowerBook.Game;
+using TowerBook.Platform;
+using TowerBook.Puzzles.Routes;
+using TowerBook.Save;
+using TowerBook.Tests.Book.Patterns;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>
+/// The whole book played as a player plays it, on the headless host through the real input path: from a new game
+/// the pages are turned with typed page numbers, each assignment is solved with taps, drags, strokes drawn as a
+/// person draws them and looks around the 360-degree pages, and the story's passages are followed from each exit
+/// to the next assignment, up to the final fight; then the game is started again from its saved file.
+/// </summary>
+public sealed partial class WholeBookTests : IDisposable
+{
+    private readonly BookSession session = new("whole-book");
+
+    private HeadlessGame h => session.Game;
+
+    public void Dispose() => session.Dispose();
+
+    private GameManager Manager => h.Get<GameManager>(GameManager.ObjectName);
+    private string ExitNumber => h.Get<TextLabel>("Exit Number").Text;
+    private string[] Spells => [.. Manager.spellManager!.spellCatalog.AquiredSpells.Select(s => s.spellName)];
+    private string[] Items => [.. Manager.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName)];
+    private bool[] RingsLocked => [.. Manager.towerManager!.towerLayers.Select(l => l.IsLocked)];
+
+    /// <summary>One assignment in story order: how the player solves it and what it grants (ring: 0 to 3, or none).</summary>
+    private sealed record Step(AssignmentPage Page, Action<WholeBookTests> Solve, string? Spell = null, string? Item = null, int? Ring = null);
+
+    private static AssignmentPage Unit<T>() where T : AssignmentPage => BookPages.Of<T>();
+
+    /// <summary>The book from the front page to the well, by the valley's road to the swamp.</summary>
+    private static readonly Step[] StoryOrder =
+    [
+        new(Unit<FrontPage>(), t => t.DrawTheSign(), Spell: "FireExplosion"),
+        new(Unit<DwarfMinePage>(), t => t.h.Tap("Ruby"), Spell: "AirTornado", Item: "monogle"),
+        new(Unit<BrokenBridgePage>(), t => t.TapInTurn("Plank 1", "Plank 2", "Plank 3", "Plank 4", "Plank 5"), Spell: "WaterHeavyRain"),
+        new(Unit<MagicHarp>(), t =>
+        {
+            t.h.Tap("Harp");
+            t.DrawTheSign();
+        }, Spell: "SugarUmbrella"),
+        new(Unit<KeyHole>(), t =>
+        {
+            t.h.Drag("Door", new Vector2(-500, 0));
+            t.DrawTheSign();
+        }, Spell: "WaterGeysir", Ring: 0),
+        new(Unit<StoneMazePage>(), t => t.Walk(RouteNames.StonePrefix, "01 11 21 22 23 24 34"), Spell: "FireDragonBreath"),
+        new(Unit<TowerValleyPage>(), t =>
+        {
+            t.h.Tap("Route 0");
+            t.h.Tap("Go Button");
+        }),
+        new(Unit<SwampPage>(), t => t.Walk(RouteNames.PadPrefix, "01 11 10 20 30 31 32"), Spell: "EarthRockImplode"),
+        new(Unit<ColourGlass>(), t =>
+        {
+            t.h.Advance(0.5);
+            t.h.Tap("Red Button");
+            t.h.Advance(1.0);
+            t.DrawTheSign();
+        }, Spell: "WaterBubbleBlast"),
+        new(Unit<LueAmuletPage>(), t => t.TapInTurn("Red Gem", "Blue Gem", "White Gem", "Green Gem"), Spell: "EarthTremor", Ring: 1),
+        new(Unit<GoblinToiletsPage>(), t => t.TapInTurn("Toilet 2", "Toilet 5", "Toilet 1", "Toilet 4", "Toilet 3"), Item: "armor"),
+        new(Unit<ShellBeachPage>(), t => t.TurnTheShells(), Spell: "AirStinkyAir"),
+        new(Unit<PictureMistakes>(), t =>
+        {
+            for (var i = 1; i <= 5; i++) t.LookAndTap($"Mistake {i}");
+        }, Item: "blackStone"),
+        new(Unit<BoneDragonPage>(), t =>
+        {
+            foreach (var letter in BoneDragonPage.Word) t.LookAndTap($"Bone {letter}");
+        }, Spell: "AirZap", Ring: 2),
+        new(Unit<TrollTeethPage>(), t =>
+        {
+            foreach (var tooth in new[] { "Tooth 2", "Tooth 7", "Tooth 10" }) t.LookAndTap(tooth, above: 0.7f);
+        }, Spell: "Sugar", Ring: 3),
+        new(Unit<ForgottenWell>(), t => t.DrawTheSign()),
+    ];
+
+    [Fact]
+    public void A_new_game_is_played_in_story_order_to_the_final_fight_and_a_restart_keeps_it()
+    {
+        TurnTo(1);
+        FollowTheStoryTo(StoryOrder[0].Page.Plan.Page);
+        var spells = new List<string>();
+        var items = new List<string>();
+        var rings = RingsLocked;
+        for (var i = 0; i < StoryOrder.Length; i++)
+        {
+            var step = StoryOrder[i];
+            var plan = step.Page.Plan;
+            var a = Manager.AllAssignments[plan.ID];
+            Assert.Same(a, Manager.ActualAssignment);
+
+            step.Solve(this);
+
+            Assert.True(Manager.LastClearedAssignment == a, $"{plan.Name} was not cleared");
+            Assert.Equal(plan.Exits[0].ToString(CultureInfo.InvariantCulture), ExitNumber);
+            if (step.Spell is { } spell) spells.Add(spell);
+            if (step.Item is { } item) items.Add(item);
+            if (step.Ring is { } ring) rings[ring] = false;
+            Assert.Equal(spells, Spells);
+            Assert.Equal(items, Items);
+            Assert.Equal(rings, RingsLocked);
+            Assert.All(plan.Unlocks, id => Assert.True(Manager.AllAssignments[id].Scannable, $"{plan.Name} did not open {BookPlan.Assignments[id].Name}"));
+
+            // The reader waits for the scroll with the page to go on at, and the page is put away.
+            h.Advance(a.timeBeforeEndEntry + 5.6);
+            Assert.Null(Manager.ActualAssignment);
+            Assert.Equal(ExitNumber, h.Get<TextLabel>("Bookmark Number").Text);
+
+            if (step.Ring is { } won) VisitTheTower(won);
+            TurnTo(plan.Exits[0]);
+            var next = i + 1 < StoryOrder.Length ? StoryOrder[i + 1].Page.Plan : BookPages.Of<FinalFightPage>().Plan;
+            FollowTheStoryTo(next.Page);
+            if (i + 1 < StoryOrder.Length) Assert.True(Manager.AllAssignments[next.ID].Scannable);
+        }
+
+        // At the final fight's page: the well made the front page and the harp forget their spells.
+        Assert.True(Manager.AllAssignments[BookPages.Of<FinalFightPage>().Plan.ID].Scannable);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<FrontPage>().Plan.ID]);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<MagicHarp>().Plan.ID]);
+        Assert.Empty(UnexpectedErrors());
+
+        var before = Snapshot();
+        session.Restart();
+        Assert.Equal(before, Snapshot());
+        Assert.False(Manager.AllAssignments[Unit<FrontPage>().Plan.ID].UnlockSpell.IsListenerEnabled(0));
+        var file = NrbfReader.ReadFile(Path.Combine(session.DataDir, SaveSystem.FileName)).saveBehaviour;
+        Assert.Equal(Manager.AllAssignments.Select(x => x.Scannable), file.scanables);
+    }
+
+    /// <summary>Everything the game keeps of a player's progress, as plain values that compare.</summary>
+    private string Snapshot()
+    {
+        var gm = Manager;
+        var rings = gm.towerManager!.towerLayers.Select(l => $"{l.IsLocked}@{l.ActivePos}");
+        return string.Join(" | ",
+            string.Join(",", gm.AllAssignments.Select(a => a.Scannable)),
+            string.Join(",", Spells), string.Join(",", Items), string.Join(",", rings),
+            gm.isHintUnlocked, string.Join(",", gm.assignmentsToRemoveSpellAquire));
+    }
+
+    /// <summary>
+    /// On the tower's page after a ring is won: the ring shows unlocked, the label names the chapter the story goes
+    /// on at, and a tap turns the ring one sign on.
+    /// </summary>
+    private void VisitTheTower(int ring)
+    {
+        var back = h.Book.OpenPage;
+        TurnTo(Unit<TowerOfPower>().Plan.Page);
+        h.Advance(1.5);
+        Assert.Equal(BookPlan.Chapters[ring + 1].FirstPage.ToString(CultureInfo.InvariantCulture), h.Get<TextLabel>("Go On Number").Text);
+        var layer = Manager.towerManager!.towerLayers[ring];
+        var at = layer.ActivePos;
+        TapTheFrontOf($"Tower Layer {ring + 1}");
+        h.Advance(0.6);
+        Assert.Equal((at + 1) % 12, layer.ActivePos);
+        TurnTo(back);
+    }
+
+    /// <summary>
+    /// Taps a ring where the player sees it: its centre lies under the ring above it, so the tap goes down the
+    /// screen from there to the first point where the ring itself is hit.
+    /// </summary>
+    private void TapTheFrontOf(string ringName)
+    {
+        var ring = h.Find(ringName).GetComponent<Collider>()!;
+        var camera = h.Scene.MainCamera!;
+        var centre = h.ScreenPointOf(ring.SceneObject);
+        for (var dy = 0f; dy < 120; dy += 2)
+        {
+            var pixel = centre + new Vector2(0, dy);
+            if (h.Scene.Physics.Raycast(camera.ScreenPointToRay(pixel, h.ScreenSize)) is { } hit && hit.Collider == ring)
+            {
+                h.TapAt(pixel);
+                return;
+            }
+        }
+        Assert.Fail($"{ringName} cannot be seen to be tapped");
+    }
+
+    /// <summary>Types a page number into the page bar and presses Enter, as a reader who knows where to go.</summary>
+    private void TurnTo(int page)
+    {
+        h.Keys([.. page.ToString(CultureInfo.InvariantCulture).Select(c => Key.Digit0 + (c - '0')), Key.Enter]);
+        Assert.Equal(page, h.Book.OpenPage);
+        h.Step();
+    }
+
+    /// <summary>Reads the open story page and turns where it says, until the page is reached; every page on the way is a story page.</summary>
+    private void FollowTheStoryTo(int page)
+    {
+        for (var read = 0; h.Book.OpenPage != page; read++)
+        {
+            Assert.True(read < 6, $"the story does not lead from page {h.Book.OpenPage} to page {page}");
+            Assert.Null(BookPlan.AtPage(h.Book.OpenPage));
+            var text = h.Book.Current!.ShownText(h.Services.Texts);
+            var turns = TurnToPage().Matches(text);
+            Assert.True(turns.Count > 0, $"page {h.Book.OpenPage} sends the reader nowhere: \"{text}\"");
+            h.Advance(1.0);
+            TurnTo(int.Parse(turns[^1].Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+        h.Advance(0.3);
+    }
+
+    [GeneratedRegex(@"Turn to page (\d+)")]
+    private static partial Regex TurnToPage();
+
+    /// <summary>Draws the page's sign as a person would, over the faint sign; a drawing taken for no sign is drawn again.</summary>
+    private void DrawTheSign()
+    {
+        var sign = BookPages.ById(Manager.ActualAssignment!.ID).Sign!.Design;
+        var hand = new HumanDrawings(seed: Manager.ActualAssignment.ID);
+        var a = Manager.ActualAssignment;
+        for (var attempt = 0; attempt < 4 && Manager.LastClearedAssignment != a; attempt++)
+            BookDrawing.Draw(h, new TowerBook.Gestures.GesturePattern { gesture = hand.Draw(sign) });
+        Assert.True(Manager.LastClearedAssignment == a, $"four drawings of the sign of {a.Name} were all refused");
+    }
+
+    /// <summary>Taps one thing after another, each once the one before has come to rest.</summary>
+    private void TapInTurn(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            h.Tap(name);
+            h.Advance(1.2);
+        }
+    }
+
+    private void Walk(string prefix, string stones)
+    {
+        foreach (var rc in stones.Split(' ')) h.Tap(prefix + rc);
+    }
+
+    /// <summary>Taps each shell until its fish swims to the sea, as the player watches the fish.</summary>
+    private void TurnTheShells()
+    {
+        var taps = 0;
+        for (var i = 1; i <= 4; i++)
+        {
+            var shell = h.Get<ShellPiece>($"Shell {i}");
+            while (shell.Position != 1 && taps++ < 40) h.Tap(shell.SceneObject.Name);
+        }
+        // A start that was solved already needs one full turn of the first shell.
+        if (Manager.LastClearedAssignment != Manager.ActualAssignment)
+            for (var i = 0; i < 6; i++) h.Tap("Shell 1");
+    }
+
+    /// <summary>Looks round the 360-degree view at a thing (or a little above it) and taps it.</summary>
+    private void LookAndTap(string name, float above = 0)
+    {
+        var world = h.Find(name).Transform.Position + new Vector3(0, above, 0);
+        var flat = MathF.Sqrt(world.X * world.X + world.Z * world.Z);
+        var yaw = MathF.Atan2(world.X, world.Z) * 180 / MathF.PI;
+        var pitch = -MathF.Atan2(world.Y, flat) * 180 / MathF.PI;
+        h.Gyroscope.Attitude = Quaternion.Inverse(Euler.ToQuaternion(90, 90, 0)) * Euler.ToQuaternion(pitch, yaw, 0) * Quaternion.Inverse(new Quaternion(0, 0, 1, 0));
+        h.Step(4);
+        h.Tap(name);
+        h.Advance(0.3);
+    }
+
+    /// <summary>Every error line but the first start's missing game-state file.</summary>
+    private string[] UnexpectedErrors()
+    {
+        var missingSave = $"Save file not found in {Path.Combine(session.DataDir, SaveSystem.FileName)}";
+        return [.. h.Log.Lines.Where(l => l.IsError && l.Text != missingSave).Select(l => l.Text)];
+    }
+}
