@@ -64,6 +64,7 @@ internal static class GameScene
         Grants.Wire(assignments, spells, items, tower.Manager);
         ForgottenWell.WireForgetting(assignments, gm);
         var rows = SpellRows.Build(hud.Canvas, gm);
+        FinalFight.WireRows(assignments, rows, gm);
         var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
 
         gm.AllAssignments = assignments;

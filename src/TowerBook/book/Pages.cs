@@ -28,6 +28,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
         18 => "The well has forgotten its water and the spells it once gave. Draw the well's sign to wake it!",
         17 => "Step into the painted room and look around you. Find the five mistakes!",
         2 => "The Tower of Power. Its rings hold the signs you have won.",
+        19 => "Nexus awaits! Draw the signs of your spells to cast them and tap your items. Strike the form it takes with the element that beats it!",
         _ => "Hold your magic glass over this page.",
     };
 
@@ -43,6 +44,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, GameManager gm, 
             case 18: ForgottenWell.Build(parts, surface); break;
             case 17: PictureMistakes.Build(parts, gm); break;
             case 2: Tower = TowerBuilder.BuildTower(parts.Content, gm); break;
+            case 19: FinalFight.Build(parts, gm, surface, Tower?.Manager); break;
             default: Emblems.Build(parts, plan); break;
         }
         return parts.Assignment;

@@ -13,8 +13,12 @@ public sealed record BattleValues
     public float PlayerDamage { get; init; } = 10;
     public float PlayerHP { get; init; } = 100;
 
-    /// <summary>Every elemental strikes with this, whatever its element.</summary>
+    /// <summary>Every elemental strikes with this, whatever its element, unless <see cref="ElementalDamages"/> gives its own.</summary>
     public float ElementalDamage { get; init; } = 20;
+
+    public IReadOnlyDictionary<Element, float>? ElementalDamages { get; init; }
+
+    public float StrikeOf(Element e) => ElementalDamages?.GetValueOrDefault(e, ElementalDamage) ?? ElementalDamage;
 
     /// <summary>The four rings' powers; the tower strikes for their sum.</summary>
     public int[] LayerPowers { get; init; } = [0, 0, 0, 0];
@@ -205,10 +209,10 @@ public sealed class BattleGame : IDisposable
             b.gameManager = gm;
             b.playerPrefab = Template("Player", Values.PlayerDamage, Values.PlayerHP, Element.Sugar, "playerPrefab");
             b.bossPrefab = Template("Boss", 0, 1, Element.Sugar, "bossPrefab");
-            b.enemyPrefabFire = Template("Fire", Values.ElementalDamage, 1, Element.Fire, "enemyPrefabFire");
-            b.enemyPrefabWater = Template("Water", Values.ElementalDamage, 1, Element.Water, "enemyPrefabWater");
-            b.enemyPrefabAir = Template("Air", Values.ElementalDamage, 1, Element.Air, "enemyPrefabAir");
-            b.enemyPrefabEarth = Template("Earth", Values.ElementalDamage, 1, Element.Earth, "enemyPrefabEarth");
+            b.enemyPrefabFire = Template("Fire", Values.StrikeOf(Element.Fire), 1, Element.Fire, "enemyPrefabFire");
+            b.enemyPrefabWater = Template("Water", Values.StrikeOf(Element.Water), 1, Element.Water, "enemyPrefabWater");
+            b.enemyPrefabAir = Template("Air", Values.StrikeOf(Element.Air), 1, Element.Air, "enemyPrefabAir");
+            b.enemyPrefabEarth = Template("Earth", Values.StrikeOf(Element.Earth), 1, Element.Earth, "enemyPrefabEarth");
             b.playerHUD = Panel("Player");
             b.enemyHUD = Panel("Enemy");
             b.dialogueText = scene.Create("Dialogue", hud).AddComponent<TextLabel>(t => t.Text = "The battle begins");

@@ -27,7 +27,6 @@ internal static class Emblems
             case 13: Toilets(c); break;
             case 14: Shells(c); break;
             case 15: Teeth(c); break;
-            case 19: Nexus(c); break;
         }
         if (plan.Camera == CAMMODE.Gyro) Surroundings(page, plan);
     }
