@@ -52,7 +52,9 @@ public static class BalanceSimulation
         var shield = items.FirstOrDefault(i => i.itemName is "armor" or "blackStone")?.itemName;
         var damage = battle.Player!.damage;
         var strike = battle.Summoned!.damage;
-        var hard = FinalFight.ElementalDamage.Values.OrderDescending().Skip(1).First();
+        // The two hardest strikes of the four forms.
+        var hard = new[] { battle.enemyPrefabFire, battle.enemyPrefabWater, battle.enemyPrefabAir, battle.enemyPrefabEarth }
+            .Select(t => t!.GetComponent<Unit>()!.damage).OrderDescending().Skip(1).First();
         if (battle.Boss.currentHP <= damage * 1.25f) return best;
         if (weapon is not null && form == Element.Earth) return weapon;
         if (shield is not null && strike >= hard) return shield;
@@ -78,7 +80,10 @@ public static class BalanceSimulation
     public static readonly IReadOnlyList<(string Kind, Player Player)> Players = [("careful", Careful), ("random", AtRandom), ("fire only", FireOnly)];
 
     /// <summary>Plays the battles and answers how many the player won.</summary>
-    public static Outcome Run(string kind, Player player, Rings rings, int battles, int seed)
+    /// <summary>The fighters' values to try instead of the book's: the player's damage and hit points, the four strikes.</summary>
+    public sealed record Trial(float Damage, float HP, float Fire, float Water, float Air, float Earth);
+
+    public static Outcome Run(string kind, Player player, Rings rings, int battles, int seed, Trial? trial = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "towerbook-balance-" + Guid.NewGuid().ToString("N"));
         using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, seed: seed, dataDirectory: data, frameSeconds: 0.5);
@@ -90,6 +95,7 @@ public static class BalanceSimulation
             var items = gm.itemManager!;
             var fight = gm.AllAssignments.Single(a => a.Type == ASSIGMENTTYPE.FinalFight);
             var battle = fight.SceneObject.GetComponentInChildren<BattleSystem>(includeInactive: true)!;
+            if (trial is not null) Apply(battle, trial);
             Action[] buttons = [items.UseItem1, items.UseItem2, items.UseItem3, items.UseItem4];
             var random = new Random(seed);
             var positions = StrongestOrWeakest(gm.towerManager!, rings);
@@ -129,6 +135,16 @@ public static class BalanceSimulation
         }
     }
 
+    private static void Apply(BattleSystem battle, Trial t)
+    {
+        var player = battle.playerPrefab!.GetComponent<Unit>()!;
+        (player.damage, player.maxHP, player.currentHP) = (t.Damage, t.HP, t.HP);
+        battle.enemyPrefabFire!.GetComponent<Unit>()!.damage = t.Fire;
+        battle.enemyPrefabWater!.GetComponent<Unit>()!.damage = t.Water;
+        battle.enemyPrefabAir!.GetComponent<Unit>()!.damage = t.Air;
+        battle.enemyPrefabEarth!.GetComponent<Unit>()!.damage = t.Earth;
+    }
+
     /// <summary>Each ring's position of its strongest or its weakest sign.</summary>
     private static int[] StrongestOrWeakest(TowerManager tower, Rings rings) =>
         [.. tower.towerLayers.Take(4).Select(l => l.SignPower.IndexOf(rings == Rings.Strongest ? l.SignPower.Max() : l.SignPower.Min()))];
@@ -157,12 +173,13 @@ public static class BalanceSimulation
     }
 
     /// <summary>The measurement: each kind of player at both ends of the rings, printed as a table.</summary>
-    public static void Measure(int battles, int seed)
+    public static void Measure(int battles, int seed, Trial? trial = null)
     {
-        Console.WriteLine($"The book's fighters: the apprentice deals {FinalFight.PlayerDamage} with {FinalFight.PlayerHP} hit points; the elementals strike " +
+        if (trial is not null) Console.WriteLine($"Trying {trial}");
+        else Console.WriteLine($"The book's fighters: the apprentice deals {FinalFight.PlayerDamage} with {FinalFight.PlayerHP} hit points; the elementals strike " +
             string.Join(", ", FinalFight.ElementalDamage.Select(kv => $"{kv.Key.ToString().ToLowerInvariant()} {kv.Value}")));
         foreach (var rings in new[] { Rings.Strongest, Rings.Weakest })
             foreach (var (kind, player) in Players)
-                Console.WriteLine(Run(kind, player, rings, battles, seed));
+                Console.WriteLine(Run(kind, player, rings, battles, seed, trial));
     }
 }

@@ -74,8 +74,12 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.Equal(["Apprentice", "Nexus"], new[] { Battle.Player!.unitName, Battle.Boss!.unitName });
         Assert.All(new[] { Battle.Player!, Battle.Boss!, Battle.Summoned! }, u => Assert.NotNull(h.Scene.WorldToScreen(u.Transform.Position)));
         Assert.Equal(FinalFight.PlayerHP, Battle.Player.currentHP);
-        // The rings stand at their second signs after the testers' key; their strike has already hit the guardian.
-        Assert.True(Battle.Boss.currentHP < 100);
+        // The rings stand at their second signs after the testers' key: the tower on the page shows them, and its
+        // strike (their powers add up to 38) has taken 20 of the guardian's 100.
+        var signs = h.Get<BattleSign>("Sign Tower");
+        Assert.Equal(Manager.towerManager!.towerLayers.Select(l => l.activeSprite), new[] { signs.sign1, signs.sign2, signs.sign3, signs.sign4 }.Select(s => s!.Sprite));
+        Assert.Equal(38, Manager.towerManager.towerLayers.Sum(l => l.layerPower));
+        Assert.Equal(80f, Battle.Boss.currentHP);
         Assert.Empty(UnexpectedErrors());
     }
 
