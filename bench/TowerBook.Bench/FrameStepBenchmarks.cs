@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using TowerBook.Battle;
 using TowerBook.Book;
+using TowerBook.Game;
 using TowerBook.Platform;
 
 namespace TowerBook.Bench;
@@ -18,7 +20,7 @@ public class FrameStepBenchmarks
     private InputState input = null!;
     private int frame;
 
-    [Params("Representative", "Book", "Book, page 3 open", "Book, twice its objects")]
+    [Params("Representative", "Book", "Book, page 3 open", "Book, twice its objects", "Book, battle running")]
     public string Scene { get; set; } = "Representative";
 
     [GlobalSetup]
@@ -35,6 +37,16 @@ public class FrameStepBenchmarks
         if (Scene == "Book, twice its objects") Double(game.Current!);
         // Past the first frames' creation and start calls, into play.
         for (var i = 0; i < 120; i++) game.Step(FrameMicros);
+        // Everything opened and the final fight turned to: the fighters stand on the page and wait for the player.
+        if (Scene == "Book, battle running")
+        {
+            game.Current!.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.TestOpenAllAssignments();
+            services.Book.TurnTo(93);
+            var battle = game.Current.FindComponent<BattleSystem>()!;
+            for (var i = 0; i < 1200 && battle.state != BattleState.PLAYERTYRN; i++) game.Step(FrameMicros);
+            if (battle.state != BattleState.PLAYERTYRN) throw new InvalidOperationException("The battle never reached the player's turn");
+            for (var i = 0; i < 60; i++) game.Step(FrameMicros);
+        }
     }
 
     private static void Double(TowerBook.Platform.Scene scene)

@@ -68,6 +68,7 @@ internal static class GameScene
             page.Grant(new PageGrants(a, assignments, gm, spells, items, tower.Manager));
         }
         var rows = SpellRows.Build(hud.Canvas, gm);
+        FinalFightPage.WireRows(assignments, rows, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
         HudLabels.Bind(language, hud.Canvas);
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.

@@ -159,6 +159,9 @@ public sealed partial class GameManager : Component
 
         switch (a.Type)
         {
+            case ASSIGMENTTYPE.FinalFight when a.Scannable:
+                StartFinalFight(a);
+                break;
             case ASSIGMENTTYPE.Sequence:
                 SetDrawing(false);
                 break;

@@ -17,6 +17,9 @@ public sealed class ItemManager : Component
     private Item? armor;
     private Item? blackStone;
 
+    /// <summary>The battle that receives used items.</summary>
+    public IItemReceiver? battleSystem;
+
     /// <summary>The player's items in the order received. Restoring a game replaces it; the resets empty it in place.</summary>
     public ItemCatalog itemCatalog = new();
 
@@ -57,7 +60,13 @@ public sealed class ItemManager : Component
         if (gm.ActualAssignment is not { } actual || actual.Name != FinalFightName) return;
         if (position < 0 || position >= itemCatalog.AquiredItems.Count) return;
 
-        // The battle takes AquiredItems[position] here and starts that item's turn, before the item leaves the list.
+        if (battleSystem is null || (battleSystem is Component c && c.IsDestroyed))
+        {
+            Log.Error($"ItemManager on '{SceneObject.Path}': battleSystem is not set; item {position + 1} is kept");
+            return;
+        }
+        // An item the battle cannot take now (not the player's turn) stays in the list.
+        if (!battleSystem.UseItem(itemCatalog.AquiredItems[position])) return;
         itemCatalog.AquiredItems.RemoveAt(position);
 
         // The game manager's row, the one the item buttons belong to; the scene may hold other item rows.

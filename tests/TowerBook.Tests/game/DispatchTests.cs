@@ -37,6 +37,7 @@ public class DispatchTests
         Assert.True(g.Anim("Chroma HUD").HasBool("ToggleGlass"));
         Assert.Equal(eye, g.Anim("Eye HUD").GetBool("EyeActive"));
         Assert.False(g.Anim("Loop HUD").GetBool("LoopActive"));
+        Assert.Equal(kind == ASSIGMENTTYPE.FinalFight && scannable ? 1 : 0, g.Object("Page").GetComponentInChildren<BattleStandIn>()?.Starts ?? 0);
         Assert.Empty(g.Errors);
     }
 

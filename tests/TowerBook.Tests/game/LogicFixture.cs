@@ -55,6 +55,14 @@ public sealed class GrantCounter : Component
     public void Add(string assignment, string grant) => Grants.Add(assignment + ":" + grant);
 }
 
+/// <summary>Stands in for the battle of a final-fight page: counts how often it is started.</summary>
+public sealed class BattleStandIn : Component, IFinalFight
+{
+    public int Starts { get; private set; }
+
+    public void StartBattle() => Starts++;
+}
+
 /// <summary>
 /// A small game scene: the AR camera with its tracker and camera modes, the "Game Manager" with its HUD
 /// objects, and assignment pages with "ImageTarget", "RightScan" and "WrongScan", each a page of the virtual book.
@@ -69,6 +77,9 @@ public sealed class LogicBook : ISceneSource
 
     /// <summary>Set to leave the drawing surface without its animation controller.</summary>
     public bool DrawCanvasWithoutController { get; set; }
+
+    /// <summary>False: final-fight pages get no stand-in battle (the test brings the real one).</summary>
+    public bool BattleStandIns { get; set; } = true;
 
     /// <summary>More content, added after the pages.</summary>
     public Action<Scene>? Extra { get; set; }
@@ -178,6 +189,8 @@ public sealed class LogicBook : ISceneSource
                 RouteFixture.Routes(obj, dial ??= RouteFixture.Dial(scene, cam, null), cam, page.RouteExits, page.Choosable);
             if (page.Kind == ASSIGMENTTYPE.LoockAroundTeeth)
                 teeth.Add(RouteFixture.Teeth(obj, null, page.TeethCount, page.WinTooth, page.RightTeeth));
+            // A final-fight page carries a battle among its objects; a stand-in counts the starts.
+            if (page.Kind == ASSIGMENTTYPE.FinalFight && BattleStandIns) scene.Create("Fight Root", obj).AddComponent<BattleStandIn>();
             if (page.ParentHasAssignment) assignments.Add(a);
 
             var target = scene.Create(page.TargetName, page.UnderAssignment ? obj : null);

@@ -28,7 +28,7 @@ public sealed class SpellsGame : IDisposable
         {
             var gmObj = scene.Find(GameManager.ObjectName)!;
             var spells = gmObj.AddComponent<SpellManager>();
-            gmObj.AddComponent<ItemManager>();
+            gmObj.AddComponent<ItemManager>().battleSystem = gmObj.AddComponent<ItemTaker>();
             var gm = gmObj.GetComponent<GameManager>()!;
             foreach (var a in gm.AllAssignments)
             {
@@ -49,6 +49,9 @@ public sealed class SpellsGame : IDisposable
     public GameManager GM => Game.GM;
     public SpellManager Spells => GM.GetComponent<SpellManager>()!;
     public ItemManager Items => GM.GetComponent<ItemManager>()!;
+
+    /// <summary>Stands in for the battle the item buttons hand their items to.</summary>
+    public ItemTaker Battle => GM.GetComponent<ItemTaker>()!;
     public SpellHUD SpellRow => Game.Host.Get<SpellHUD>(SpellRows.SpellRowName);
     public ItemHUD ItemRow => Game.Host.Get<ItemHUD>(SpellRows.ItemRowName);
 
@@ -62,4 +65,19 @@ public sealed class SpellsGame : IDisposable
     public void Play(string page) => GM.SetActualAssignment(Game.A(page));
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Takes every item it is handed, as a battle does in the player's turn, unless told to refuse.</summary>
+public sealed class ItemTaker : Component, IItemReceiver
+{
+    public List<string> Taken { get; } = [];
+
+    public bool Refuses { get; set; }
+
+    public bool UseItem(Item item)
+    {
+        if (Refuses) return false;
+        Taken.Add(item.itemName);
+        return true;
+    }
 }

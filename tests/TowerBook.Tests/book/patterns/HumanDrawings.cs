@@ -5,24 +5,47 @@ using TowerBook.Gestures;
 namespace TowerBook.Tests.Book.Patterns;
 
 /// <summary>
+/// How much the drawings vary, as factors on the generator's own spreads (1: as the designer tried them) and the
+/// amount of a smooth warp that bends the whole sign, as people draw its parts in other proportions.
+/// </summary>
+/// <remarks>
+/// <see cref="Sloppiness"/> spreads people out: each drawing's spreads and warp are multiplied by a factor drawn
+/// around 1 (a log-normal of that spread), so that some people draw the sign tidily and others loosely.
+/// </remarks>
+internal sealed record Variation(float Stretch = 1, float Angle = 1, float Offset = 1, float Wobble = 1, float Warp = 0, float Sloppiness = 0)
+{
+    /// <summary>The designer's own variations, under which the book's signs were first measured.</summary>
+    public static readonly Variation Designer = new();
+}
+
+/// <summary>
 /// Drawings of a sign as different people make them, from a seed: any of the sign's forms at any proportion
 /// (not only the kept variants), stretched, turned up to 15°, wobbling, drawn at an uneven pace, closed strokes
 /// begun anywhere and ended short or past the start, tails overshot or missing, and strokes drawn in another order
 /// or direction where the sign allows it. Every stroke comes open, as the drawing surface makes it.
 /// </summary>
-internal sealed class HumanDrawings(int seed)
+internal sealed class HumanDrawings(int seed, Variation? variation = null)
 {
     private readonly Random random = new(seed);
+    private readonly Variation given = variation ?? Variation.Designer;
+    private Variation v = variation ?? Variation.Designer;
 
     public GestureData Draw(SignDesign sign)
     {
+        v = given;
+        if (given.Sloppiness > 0)
+        {
+            var k = MathF.Exp(Gauss(given.Sloppiness, 3 * given.Sloppiness));
+            v = given with { Stretch = given.Stretch * k, Angle = given.Angle * k, Offset = given.Offset * k, Wobble = given.Wobble * k, Warp = given.Warp * k };
+        }
         var form = sign.Forms[random.Next(sign.Forms.Count)];
         var strokes = form.Draw(random.NextSingle()).Select(l => (Points: Dense(l), l.closedLine)).ToList();
 
         // How big, how stretched and how turned this person draws, in screen pixels.
         var size = 120f + random.NextSingle() * 300f;
-        var stretch = MathF.Exp(Gauss(0.09f, 0.2f));
-        var angle = Gauss(6f, 15f) * MathF.PI / 180f;
+        var stretch = MathF.Exp(Gauss(0.09f * v.Stretch, 0.2f * v.Stretch));
+        var angle = Gauss(6f * v.Angle, 15f * v.Angle) * MathF.PI / 180f;
+        var warp = Warp();
         var origin = new Vector2(200 + random.NextSingle() * 400, 150 + random.NextSingle() * 300);
         var (sin, cos) = MathF.SinCos(angle);
         Vector2 Place(Vector2 q)
@@ -37,12 +60,34 @@ internal sealed class HumanDrawings(int seed)
             var path = closed ? Restart(points) : Tails(points);
             if (!sign.UseLinesDirections && random.NextSingle() < (closed ? 0.5f : 0.3f)) path.Reverse();
             // Each stroke lands a little off where the sign puts it relative to the others.
-            var offset = new Vector2(Gauss(0.025f, 0.07f), Gauss(0.025f, 0.07f));
-            var wobbled = Wobble(path).Select(q => q + offset);
+            var offset = new Vector2(Gauss(0.025f * v.Offset, 0.07f * v.Offset), Gauss(0.025f * v.Offset, 0.07f * v.Offset));
+            var wobbled = Wobble(path).Select(q => warp(q) + offset);
             lines.Add(new GestureLine(Pace(wobbled.Select(Place).ToList()), closedLine: false));
         }
         if (!sign.UseLinesOrder && lines.Count > 1 && random.NextSingle() < 0.4f) lines.Reverse();
         return new GestureData(lines);
+    }
+
+    /// <summary>
+    /// A smooth bend of the whole sign: two slow waves across it in random directions, displacing each point by up to
+    /// <see cref="Variation.Warp"/> of the sign's size, so that one person's loop comes out bigger or a stroke longer.
+    /// </summary>
+    private Func<Vector2, Vector2> Warp()
+    {
+        if (v.Warp <= 0) return q => q;
+        var waves = Enumerable.Range(0, 4).Select(_ =>
+        {
+            var a = random.NextSingle() * MathF.Tau;
+            var frequency = 0.5f + random.NextSingle();
+            return (Along: new Vector2(MathF.Cos(a), MathF.Sin(a)) * frequency * MathF.Tau, Phase: random.NextSingle() * MathF.Tau,
+                Push: new Vector2(Gauss(1f, 2f), Gauss(1f, 2f)) * v.Warp * 0.5f);
+        }).ToArray();
+        return q =>
+        {
+            var d = Vector2.Zero;
+            foreach (var w in waves) d += w.Push * MathF.Sin(Vector2.Dot(q, w.Along) + w.Phase);
+            return q + d;
+        };
     }
 
     /// <summary>A stroke in many small steps, so later changes bend it smoothly.</summary>
@@ -88,7 +133,7 @@ internal sealed class HumanDrawings(int seed)
     /// <summary>A slow sway along the stroke and a little tremor, in units of the sign's size.</summary>
     private List<Vector2> Wobble(List<Vector2> path)
     {
-        var amplitude = 0.01f + random.NextSingle() * 0.025f;
+        var amplitude = (0.01f + random.NextSingle() * 0.025f) * v.Wobble;
         var (fx, fy) = (1f + random.NextSingle() * 2.5f, 1f + random.NextSingle() * 2.5f);
         var (px, py) = (random.NextSingle() * 6.3f, random.NextSingle() * 6.3f);
         return [.. path.Select((q, i) =>

@@ -30,10 +30,10 @@ internal sealed class SignMeasurement
     public double OthersAccepted(float t) => Signs.Sum(s => s.Others.Count(o => o.Value >= t)) / (double)Signs.Sum(s => s.Others.Length);
 
     /// <summary>The drawing pages: each page's sign against its own list and against the other four.</summary>
-    public static SignMeasurement Pages(int attempts, int seed, bool normalizeScale = true)
+    public static SignMeasurement Pages(int attempts, int seed, bool normalizeScale = true, Variation? variation = null)
     {
         var lists = PatternSigns.PageSigns.ToDictionary(kv => kv.Key, kv => kv.Value.Patterns());
-        var drawer = new HumanDrawings(seed);
+        var drawer = new HumanDrawings(seed, variation);
         var signs = new List<Sign>();
         foreach (var (id, design) in PatternSigns.PageSigns)
         {
@@ -52,10 +52,10 @@ internal sealed class SignMeasurement
     }
 
     /// <summary>The battle: each sign against all fifteen (it must win) and against the other fourteen.</summary>
-    public static SignMeasurement Battle(int attempts, int seed)
+    public static SignMeasurement Battle(int attempts, int seed, Variation? variation = null)
     {
         var all = PatternSigns.BattlePatterns();
-        var drawer = new HumanDrawings(seed);
+        var drawer = new HumanDrawings(seed, variation);
         var signs = new List<Sign>();
         foreach (var design in PatternSigns.BattleSigns)
         {
