@@ -295,6 +295,12 @@ public sealed class BookPlayTests : IDisposable
         h.Advance(PageTask.AfterFound + 0.5);
 
         Assert.Same(Manager.AllAssignments[id], Manager.ActualAssignment);
+        if (plan.Kind == ASSIGMENTTYPE.FinalFight)
+        {
+            // The battle's panels stand where the strip would and say whose turn it is.
+            Assert.Equal(0f, TaskShown);
+            return;
+        }
         Assert.Equal(1f, TaskShown);
         Assert.Equal(Pages.Instruction(plan), Label("Task Text").Text);
         Assert.Equal(id == 17 ? "Found 0 of 5" : "", Label("Task Progress").Text);

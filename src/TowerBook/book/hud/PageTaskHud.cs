@@ -48,7 +48,9 @@ internal sealed class PageTask : Component
         // then until the page's found badge, shown again, has gone.
         var onItsPage = actual is not null && (actual.ID >= pages.Length || pages[actual.ID] == 0 || pages[actual.ID] == Scene.Services.Book.OpenPage);
         if (!onItsPage) since = Scene.Clock.Now;
-        var shown = text is not null && onItsPage && actual != gameManager!.LastClearedAssignment && Scene.Clock.Now - since >= AfterFound;
+        // In the battle its two panels stand where the strip would and say whose turn it is.
+        var battle = actual is { Type: ASSIGMENTTYPE.FinalFight };
+        var shown = text is not null && onItsPage && !battle && actual != gameManager!.LastClearedAssignment && Scene.Clock.Now - since >= AfterFound;
         if (!shown)
         {
             strip.Alpha = 0f;
