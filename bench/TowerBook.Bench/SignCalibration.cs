@@ -129,6 +129,9 @@ internal static class SignCalibration
             Console.WriteLine(m.Table(BookPatterns.ScoreToAccept));
             Console.WriteLine(m.Sweep());
             Console.WriteLine(m.Confusions(BookPatterns.ScoreToAccept));
+            foreach (var t in Enumerable.Range(0, 9).Select(i => 0.72f + 0.005f * i))
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "at {0:0.000}: genuine accepted {1,7:P2} (worst sign {2,6:P1}), others accepted {3,6:P2} (worst sign {4,6:P2})",
+                    t, m.GenuineAccepted(t), m.Signs.Min(s => s.GenuineAccepted(t)), m.OthersAccepted(t), m.Signs.Max(s => s.OthersAccepted(t))));
         }
     }
 

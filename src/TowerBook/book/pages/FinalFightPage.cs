@@ -37,8 +37,8 @@ internal sealed class FinalFightPage : AssignmentPage
     public static readonly IReadOnlyDictionary<Element, float> ElementalDamage = new Dictionary<Element, float>
     {
         [Element.Fire] = 40f,
-        [Element.Water] = 10f,
-        [Element.Air] = 8f,
+        [Element.Water] = 8f,
+        [Element.Air] = 6f,
         [Element.Earth] = 16f,
     };
 

@@ -13,11 +13,13 @@ namespace TowerBook.Book.Patterns;
 public static class BookPatterns
 {
     /// <summary>
-    /// The least score value the drawing surface accepts for the book's signs. Chosen from varied drawings of the
-    /// signs: at 0.75 about 99 % of genuine attempts pass and well under 1 % of attempts at other signs; 0.8 already
-    /// turns away one attempt in six at the hardest battle signs, 0.7 lets a straight stroke pass for the tick.
+    /// The least score value the drawing surface accepts for the book's signs. Chosen with the drawing generator
+    /// calibrated on real people's drawings: at 0.735 about 95 % of genuine attempts at the battle's signs pass and
+    /// 1.5 % of attempts at another battle sign, 98 % and 0.1 % on the drawing pages; at 0.73 the designer's own
+    /// variations already let 3 % of one battle sign's attempts through another's, at 0.75 only 93 % of real-looking
+    /// battle drawings pass.
     /// </summary>
-    public const float ScoreToAccept = 0.75f;
+    public const float ScoreToAccept = 0.735f;
 
     /// <summary>Where the pattern files lie among the game's shipped files.</summary>
     public const string Folder = "patterns";

@@ -68,7 +68,7 @@ public static class PatternSigns
     ]);
 
     /// <summary>The crescent moon the glass shows, opening to the right; people draw it thinner or fuller.</summary>
-    public static readonly SignDesign GlassMoon = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.3f, p)))], [0f, 0.5f, 1f])]);
+    public static readonly SignDesign GlassMoon = new("GlassMoon", [new("crescent", p => [Closed(Crescent(Lerp(0f, 0.18f, p)))], [0f, 0.5f, 1f])]);
 
     /// <summary>
     /// The W of the well, sharp or rounded at its feet, at most as wide as it is tall: a wider W comes close
@@ -89,14 +89,14 @@ public static class PatternSigns
         One("WaterGeysir", p => Jet(Lerp(0.8f, 1.2f, p))),
         One("WaterHeavyRain", p => Bars(Lerp(0.35f, 0.55f, p))),
         One("WaterBubbleBlast", p => [Open(Coil(Lerp(0.8f, 1.2f, p)))]),
-        One("AirTornado", p => [Open(Spiral(Lerp(1.2f, 1.3f, p), clockwise: true))]),
+        One("AirTornado", p => [Open(Funnel(Lerp(0.8f, 1.2f, p)))]),
         One("AirZap", p => [Open(Lightning(Lerp(0.8f, 1.2f, p)))]),
         One("AirStinkyAir", p => [Closed(Infinity(Lerp(0.8f, 1.2f, p)))]),
         One("EarthTremor", p => [Open(Tremor(Lerp(0.8f, 1.2f, p)))]),
         One("EarthRockImplode", p => [Open(Mountain(Lerp(0.8f, 1.2f, p)))]),
-        One("EarthImpale", p => [Open(Zee(Lerp(0.8f, 1.2f, p)))]),
+        One("EarthImpale", p => [Closed(Spike(Lerp(0.7f, 0.95f, p)))]),
         One("Sugar", p => [Open(CandyCane(Lerp(0.6f, 0.9f, p)))]),
-        One("LastRefreshment", p => [Open(Check(Lerp(0.8f, 1.2f, p)))]),
+        One("LastRefreshment", p => [Closed(Heart(Lerp(0.85f, 1.15f, p)))]),
         One("LastSugarUmbrella", p => Umbrella(Lerp(0.22f, 0.4f, p), hook: true)),
     ];
 
@@ -183,13 +183,17 @@ public static class PatternSigns
             return V(MathF.Sin(a) * aspect, MathF.Sin(a) * MathF.Cos(a));
         }).Take(64));
 
-    private static List<Vector2> Spiral(float turns, bool clockwise) =>
-        Fit(Curve(96, t =>
+    /// <summary>The whirlwind: a zigzag down from its wide top to its narrow foot.</summary>
+    private static List<Vector2> Funnel(float width) =>
+        Fit([V(0, 0), V(width, 0.12f), V(0.12f * width, 0.34f), V(0.86f * width, 0.5f), V(0.3f * width, 0.7f), V(0.68f * width, 0.84f), V(0.5f * width, 1)]);
+
+    /// <summary>A heart in one stroke, from the dip at its top.</summary>
+    private static List<Vector2> Heart(float aspect) =>
+        Fit(Curve(64, t =>
         {
-            var a = t * turns * 2 * MathF.PI;
-            var r = 0.08f + 0.92f * t;
-            return V(MathF.Cos(a) * r, (clockwise ? 1 : -1) * MathF.Sin(a) * r);
-        }));
+            var a = t * 2 * MathF.PI;
+            return V(16 * MathF.Pow(MathF.Sin(a), 3) * aspect, -(13 * MathF.Cos(a) - 5 * MathF.Cos(2 * a) - 2 * MathF.Cos(3 * a) - MathF.Cos(4 * a)));
+        }).Take(64));
 
     /// <summary>A crescent opening to the right: the outer arc round the left, the inner arc back.</summary>
     private static List<Vector2> Crescent(float fullness)
@@ -212,10 +216,8 @@ public static class PatternSigns
     /// <summary>The ground shaking: one and a half tall waves.</summary>
     private static List<Vector2> Tremor(float aspect) => Fit(Curve(48, t => V(t * 1.3f * aspect, -0.5f * MathF.Sin(t * 3 * MathF.PI))));
 
-    private static List<Vector2> Zee(float aspect) => Fit([V(0, 0), V(aspect, 0), V(0, 1), V(aspect, 1)]);
-
-    /// <summary>The tick: a short stroke down to the right, a long one up to the right.</summary>
-    private static List<Vector2> Check(float aspect) => Fit([V(0, 0.4f), V(0.35f * aspect, 1), V(aspect, 0)]);
+    /// <summary>A spike out of the ground: a tall triangle, point up.</summary>
+    private static List<Vector2> Spike(float width) => Fit([V(0.5f * width, 0), V(width, 1), V(0, 1)]);
 
     /// <summary>An M with a deep middle: two peaks of rock.</summary>
     private static List<Vector2> Mountain(float aspect) =>

@@ -16,6 +16,13 @@ internal sealed record Variation(float Stretch = 1, float Angle = 1, float Offse
 {
     /// <summary>The designer's own variations, under which the book's signs were first measured.</summary>
     public static readonly Variation Designer = new();
+
+    /// <summary>
+    /// How real people vary, as calibrated on five people's drawings of sixteen shapes (the benchmark project's
+    /// <c>signs</c> measurement): one person's drawings as the patterns, the generator's acceptance curve over the
+    /// threshold then lies within about 3 points of the other people's.
+    /// </summary>
+    public static readonly Variation RealHands = new(1.75f, 1.75f, 1.75f, 1.75f);
 }
 
 /// <summary>

@@ -34,6 +34,17 @@ public sealed class SignMeasurementTests(ITestOutputHelper output)
         AssertAims(m);
     }
 
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("pages")]
+    public void Drawn_by_real_hands_the_signs_of_a_list_pass_at_least_95_percent_and_under_3_percent_of_other_signs(string list)
+    {
+        var m = list == "battle" ? SignMeasurement.Battle(Attempts, Seed, Variation.RealHands) : SignMeasurement.Pages(Attempts, Seed, variation: Variation.RealHands);
+        output.WriteLine(m.Table(BookPatterns.ScoreToAccept));
+        Assert.True(m.GenuineAccepted(BookPatterns.ScoreToAccept) >= 0.95, $"{m.GenuineAccepted(BookPatterns.ScoreToAccept):P1} of genuine attempts accepted");
+        Assert.True(m.OthersAccepted(BookPatterns.ScoreToAccept) < 0.03, $"{m.OthersAccepted(BookPatterns.ScoreToAccept):P2} of attempts pass another sign");
+    }
+
     /// <summary>Strokes anyone might make without meaning a sign: lines at every angle both ways, arcs, a ring, a V, a caret.</summary>
     public static TheoryData<string, GestureData> StrayStrokes()
     {
