@@ -33,9 +33,10 @@ public sealed record Detection(string? TargetId, Point2f[] Corners, Point2f[] Fr
 /// Finds which page of the index a frame shows and where. The frame's ORB features are looked up in one
 /// <see cref="BinaryIndex"/> over every page's features, so the cost grows slowly with the book. A feature whose
 /// nearest page feature is clearly nearer than the next one (the ratio test) votes for that page; each of the
-/// few pages with most votes is checked: its matches (by the same test among that page's own features), a
-/// homography fitted with RANSAC, the fit refined by looking for each page feature where the fit puts it, and
-/// the outline must pass <see cref="PageQuad.Check"/> with enough inliers. Of pages that pass, the one whose
+/// few pages with most votes is checked: a homography fitted with RANSAC both from its votes and from its own
+/// matches (by the same test among that page's own features alone, so that what it shares with a near duplicate
+/// counts), each fit refined by looking for each page feature where the fit puts it, the one with more inliers
+/// kept, and the outline must pass <see cref="PageQuad.Check"/> with enough inliers. Of pages that pass, the one whose
 /// outline explains most votes wins: two near-identical pages share most features, whose votes the ratio test
 /// drops, so what tells them apart is where they differ. Not thread-safe: one detector per thread.
 /// </summary>
@@ -68,6 +69,9 @@ public sealed class PageDetector : IDisposable
     /// does not show should not cost more.
     /// </summary>
     public const int FitIterations = 300;
+
+    /// <summary>Rounds of guided refinement at most: each reaches further from where the first fit was sure.</summary>
+    public const int RefineRounds = 3;
 
     /// <summary>Blur measures: gradients weaker than this are an empty frame; a motion blur leaves one direction's
     /// gradients under this share of the other's; a defocused frame keeps under this much fine detail.</summary>
@@ -149,6 +153,7 @@ public sealed class PageDetector : IDisposable
         var bestExplained = 0;
         var tie = false;
         var tooSmall = false;
+        Dictionary<(int, int), List<int>>? grid = null;
         var candidates = Enumerable.Range(0, voters.Length)
             .Where(p => voters[p]?.Count >= MinVotes)
             .OrderByDescending(p => voters[p]!.Count)
@@ -156,7 +161,7 @@ public sealed class PageDetector : IDisposable
         foreach (var page in candidates)
         {
             var reference = pages[page];
-            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, gray.Size(), out var verdict);
+            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, grid ??= Grid(points), gray.Size(), out var verdict);
             if (found is null)
             {
                 tooSmall |= verdict == QuadVerdict.TooSmall;
@@ -179,7 +184,7 @@ public sealed class PageDetector : IDisposable
 
     /// <summary>Matches the frame against one page alone, fits the page's outline, refines it and checks it.</summary>
     private (Detection Detection, Mat Homography)? Verify(int page, PageReference reference, Point2f[] points, ulong[] packed,
-        Neighbour[][] neighbours, List<int> voters, Size frame, out QuadVerdict verdict)
+        Neighbour[][] neighbours, List<int> voters, Dictionary<(int, int), List<int>> grid, Size frame, out QuadVerdict verdict)
     {
         verdict = QuadVerdict.NotConvex;
         var src = new List<Point2f>();
@@ -196,18 +201,17 @@ public sealed class PageDetector : IDisposable
             src.Add(reference.Points[nb[first].Feature]);
             dst.Add(points[q]);
         }
-        // The clear votes fit first: they are few but rarely wrong, which a page of repeating texture (bricks,
-        // planks) needs. The page's own matches are the fallback.
-        var fit = Fit(voters.Select(q => reference.Points[neighbours[q][0].Feature]).ToList(), voters.Select(q => points[q]).ToList(), MinVotes);
-        if (fit is null || fit.Value.Inliers.Count < MinVotes) fit = Fit(src, dst, MinVotes);
+        // Two starts, each refined, and the one with more inliers kept. The clear votes are few but rarely wrong,
+        // which a page of repeating texture (bricks, planks) needs; but on a page with a near duplicate they lie
+        // only where the two differ, a patch whose fit is poor elsewhere. The page's own matches also hold what it
+        // shares with its duplicate, spread over the whole page.
+        var fit = Refined(reference, Fit(voters.Select(q => reference.Points[neighbours[q][0].Feature]).ToList(), voters.Select(q => points[q]).ToList(), MinVotes), points, packed, grid);
+        var own = src.Count > voters.Count ? Refined(reference, Fit(src, dst, MinVotes), points, packed, grid) : null;
+        if (own is not null && (fit is null || own.Value.Inliers.Count > fit.Value.Inliers.Count))
+            (fit, own) = (own, fit);
+        own?.H.Dispose();
         if (fit is null) return null;
         var (h, inliers) = fit.Value;
-        // Refined: every page feature looked for near where the fit puts it, then fitted again.
-        if (Guided(reference, h, points, packed) is { } more && Fit(more.Src, more.Dst, MinInliers) is { } refit && refit.Inliers.Count >= inliers.Count)
-        {
-            h.Dispose();
-            (h, inliers) = refit;
-        }
         var corners = Cv2.PerspectiveTransform(reference.Corners, h);
         verdict = PageQuad.Check(corners, frame);
         // A page that shows too small to be sure of asks to be brought closer.
@@ -219,6 +223,35 @@ public sealed class PageDetector : IDisposable
             return null;
         }
         return (new Detection(reference.TargetId, corners, [.. inliers.Select(i => i.Frame)], [.. inliers.Select(i => i.Page)], inliers.Count, DetectionHint.None), h);
+    }
+
+    /// <summary>
+    /// A fit refined: every page feature looked for near where the fit puts it, then fitted again, for as long
+    /// as that gains inliers (a fit from one corner of the page is loose far from it, and each round reaches further).
+    /// </summary>
+    private static (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? Refined(PageReference reference,
+        (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? fit, Point2f[] points, ulong[] packed, Dictionary<(int, int), List<int>> grid)
+    {
+        if (fit is null) return null;
+        if (fit.Value.Inliers.Count < MinVotes)
+        {
+            fit.Value.H.Dispose();
+            return null;
+        }
+        for (var round = 0; round < RefineRounds; round++)
+        {
+            if (Guided(reference, fit.Value.H, points, packed, grid) is not { } more || Fit(more.Src, more.Dst, MinInliers) is not { } refit) break;
+            if (refit.Inliers.Count < fit.Value.Inliers.Count)
+            {
+                refit.H.Dispose();
+                break;
+            }
+            var grew = refit.Inliers.Count > fit.Value.Inliers.Count;
+            fit.Value.H.Dispose();
+            fit = refit;
+            if (!grew) break;
+        }
+        return fit;
     }
 
     private static (Mat H, List<(Point2f Page, Point2f Frame)> Inliers)? Fit(List<Point2f> src, List<Point2f> dst, int atLeast)
@@ -238,29 +271,42 @@ public sealed class PageDetector : IDisposable
         return (h, inliers);
     }
 
-    /// <summary>For each page feature, the frame feature nearest in descriptor among those within a few pixels of where the fit puts it.</summary>
-    private static (List<Point2f> Src, List<Point2f> Dst)? Guided(PageReference reference, Mat h, Point2f[] points, ulong[] packed)
+    private const int GridCell = 16;
+
+    /// <summary>The frame's features filed by the cell of <see cref="GridCell"/> pixels they lie in, for <see cref="Guided"/>.</summary>
+    private static Dictionary<(int, int), List<int>> Grid(Point2f[] points)
     {
-        const float radius = 8;
-        const int cell = 16;
         var grid = new Dictionary<(int, int), List<int>>();
         for (var i = 0; i < points.Length; i++)
         {
-            var key = ((int)(points[i].X / cell), (int)(points[i].Y / cell));
+            var key = ((int)(points[i].X / GridCell), (int)(points[i].Y / GridCell));
             if (!grid.TryGetValue(key, out var list)) grid[key] = list = [];
             list.Add(i);
         }
+        return grid;
+    }
+
+    /// <summary>
+    /// For each page feature, the frame feature nearest in descriptor among those within a few pixels of where the
+    /// fit puts it; a frame feature so found by several page features goes to the nearest of them.
+    /// </summary>
+    private static (List<Point2f> Src, List<Point2f> Dst)? Guided(PageReference reference, Mat h, Point2f[] points, ulong[] packed, Dictionary<(int, int), List<int>> grid)
+    {
+        const float radius = 8;
         var predicted = Cv2.PerspectiveTransform(reference.Points, h);
         var src = new List<Point2f>();
         var dst = new List<Point2f>();
         var words = BinaryIndex.Words;
+        var claimedBy = new int[points.Length];
+        var claimedDistance = new int[points.Length];
+        Array.Fill(claimedBy, -1);
         for (var f = 0; f < predicted.Length; f++)
         {
             var p = predicted[f];
             int bestQ = -1, bestD = MaxDistance;
             var pageDescriptor = reference.Packed.AsSpan(f * words, words);
-            for (var gx = (int)((p.X - radius) / cell); gx <= (int)((p.X + radius) / cell); gx++)
-                for (var gy = (int)((p.Y - radius) / cell); gy <= (int)((p.Y + radius) / cell); gy++)
+            for (var gx = (int)((p.X - radius) / GridCell); gx <= (int)((p.X + radius) / GridCell); gx++)
+                for (var gy = (int)((p.Y - radius) / GridCell); gy <= (int)((p.Y + radius) / GridCell); gy++)
                 {
                     if (!grid.TryGetValue((gx, gy), out var list)) continue;
                     foreach (var q in list)
@@ -278,9 +324,17 @@ public sealed class PageDetector : IDisposable
                         }
                     }
                 }
-            if (bestQ < 0) continue;
-            src.Add(reference.Points[f]);
-            dst.Add(points[bestQ]);
+            if (bestQ < 0 || (claimedBy[bestQ] >= 0 && claimedDistance[bestQ] <= bestD)) continue;
+            claimedBy[bestQ] = f;
+            claimedDistance[bestQ] = bestD;
+        }
+        // One page feature to a frame feature: a fit that crushes the page into a few pixels would otherwise
+        // pair every page feature with the same few frame features and call them all inliers.
+        for (var q = 0; q < points.Length; q++)
+        {
+            if (claimedBy[q] < 0) continue;
+            src.Add(reference.Points[claimedBy[q]]);
+            dst.Add(points[q]);
         }
         return src.Count >= MinInliers ? (src, dst) : null;
     }

@@ -59,7 +59,7 @@ public sealed class CameraFixture : IDisposable
     public PageIndex Index { get; } = new();
 
     /// <summary>The page with the lower right quarter of its picture replaced from another page's picture.</summary>
-    private static Mat Variant(Mat page, Mat other)
+    internal static Mat Variant(Mat page, Mat other)
     {
         var variant = page.Clone();
         var quarter = new Rect(page.Cols / 2, (int)(page.Rows * 0.36), (int)(page.Cols * 0.36), (int)(page.Rows * 0.2));

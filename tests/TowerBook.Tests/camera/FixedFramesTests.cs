@@ -62,6 +62,40 @@ public sealed class FixedFramesTests(CameraFixture pages)
         Assert.True(error <= c.CornerBound, $"{name}: a corner is {error:0.0} px from its place (bound {c.CornerBound} px)");
     }
 
+    /// <summary>
+    /// A page and its near duplicate share four fifths of their print, whichever page the duplicate's patch comes
+    /// from: each must be told from the other and placed by all of its print, the shared part too.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("page 20")]
+    [InlineData("page 24")]
+    [InlineData("page 72")]
+    [InlineData("page 88")]
+    public void A_page_and_its_near_duplicate_are_each_found_in_place_whatever_the_duplicate_borrows(string patch)
+    {
+        Skip.If(pages.SkipReason is not null, pages.SkipReason);
+        var front = pages.Pictures["page 3"];
+        using var variant = CameraFixture.Variant(front, pages.Pictures[patch]);
+        using var index = new PageIndex();
+        index.Add(PageIndex.Learn("page 3", front));
+        index.Add(PageIndex.Learn(CameraFixture.NearDuplicate, variant));
+        index.Add(PageIndex.Learn(patch, pages.Pictures[patch]));
+        using var detector = new PageDetector(index);
+        var wrong = new List<string>();
+        foreach (var (id, picture) in new[] { ("page 3", front), (CameraFixture.NearDuplicate, variant) })
+            foreach (var shot in new[] { new PageShot { Scale = 0.85 }, new PageShot { Roll = -8, Scale = 0.8 } })
+            {
+                using var frame = CameraShot.Render(picture, shot, seed: 100);
+                using var gray = new Mat();
+                Cv2.CvtColor(frame, gray, ColorConversionCodes.BGR2GRAY);
+                var found = detector.Detect(gray);
+                var expected = CameraShot.Corners(picture.Size(), frame.Size(), 60, shot);
+                var error = found.Found ? found.Corners.Zip(expected).Max(p => Math.Sqrt(Math.Pow(p.First.X - p.Second.X, 2) + Math.Pow(p.First.Y - p.Second.Y, 2))) : double.NaN;
+                if (found.TargetId != id || !(error <= 8)) wrong.Add($"{id} rolled {shot.Roll}: found {found.TargetId ?? "no page"}, corner {error:0.0} px off");
+            }
+        Assert.Empty(wrong);
+    }
+
     [SkippableFact]
     public void Frames_without_a_page_of_the_book_find_no_page()
     {
