@@ -26,7 +26,7 @@ internal static class RouteSounds
     public const string SetOff = "set-off";
 
     /// <summary>A gem turned over on its plinth: a glassy chime.</summary>
-    public const string GemChime = "gem-chime";
+    public const string GemChime = "mine-gem-chime";
 
     /// <summary>The dwarf waking: a yawn rising into a cheerful grunt.</summary>
     public const string DwarfWakes = "dwarf-wakes";

@@ -66,4 +66,12 @@ public class SoundsTests
     {
         Assert.Equal(SoundNames.Effects.Concat(SoundNames.Music).Order(StringComparer.Ordinal), Sounds.Names.Order(StringComparer.Ordinal));
     }
+
+    /// <summary>Two pages' sounds under one name would play one page's sound on the other.</summary>
+    [Fact]
+    public void No_two_sounds_share_a_name()
+    {
+        var repeated = Sounds.Names.GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(repeated);
+    }
 }
