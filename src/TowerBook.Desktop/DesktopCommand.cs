@@ -25,8 +25,11 @@ internal sealed record DesktopOptions
     /// <summary>After the last of <see cref="Frames"/>, save the window here as PNG.</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>Run uncapped and report start-up time and frames per second.</summary>
+    /// <summary>Report start-up time, frames per second and processor use on exit.</summary>
     public bool FpsReport { get; init; }
+
+    /// <summary>Frames per second at most for this run (0: unlimited); null: as set (a scripted run without the report: unlimited).</summary>
+    public int? FrameCap { get; init; }
 }
 
 /// <summary>
@@ -77,7 +80,17 @@ internal sealed class DesktopCommand
 
     public readonly Option<bool> FpsReport = new("--fps-report")
     {
-        Description = "Run without the frame cap and report start-up time and frames per second on exit",
+        Description = "Report start-up time, frames per second and processor use on exit (at the frame cap; add --frame-cap unlimited for none)",
+    };
+
+    /// <summary>The caps a player can choose; 0 stands for unlimited.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
+    public readonly Option<int?> FrameCap = new("--frame-cap")
+    {
+        Description = "Frames per second at most, for this run: 30, 60, 120 or unlimited",
+        HelpName = "30|60|120|unlimited",
+        CustomParser = ParseFrameCap,
     };
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -88,7 +101,7 @@ internal sealed class DesktopCommand
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
         });
-        foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport })
+        foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap })
             Root.Options.Add(o);
         Root.Validators.Add(r =>
         {
@@ -121,7 +134,17 @@ internal sealed class DesktopCommand
             Frames = parse.GetValue(Frames),
             Screenshot = parse.GetValue(Screenshot),
             FpsReport = parse.GetValue(FpsReport),
+            FrameCap = parse.GetValue(FrameCap),
         };
+    }
+
+    private static int? ParseFrameCap(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text.Equals("unlimited", StringComparison.OrdinalIgnoreCase)) return 0;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps is 30 or 60 or 120) return fps;
+        result.AddError($"--frame-cap wants 30, 60, 120 or unlimited, not '{text}'");
+        return null;
     }
 
     private static (int, int) ParseSize(ArgumentResult result)

@@ -92,7 +92,10 @@ internal sealed class DesktopHost
             Rl.Raylib.ToggleFullscreen();
         }
         var scripted = options.Frames is not null;
-        Rl.Raylib.SetTargetFPS(options.FpsReport || scripted ? 0 : 60);
+        // Raylib's own cap ends each wait spinning on the clock; the pacer sleeps the whole wait.
+        Rl.Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(options.FrameCap ?? (scripted && !options.FpsReport ? 0 : 60));
+        var report = new FrameReport(options.Frames);
 
         var exit = ExitOk;
         var fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
@@ -115,7 +118,6 @@ internal sealed class DesktopHost
 
         var frames = 0;
         var firstFrameMs = 0.0;
-        var timed = Stopwatch.StartNew();
         var lastPointer = Rl.Raylib.GetMousePosition();
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
@@ -160,8 +162,7 @@ internal sealed class DesktopHost
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
-                Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
-                renderer.Draw(scene, services.Book, mode);
+                renderer.Draw(scene, services.Book, mode, background);
                 ui.Draw(scene, screen);
                 overlay.Draw(fonts, screen, mode, services.Book);
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
@@ -178,10 +179,13 @@ internal sealed class DesktopHost
 
             frames++;
             if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            report.FrameDone(frames);
             if (last) break;
+            pacer.Wait();
         }
+        report.Finish();
+        var shown = (Width: Rl.Raylib.GetScreenWidth(), Height: Rl.Raylib.GetScreenHeight());
         if (game.Current is null) exit = ExitNoScene;
-        var seconds = timed.Elapsed.TotalSeconds;
 
         audio.Dispose();
         renderer.Dispose();
@@ -190,9 +194,8 @@ internal sealed class DesktopHost
 
         if (options.FpsReport)
         {
-            var fps = frames / Math.Max(1e-6, seconds);
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"Desktop: {frames} frames at {fps:0.0} frames per second ({options.Width}x{options.Height}, uncapped); window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start)");
+            var line = "Desktop: " + report.Line(shown.Width, shown.Height, pacer.FramesPerSecond) + string.Create(CultureInfo.InvariantCulture,
+                $"; window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start); the still book drawn {renderer.BookRedraws} times");
             log.Info(line);
             stdout.WriteLine(line);
         }

@@ -29,8 +29,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly BookView book;
     private readonly ParticleRenderer particles = new();
+    private readonly BookLayer stillBook = new();
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
     private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
     public SceneRenderer(FontSet fonts)
@@ -47,6 +49,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public GpuTextures Textures => textures;
+
+    /// <summary>How often the picture of the still book was drawn anew.</summary>
+    public int BookRedraws => stillBook.Redraws;
     public bool ShaderCompiled => shader.Compiled;
 
     public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
@@ -64,18 +69,56 @@ internal sealed class SceneRenderer : IDisposable
         book.Update(virtualBook.OpenPage, dt);
         particles.Update(scene, dt);
         if (mode != ViewMode.Plain) book.PreparePages(virtualBook);
+        if (mode == ViewMode.Tracking && !book.Turning && CameraOf(scene) is { } camera && StillBookKey(scene, virtualBook, camera) is var key)
+        {
+            var pageFrame = key.PageFrame;
+            var lit = stillBook.Update(key, () =>
+            {
+                SetLight(scene, key.Camera.Position);
+                shader.SetLampPool(Space.ToDraw(pageFrame.Translation), LampPoolRadius);
+                book.Draw(pageFrame, virtualBook);
+            });
+            if (!lit) stillBook.Invalidate();
+        }
+        else stillBook.Invalidate();
     }
 
-    /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
-    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode)
+    private const float LampPoolRadius = 1.1f;
+
+    private BookLayer.Key StillBookKey(Scene scene, VirtualBook virtualBook, Platform.Camera camera)
     {
-        if (CameraOf(scene) is not { } camera) return;
+        var (direction, color, ambient) = LightOf(scene);
+        return new BookLayer.Key(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, Space.CameraOf(camera),
+            NearOf(camera), FarOf(camera), Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), book.StillKey(virtualBook),
+            direction, color, ambient, Space.ToRaylib(camera.Background with { A = 1 }));
+    }
+
+    private static double NearOf(Platform.Camera camera) => Math.Max(0.001, camera.Near);
+    private static double FarOf(Platform.Camera camera) => Math.Max(camera.Near + 1, camera.Far);
+
+    /// <summary>
+    /// Clears the window and draws the 3D view; the caller has begun drawing. The copy of the still book
+    /// covers every pixel, so the window is cleared only where depth is needed: when the scene shows
+    /// something in 3D, or the book is drawn itself.
+    /// </summary>
+    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background)
+    {
+        if (CameraOf(scene) is not { } camera)
+        {
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            return;
+        }
         var cam = Space.CameraOf(camera);
-        Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        Gather(scene, camera);
+        var copied = mode == ViewMode.Tracking && stillBook.Shows(StillBookKey(scene, virtualBook, camera));
+        var inWorld = opaque.Count > 0 || transparent.Count > 0 || particles.Count > 0;
+        if (!copied || inWorld) Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+        if (copied) stillBook.Copy();
+        Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
         {
-            DrawWorld(scene, virtualBook, mode, camera, cam);
+            DrawWorld(scene, virtualBook, mode, camera, cam, copied && inWorld ? DepthOfCopiedBook : copied ? BookCopied : BookDrawn);
         }
         finally
         {
@@ -84,6 +127,37 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
+        }
+    }
+
+    private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
+
+    /// <summary>What the scene shows in 3D this frame: opaque meshes, what lets light through, shadow casters.</summary>
+    private void Gather(Scene scene, Platform.Camera camera)
+    {
+        transparent.Clear();
+        opaque.Clear();
+        casters.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
+                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        else opaque.Add((mr, gpu));
+                        if (mr.CastShadow) casters.Add((mr, gpu));
+                        break;
+                    case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
+                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
+                        break;
+                    case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
+                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
+                        break;
+                }
+            }
         }
     }
 
@@ -116,7 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam)
+    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, int bookState)
     {
         SetLight(scene, cam.Position);
 
@@ -124,8 +198,18 @@ internal sealed class SceneRenderer : IDisposable
         if (mode == ViewMode.Tracking)
         {
             pageFrame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
-            shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), 1.1f);
-            book.Draw(pageFrame.Value, virtualBook);
+            shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), LampPoolRadius);
+            if (bookState == BookDrawn) book.Draw(pageFrame.Value, virtualBook);
+            else if (bookState == DepthOfCopiedBook)
+            {
+                // The book's picture is on the window already; what stands on the page is still hidden where
+                // the book is in front of it.
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.ColorMask(false, false, false, false);
+                book.DrawDepth(pageFrame.Value, virtualBook);
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.ColorMask(true, true, true, true);
+            }
         }
         else
         {
@@ -133,29 +217,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mode == ViewMode.Gyroscope) DrawBookBehind(virtualBook);
         }
 
-        transparent.Clear();
-        var casters = new List<(MeshRenderer Renderer, GpuMesh Mesh)>();
-        foreach (var o in scene.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                switch (c)
-                {
-                    case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
-                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
-                        else DrawMesh(mr, gpu);
-                        if (mr.CastShadow) casters.Add((mr, gpu));
-                        break;
-                    case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
-                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
-                        break;
-                    case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
-                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
-                        break;
-                }
-            }
-        }
+        foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
 
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
@@ -169,14 +231,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLight(Scene scene, Vector3 viewPosition)
     {
+        var (direction, color, ambient) = LightOf(scene);
+        shader.SetLight(direction, color, ambient, viewPosition);
+    }
+
+    /// <summary>The scene's light in drawing space: the direction light travels, its colour and the ambient share.</summary>
+    private static (Vector3 Direction, Vector3 Color, float Ambient) LightOf(Scene scene)
+    {
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled);
-        if (light is null)
-        {
-            shader.SetLight(Space.ToDraw(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f))), new Vector3(0.9f), 0.45f, viewPosition);
-            return;
-        }
+        if (light is null) return (Space.ToDraw(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f))), new Vector3(0.9f), 0.45f);
         var c = light.Color;
-        shader.SetLight(Space.ToDraw(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Ambient, viewPosition);
+        return (Space.ToDraw(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Ambient);
     }
 
     private void DrawMesh(MeshRenderer mr, GpuMesh gpu)
@@ -301,6 +366,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Clear();
+        stillBook.Dispose();
         Rl.Raylib.UnloadTexture(blob);
         Rl.Raylib.UnloadTexture(dot);
         book.Dispose();

@@ -10,6 +10,17 @@ namespace TowerBook.Desktop;
 /// </summary>
 internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 {
+    /// <summary>
+    /// Lets Raylib choose how many pieces make a rounded corner or a dot, from its size in pixels, so that no
+    /// edge is off by half a pixel: a fixed count makes small corners of many tiny triangles, and on a
+    /// software renderer each triangle costs more than the pixels it covers.
+    /// </summary>
+    public const int AutoSegments = 0;
+
+    /// <summary>A filled dot of as few pieces as its size allows.</summary>
+    public static void Dot(Vector2 centre, float radius, Rl.Color color) =>
+        Rl.Raylib.DrawCircleSector(centre, radius, 0, 360, AutoSegments, color);
+
     public void Draw(Scene scene, Vector2 screen)
     {
         var scale = Canvas.ScaleFactor(screen);
@@ -56,7 +67,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                     if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
                         DrawTexture(tex, r, Space.ToRaylib(sprite.Color), preserveAspect: true);
                     else
-                        Rl.Raylib.DrawRectangleRounded(r, 0.2f, 8, Space.ToRaylib(sprite.Color));
+                        Rl.Raylib.DrawRectangleRounded(r, 0.2f, AutoSegments, Space.ToRaylib(sprite.Color));
                 }
                 else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
                 {
@@ -138,14 +149,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             DrawTexture(tex, px, color, image.PreserveAspect);
         else if (color.A > 0)
         {
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRounded(px, Roundness(px, radius), 12, color);
+            if (radius > 0.5f) Rl.Raylib.DrawRectangleRounded(px, Roundness(px, radius), AutoSegments, color);
             else Rl.Raylib.DrawRectangleRec(px, color);
         }
         if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
         {
             var w = MathF.Max(1f, image.OutlineWidth * scale);
             var oc = Space.ToRaylib(image.OutlineColor, alpha);
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRoundedLinesEx(px, Roundness(px, radius), 12, w, oc);
+            if (radius > 0.5f) Rl.Raylib.DrawRectangleRoundedLinesEx(px, Roundness(px, radius), AutoSegments, w, oc);
             else Rl.Raylib.DrawRectangleLinesEx(px, w, oc);
         }
     }
@@ -173,14 +184,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var t = span == 0 ? 0 : Math.Clamp((slider.Value - slider.Min) / span, 0, 1);
         var trackH = MathF.Max(4, px.Height * 0.32f);
         var track = new Rl.Rectangle(px.X, px.Y + (px.Height - trackH) / 2, px.Width, trackH);
-        Rl.Raylib.DrawRectangleRounded(track, 1f, 8, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
+        Rl.Raylib.DrawRectangleRounded(track, 1f, AutoSegments, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
         var fill = track with { Width = track.Width * t };
-        if (fill.Width > 1) Rl.Raylib.DrawRectangleRounded(fill, 1f, 8, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
+        if (fill.Width > 1) Rl.Raylib.DrawRectangleRounded(fill, 1f, AutoSegments, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
         var knob = new Vector2(px.X + px.Width * t, px.Y + px.Height / 2);
         var r = MathF.Max(6, px.Height * 0.48f);
         var look = slider.Interactable ? new Rl.Color(255, 248, 235, (int)(255 * alpha)) : new Rl.Color(170, 170, 170, (int)(200 * alpha));
-        Rl.Raylib.DrawCircleV(knob + new Vector2(0, r * 0.12f), r, new Rl.Color(0, 0, 0, (int)(70 * alpha)));
-        Rl.Raylib.DrawCircleV(knob, r, look);
+        Dot(knob + new Vector2(0, r * 0.12f), r, new Rl.Color(0, 0, 0, (int)(70 * alpha)));
+        Dot(knob, r, look);
     }
 
     /// <summary>Strokes (points in canvas units) as thick lines with round caps and joins, kept inside the element.</summary>
@@ -203,12 +214,12 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     {
         if (stroke.Count == 0) return;
         var prev = stroke[0] * scale;
-        Rl.Raylib.DrawCircleV(prev, thick / 2, color);
+        Dot(prev, thick / 2, color);
         for (var i = 1; i < stroke.Count; i++)
         {
             var p = stroke[i] * scale;
             Rl.Raylib.DrawLineEx(prev, p, thick, color);
-            Rl.Raylib.DrawCircleV(p, thick / 2, color);
+            Dot(p, thick / 2, color);
             prev = p;
         }
     }

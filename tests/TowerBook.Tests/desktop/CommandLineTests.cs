@@ -55,6 +55,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("30", 30)]
+    [InlineData("60", 60)]
+    [InlineData("120", 120)]
+    [InlineData("unlimited", 0)]
+    public void The_frame_cap_option_takes_the_caps_a_player_can_choose(string option, int cap)
+    {
+        var (o, errors, _) = Run("--frame-cap", option);
+        Assert.Empty(errors);
+        Assert.Equal(cap, o!.FrameCap);
+    }
+
+    [Theory]
+    [InlineData("--frame-cap", "45")]
+    [InlineData("--frame-cap", "fast")]
     [InlineData("--size", "wide")]
     [InlineData("--size", "1280x")]
     [InlineData("--size", "100x100")]
