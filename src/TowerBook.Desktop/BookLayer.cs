@@ -19,7 +19,7 @@ internal sealed class BookLayer : IDisposable
 
     private Rl.RenderTexture2D target;
     /// <summary>The copy's pixels: the picture as it is, untinted (a third cheaper than Raylib's own shader).</summary>
-    private const string CopyFragmentSource = """
+    public const string CopyFragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;

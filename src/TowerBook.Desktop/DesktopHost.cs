@@ -102,6 +102,7 @@ internal sealed class DesktopHost
         var renderer = new SceneRenderer(fonts);
         if (!renderer.ShaderCompiled) log.Error("The lighting shader did not compile: the scene is drawn with Raylib's plain shader");
         var ui = new UiRenderer(fonts, renderer.Textures);
+        var controls2D = new UiLayer();
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
@@ -156,15 +157,32 @@ internal sealed class DesktopHost
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
             var drawing = false;
+            void DrawControls()
+            {
+                ui.Draw(scene, screen);
+                overlay.Draw(fonts, screen, mode, services.Book);
+            }
             try
             {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
+                var layered = controls2D.Begin((int)screen.X, (int)screen.Y, renderer.Textures.Uploads);
+                if (layered)
+                {
+                    try
+                    {
+                        DrawControls();
+                    }
+                    finally
+                    {
+                        controls2D.End();
+                    }
+                }
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 renderer.Draw(scene, services.Book, mode, background);
-                ui.Draw(scene, screen);
-                overlay.Draw(fonts, screen, mode, services.Book);
+                if (layered) controls2D.Show();
+                else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)
@@ -188,6 +206,7 @@ internal sealed class DesktopHost
         if (game.Current is null) exit = ExitNoScene;
 
         audio.Dispose();
+        controls2D.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();

@@ -163,9 +163,9 @@ internal sealed class PageOverlay
         if (rects.TryGetValue(Control.Panel, out var panel))
         {
             var dim = mode == ViewMode.Gyroscope ? 0.6f : 1f;
-            Rl.Raylib.DrawRectangleRounded(Shift(panel, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, (int)(70 * dim)));
-            Rl.Raylib.DrawRectangleRounded(panel, 0.5f, UiRenderer.AutoSegments, Fade(PanelColor, dim));
-            Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f * dim));
+            Paint2D.RoundedRectangle(Shift(panel, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, (int)(70 * dim)));
+            Paint2D.RoundedRectangle(panel, 0.5f, UiRenderer.AutoSegments, Fade(PanelColor, dim));
+            Paint2D.RoundedRectangleLines(panel, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f * dim));
             Arrow(rects[Control.Previous], left: true, Look(Control.Previous, book.OpenPage > 1), s, dim);
             Arrow(rects[Control.Next], left: false, Look(Control.Next, book.OpenPage < book.PageCount), s, dim);
             var label = string.Create(CultureInfo.InvariantCulture, $"Page {book.OpenPage} / {book.PageCount}");
@@ -176,16 +176,16 @@ internal sealed class PageOverlay
             {
                 var w = fonts.Width(why, 26 * s, false) + 40 * s;
                 var box = new Rl.Rectangle(panel.X + (panel.Width - w) / 2, panel.Y + panel.Height + 10 * s, w, 46 * s);
-                Rl.Raylib.DrawRectangleRounded(box, 0.5f, UiRenderer.AutoSegments, new Rl.Color(120, 30, 24, 230));
+                Paint2D.RoundedRectangle(box, 0.5f, UiRenderer.AutoSegments, new Rl.Color(120, 30, 24, 230));
                 fonts.DrawBlock(why, box, 26 * s, Cream, isBold: false, TextAlign.Center, wrap: false, shadow: false);
             }
         }
         var quit = rects[Control.Quit];
         var q = Look(Control.Quit, true);
-        Rl.Raylib.DrawRectangleRounded(Shift(quit, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, 70));
-        Rl.Raylib.DrawRectangleRounded(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, UiRenderer.AutoSegments,
+        Paint2D.RoundedRectangle(Shift(quit, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, 70));
+        Paint2D.RoundedRectangle(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, UiRenderer.AutoSegments,
             q switch { Look2.Hover => new Rl.Color(92, 52, 40, 235), Look2.Pressed => new Rl.Color(60, 30, 24, 235), _ => PanelColor });
-        Rl.Raylib.DrawRectangleRoundedLinesEx(quit, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f));
+        Paint2D.RoundedRectangleLines(quit, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f));
         fonts.DrawBlock("Quit", quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
     }
 
@@ -198,8 +198,8 @@ internal sealed class PageOverlay
     {
         var refused = Refusal is not null;
         var hot = hover == Control.Field || pageField.Text.Length > 0;
-        Rl.Raylib.DrawRectangleRounded(r, 0.45f, UiRenderer.AutoSegments, Fade(new Rl.Color(250, 242, 226, 255), dim));
-        Rl.Raylib.DrawRectangleRoundedLinesEx(r, 0.45f, UiRenderer.AutoSegments, (hot || refused ? 3 : 2) * s,
+        Paint2D.RoundedRectangle(r, 0.45f, UiRenderer.AutoSegments, Fade(new Rl.Color(250, 242, 226, 255), dim));
+        Paint2D.RoundedRectangleLines(r, 0.45f, UiRenderer.AutoSegments, (hot || refused ? 3 : 2) * s,
             refused ? new Rl.Color(190, 50, 40, 255) : Fade(hot ? Gold : new Rl.Color(150, 120, 90, 255), dim));
         var inner = new Rl.Rectangle(r.X + 18 * s, r.Y, r.Width - 36 * s, r.Height);
         if (pageField.Text.Length == 0)
@@ -208,7 +208,7 @@ internal sealed class PageOverlay
         {
             fonts.DrawBlock(pageField.Text, inner, 34 * s, new Rl.Color(60, 36, 22, 255), isBold: true, TextAlign.Left, wrap: false, shadow: false);
             var caretX = inner.X + fonts.Width(pageField.Text, 34 * s, true) + 4 * s;
-            if (clock % 1.0 < 0.6) Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(caretX, r.Y + 14 * s, 3 * s, r.Height - 28 * s), new Rl.Color(60, 36, 22, 255));
+            if (clock % 1.0 < 0.6) Paint2D.Rectangle(new Rl.Rectangle(caretX, r.Y + 14 * s, 3 * s, r.Height - 28 * s), new Rl.Color(60, 36, 22, 255));
             fonts.DrawBlock("Enter ↵", inner, 22 * s, new Rl.Color(140, 118, 98, 255), isBold: false, TextAlign.Right, wrap: false, shadow: false);
         }
     }
@@ -223,13 +223,13 @@ internal sealed class PageOverlay
             _ => new Rl.Color(84, 56, 40, 255),
         };
         var box = look == Look2.Pressed ? Shrink(r, 2 * s) : r;
-        Rl.Raylib.DrawRectangleRounded(box, 0.5f, UiRenderer.AutoSegments, Fade(bg, dim));
+        Paint2D.RoundedRectangle(box, 0.5f, UiRenderer.AutoSegments, Fade(bg, dim));
         var c = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         var h = box.Height * 0.22f;
         var ink = Fade(look == Look2.Disabled ? new Rl.Color(160, 140, 120, 160) : Cream, dim);
         // Raylib fills triangles given counter-clockwise on screen.
-        if (left) Rl.Raylib.DrawTriangle(new Vector2(c.X - h, c.Y), new Vector2(c.X + h * 0.8f, c.Y + h), new Vector2(c.X + h * 0.8f, c.Y - h), ink);
-        else Rl.Raylib.DrawTriangle(new Vector2(c.X + h, c.Y), new Vector2(c.X - h * 0.8f, c.Y - h), new Vector2(c.X - h * 0.8f, c.Y + h), ink);
+        if (left) Paint2D.Triangle(new Vector2(c.X - h, c.Y), new Vector2(c.X + h * 0.8f, c.Y + h), new Vector2(c.X + h * 0.8f, c.Y - h), ink);
+        else Paint2D.Triangle(new Vector2(c.X + h, c.Y), new Vector2(c.X - h * 0.8f, c.Y - h), new Vector2(c.X - h * 0.8f, c.Y + h), ink);
     }
 
     private static Rl.Color Fade(Rl.Color c, float by) => c with { A = (byte)(c.A * by) };

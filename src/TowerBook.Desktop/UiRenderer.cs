@@ -18,8 +18,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     public const int AutoSegments = 0;
 
     /// <summary>A filled dot of as few pieces as its size allows.</summary>
-    public static void Dot(Vector2 centre, float radius, Rl.Color color) =>
-        Rl.Raylib.DrawCircleSector(centre, radius, 0, 360, AutoSegments, color);
+    public static void Dot(Vector2 centre, float radius, Rl.Color color) => Paint2D.Dot(centre, radius, AutoSegments, color);
 
     public void Draw(Scene scene, Vector2 screen)
     {
@@ -67,7 +66,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                     if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
                         DrawTexture(tex, r, Space.ToRaylib(sprite.Color), preserveAspect: true);
                     else
-                        Rl.Raylib.DrawRectangleRounded(r, 0.2f, AutoSegments, Space.ToRaylib(sprite.Color));
+                        Paint2D.RoundedRectangle(r, 0.2f, AutoSegments, Space.ToRaylib(sprite.Color));
                 }
                 else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
                 {
@@ -97,10 +96,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             {
                 // Children turn with their parent, about the parent's pivot.
                 var pivot = new Vector2(px.X + rect.Pivot.X * px.Width, px.Y + rect.Pivot.Y * px.Height);
-                Rl.Rlgl.PushMatrix();
-                Rl.Rlgl.Translatef(pivot.X, pivot.Y, 0);
-                Rl.Rlgl.Rotatef(-degrees, 0, 0, 1);
-                Rl.Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+                Paint2D.PushRotation(pivot, -degrees);
                 rotated = true;
             }
             DrawComponents(o, px, rect.EffectiveAlpha, scale);
@@ -111,7 +107,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         }
         finally
         {
-            if (rotated) Rl.Rlgl.PopMatrix();
+            if (rotated) Paint2D.PopTransform();
         }
     }
 
@@ -149,15 +145,15 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             DrawTexture(tex, px, color, image.PreserveAspect);
         else if (color.A > 0)
         {
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRounded(px, Roundness(px, radius), AutoSegments, color);
-            else Rl.Raylib.DrawRectangleRec(px, color);
+            if (radius > 0.5f) Paint2D.RoundedRectangle(px, Roundness(px, radius), AutoSegments, color);
+            else Paint2D.Rectangle(px, color);
         }
         if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
         {
             var w = MathF.Max(1f, image.OutlineWidth * scale);
             var oc = Space.ToRaylib(image.OutlineColor, alpha);
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRoundedLinesEx(px, Roundness(px, radius), AutoSegments, w, oc);
-            else Rl.Raylib.DrawRectangleLinesEx(px, w, oc);
+            if (radius > 0.5f) Paint2D.RoundedRectangleLines(px, Roundness(px, radius), AutoSegments, w, oc);
+            else Paint2D.RectangleLines(px, w, oc);
         }
     }
 
@@ -175,7 +171,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             var h = tex.Height * s;
             dest = new Rl.Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
         }
-        Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, tint);
+        Paint2D.Texture(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, tint);
     }
 
     private static void DrawSlider(Slider slider, Rl.Rectangle px, float alpha)
@@ -184,9 +180,9 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var t = span == 0 ? 0 : Math.Clamp((slider.Value - slider.Min) / span, 0, 1);
         var trackH = MathF.Max(4, px.Height * 0.32f);
         var track = new Rl.Rectangle(px.X, px.Y + (px.Height - trackH) / 2, px.Width, trackH);
-        Rl.Raylib.DrawRectangleRounded(track, 1f, AutoSegments, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
+        Paint2D.RoundedRectangle(track, 1f, AutoSegments, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
         var fill = track with { Width = track.Width * t };
-        if (fill.Width > 1) Rl.Raylib.DrawRectangleRounded(fill, 1f, AutoSegments, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
+        if (fill.Width > 1) Paint2D.RoundedRectangle(fill, 1f, AutoSegments, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
         var knob = new Vector2(px.X + px.Width * t, px.Y + px.Height / 2);
         var r = MathF.Max(6, px.Height * 0.48f);
         var look = slider.Interactable ? new Rl.Color(255, 248, 235, (int)(255 * alpha)) : new Rl.Color(170, 170, 170, (int)(200 * alpha));
@@ -199,14 +195,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     {
         var color = Space.ToRaylib(display.Color, alpha);
         var thick = MathF.Max(1.5f, display.Thickness * scale);
-        Rl.Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
+        Paint2D.BeginClip(px);
         try
         {
             foreach (var stroke in display.Strokes) DrawStroke(stroke, color, thick, scale);
         }
         finally
         {
-            Rl.Raylib.EndScissorMode();
+            Paint2D.EndClip();
         }
     }
 
@@ -218,7 +214,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         for (var i = 1; i < stroke.Count; i++)
         {
             var p = stroke[i] * scale;
-            Rl.Raylib.DrawLineEx(prev, p, thick, color);
+            Paint2D.Line(prev, p, thick, color);
             Dot(p, thick / 2, color);
             prev = p;
         }
