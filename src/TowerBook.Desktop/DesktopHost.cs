@@ -119,6 +119,7 @@ internal sealed class DesktopHost
 
         var frames = 0;
         var firstFrameMs = 0.0;
+        long redrawnControls = 0;
         var lastPointer = Rl.Raylib.GetMousePosition();
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
@@ -198,6 +199,7 @@ internal sealed class DesktopHost
             frames++;
             if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             report.FrameDone(frames);
+            redrawnControls += controls2D.RedrawnPixels;
             if (last) break;
             pacer.Wait();
         }
@@ -214,7 +216,7 @@ internal sealed class DesktopHost
         if (options.FpsReport)
         {
             var line = "Desktop: " + report.Line(shown.Width, shown.Height, pacer.FramesPerSecond) + string.Create(CultureInfo.InvariantCulture,
-                $"; window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start); the still book drawn {renderer.BookRedraws} times");
+                $"; window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start); the still book drawn {renderer.BookRedraws} times, the controls {redrawnControls / Math.Max(1, frames) / 1000.0:0.0} thousand pixels a frame");
             log.Info(line);
             stdout.WriteLine(line);
         }

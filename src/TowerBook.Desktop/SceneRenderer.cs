@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
+    private ScreenBox content;
     private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
     public SceneRenderer(FontSet fonts)
@@ -109,16 +110,30 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         var cam = Space.CameraOf(camera);
-        Gather(scene, camera);
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Gather(scene, camera, screen);
+        Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
         var copied = mode == ViewMode.Tracking && stillBook.Shows(StillBookKey(scene, virtualBook, camera));
         var inWorld = opaque.Count > 0 || transparent.Count > 0 || particles.Count > 0;
-        if (!copied || inWorld) Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+        Rl.Rectangle? depthArea = null;
+        if (!copied) Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+        else if (inWorld)
+        {
+            // Depth matters only where 3D content can draw: clearing (and the book's depth) stop at its box.
+            particles.AddTo(ref content, camera, screen);
+            var area = content.InWindow(screen, 4);
+            depthArea = area;
+            Scissor(area);
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            Rl.Raylib.EndScissorMode();
+        }
         if (copied) stillBook.Copy();
         Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
         {
-            DrawWorld(scene, virtualBook, mode, camera, cam, copied && inWorld ? DepthOfCopiedBook : copied ? BookCopied : BookDrawn);
+            DrawWorld(scene, virtualBook, mode, pageFrame, cam, copied && inWorld ? DepthOfCopiedBook : copied ? BookCopied : BookDrawn, depthArea);
         }
         finally
         {
@@ -133,11 +148,14 @@ internal sealed class SceneRenderer : IDisposable
     private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
 
     /// <summary>What the scene shows in 3D this frame: opaque meshes, what lets light through, shadow casters.</summary>
-    private void Gather(Scene scene, Platform.Camera camera)
+    private static void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    private void Gather(Scene scene, Platform.Camera camera, Vector2 screen)
     {
         transparent.Clear();
         opaque.Clear();
         casters.Clear();
+        content = default;
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -149,12 +167,16 @@ internal sealed class SceneRenderer : IDisposable
                         if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
                         else opaque.Add((mr, gpu));
                         if (mr.CastShadow) casters.Add((mr, gpu));
+                        content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
                         break;
                     case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
                         transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
+                        content.AddBox(camera, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0),
+                            Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1) * Placement(sr, sr.Billboard, camera), screen);
                         break;
                     case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
                         transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
+                        content.AddWhole();
                         break;
                 }
             }
@@ -190,25 +212,24 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, int bookState)
+    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Matrix4x4? pageFrame, Rl.Camera3D cam, int bookState, Rl.Rectangle? depthArea)
     {
         SetLight(scene, cam.Position);
-
-        Matrix4x4? pageFrame = null;
-        if (mode == ViewMode.Tracking)
+        if (pageFrame is { } frame)
         {
-            pageFrame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
-            shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), LampPoolRadius);
-            if (bookState == BookDrawn) book.Draw(pageFrame.Value, virtualBook);
+            shader.SetLampPool(Space.ToDraw(frame.Translation), LampPoolRadius);
+            if (bookState == BookDrawn) book.Draw(frame, virtualBook);
             else if (bookState == DepthOfCopiedBook)
             {
                 // The book's picture is on the window already; what stands on the page is still hidden where
                 // the book is in front of it.
                 Rl.Rlgl.DrawRenderBatchActive();
+                if (depthArea is { } area) Scissor(area);
                 Rl.Rlgl.ColorMask(false, false, false, false);
-                book.DrawDepth(pageFrame.Value, virtualBook);
+                book.DrawDepth(frame, virtualBook);
                 Rl.Rlgl.DrawRenderBatchActive();
                 Rl.Rlgl.ColorMask(true, true, true, true);
+                if (depthArea is not null) Rl.Raylib.EndScissorMode();
             }
         }
         else
@@ -221,7 +242,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
-        if (pageFrame is { } frame) DrawShadows(casters, frame, scene);
+        if (pageFrame is { } page) DrawShadows(page);
         foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
         particles.Draw(cam, dot);
@@ -303,10 +324,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A soft round blob on the page under each object that casts a shadow and stands on or above it; it
-    /// grows fainter and wider the higher the object floats, and leans away from the light.
+    /// grows fainter and wider the higher the object floats, and leans away from the light. Worked out before
+    /// drawing, so the blobs count in the box of the frame's 3D content.
     /// </summary>
-    private void DrawShadows(List<(MeshRenderer Renderer, GpuMesh Mesh)> casters, Matrix4x4 pageFrame, Scene scene)
+    private void FindShadows(Matrix4x4 pageFrame, Scene scene, Platform.Camera camera, Vector2 screen)
     {
+        blobs.Clear();
         if (casters.Count == 0 || !Matrix4x4.Invert(pageFrame, out var toPage)) return;
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled)?.Transform.Forward ?? new Vector3(-0.3f, -0.8f, 0.5f);
         var lightInPage = Vector3.TransformNormal(light, toPage);
@@ -335,7 +358,12 @@ internal sealed class SceneRenderer : IDisposable
             var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
                 + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
             blobs.Add((centre, radius, (byte)(255 * strength)));
+            content.AddBox(camera, new Vector3(centre.X - radius, 0, centre.Y - radius), new Vector3(centre.X + radius, 0.0012f, centre.Y + radius), pageFrame, screen);
         }
+    }
+
+    private void DrawShadows(Matrix4x4 pageFrame)
+    {
         if (blobs.Count == 0) return;
         // One batch for all blobs: on a software renderer every separate draw costs.
         Rl.Rlgl.DisableBackfaceCulling();
