@@ -10,12 +10,22 @@ internal sealed record DesktopOptions
 {
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of the settings file; null: the per-user config folder, or the data folder when one is given.</summary>
+    public string? ConfigDirectory { get; init; }
+
     /// <summary>System-language code that overrides the OS locale; null: take the locale's.</summary>
     public int? Language { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>--windowed was given: a window for this run whatever the settings say.</summary>
+    public bool Windowed { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--size was given: <see cref="Width"/> and <see cref="Height"/> win over the settings for this run.</summary>
+    public bool SizeGiven { get; init; }
     public bool Mute { get; init; }
     public int? Seed { get; init; }
 
@@ -38,12 +48,19 @@ internal sealed record DesktopOptions
 /// </summary>
 internal sealed class DesktopCommand
 {
-    public const int MinSize = 320;
+    /// <summary>The smallest window the layout holds in (the window keeps to it when resized, too).</summary>
+    public const int MinWidth = GameSettings.MinWindowWidth, MinHeight = GameSettings.MinWindowHeight;
     public const int MaxSize = 16384;
 
     public readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for the saved game and towerbook.log (default: the per-user data folder)",
+        HelpName = "DIR",
+    };
+
+    public readonly Option<string?> ConfigDir = new("--config-dir")
+    {
+        Description = "Folder for settings.json (default: the per-user config folder; with --data-dir, that folder)",
         HelpName = "DIR",
     };
 
@@ -101,7 +118,7 @@ internal sealed class DesktopCommand
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
         });
-        foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap })
             Root.Options.Add(o);
         Root.Validators.Add(r =>
         {
@@ -119,6 +136,7 @@ internal sealed class DesktopCommand
         return new DesktopOptions
         {
             DataDirectory = parse.GetValue(DataDir),
+            ConfigDirectory = parse.GetValue(ConfigDir),
             Language = parse.GetValue(Language) switch
             {
                 "da" => SystemLanguages.Danish,
@@ -127,8 +145,10 @@ internal sealed class DesktopCommand
                 _ => null,
             },
             Fullscreen = parse.GetValue(Fullscreen),
+            Windowed = parse.GetValue(Windowed),
             Width = w,
             Height = h,
+            SizeGiven = parse.GetResult(Size) is { Implicit: false },
             Mute = parse.GetValue(Mute),
             Seed = parse.GetValue(Seed),
             Frames = parse.GetValue(Frames),
@@ -155,8 +175,8 @@ internal sealed class DesktopCommand
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            if (w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize) return (w, h);
-            result.AddError($"--size {text}: width and height must lie between {MinSize} and {MaxSize}");
+            if (w is >= MinWidth and <= MaxSize && h is >= MinHeight and <= MaxSize) return (w, h);
+            result.AddError($"--size {text}: the window must be at least {MinWidth}x{MinHeight} (the layout holds from there) and at most {MaxSize} on a side");
             return default;
         }
         result.AddError($"--size wants WIDTHxHEIGHT, such as 1280x720, not '{text}'");

@@ -70,11 +70,15 @@ internal sealed class DesktopHost
         var log = services.Log;
         if (sink is not null) log.AddSink(sink.Write);
         log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
+        var configDir = DesktopSettings.ConfigDirectoryFor(options);
+        services.Settings = SettingsStore.Open(configDir, log, DesktopSettings.OverridesFrom(options));
+        var settings = new DesktopSettings(services.Settings, log);
+        log.Info($"Desktop: settings in {configDir}: {services.Settings.Describe()}");
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         // No multisampling: the GL renderer may well be a software one.
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        Rl.Raylib.InitWindow(options.Width, options.Height, "TowerBook");
+        Rl.Raylib.InitWindow(settings.Current.WindowWidth, settings.Current.WindowHeight, "TowerBook");
         if (!Rl.Raylib.IsWindowReady())
         {
             var why = "No window could be opened: is there a display (or run under xvfb-run)?";
@@ -84,17 +88,11 @@ internal sealed class DesktopHost
         }
         var windowMs = clock.Elapsed.TotalMilliseconds;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.SetWindowMinSize(640, 360);
-        if (options.Fullscreen)
-        {
-            var monitor = Rl.Raylib.GetCurrentMonitor();
-            Rl.Raylib.SetWindowSize(Rl.Raylib.GetMonitorWidth(monitor), Rl.Raylib.GetMonitorHeight(monitor));
-            Rl.Raylib.ToggleFullscreen();
-        }
         var scripted = options.Frames is not null;
         // Raylib's own cap ends each wait spinning on the clock; the pacer sleeps the whole wait.
         Rl.Raylib.SetTargetFPS(0);
-        var pacer = new FramePacer(options.FrameCap ?? (scripted && !options.FpsReport ? 0 : 60));
+        var pacer = new FramePacer(0);
+        settings.ApplyAtStart(pacer);
         var report = new FrameReport(options.Frames);
 
         var exit = ExitOk;
@@ -126,8 +124,20 @@ internal sealed class DesktopHost
             // Raylib knows no frame time before the first frame has been shown.
             var measured = Rl.Raylib.GetFrameTime();
             var dt = scripted || measured <= 0 ? FixedStep : Math.Min(measured, MaxStep);
+            settings.NoteResize();
+            settings.Apply(pacer);
+            var shown = settings.Current;
             var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-            services.Input.ScreenSize = screen;
+            // The game lays its controls out for the window shrunk by the UI scale; pointer positions follow.
+            var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
+            ui.TextScale = shown.TextScale;
+            look.InvertX = shown.InvertX;
+            look.InvertY = shown.InvertY;
+            audio.MusicVolume = shown.MusicVolume;
+            audio.EffectsVolume = shown.EffectsVolume;
+            var view = DesktopSettings.ViewOf(screen, uiScale);
+            var toView = screen.X > 0 ? view.X / screen.X : 1f;
+            services.Input.ScreenSize = view;
             var scene = game.Current;
             var mode = SceneRenderer.ModeOf(scene);
 
@@ -139,10 +149,10 @@ internal sealed class DesktopHost
                 log.Info("Desktop: quit");
                 break;
             }
-            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer, screen));
+            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer * toView, view));
             var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
-            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y), (float)dt);
-            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e);
+            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
+            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e with { Position = e.Position * toView });
 
             try
             {
@@ -204,7 +214,8 @@ internal sealed class DesktopHost
             pacer.Wait();
         }
         report.Finish();
-        var shown = (Width: Rl.Raylib.GetScreenWidth(), Height: Rl.Raylib.GetScreenHeight());
+        var finalSize = (Width: Rl.Raylib.GetScreenWidth(), Height: Rl.Raylib.GetScreenHeight());
+        var pace = settings.Current.FrameLimit == FrameLimit.VSync ? $"vsync, capped at {pacer.FramesPerSecond}" : pacer.FramesPerSecond > 0 ? $"capped at {pacer.FramesPerSecond}" : "uncapped";
         if (game.Current is null) exit = ExitNoScene;
 
         audio.Dispose();
@@ -215,7 +226,7 @@ internal sealed class DesktopHost
 
         if (options.FpsReport)
         {
-            var line = "Desktop: " + report.Line(shown.Width, shown.Height, pacer.FramesPerSecond) + string.Create(CultureInfo.InvariantCulture,
+            var line = "Desktop: " + report.Line(finalSize.Width, finalSize.Height, pace) + string.Create(CultureInfo.InvariantCulture,
                 $"; window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start); the still book drawn {renderer.BookRedraws} times, the controls {redrawnControls / Math.Max(1, frames) / 1000.0:0.0} thousand pixels a frame");
             log.Info(line);
             stdout.WriteLine(line);

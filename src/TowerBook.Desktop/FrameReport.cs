@@ -47,8 +47,8 @@ internal sealed class FrameReport
     /// <summary>Processor time over wall time: 1.0 is one core kept busy.</summary>
     public double Cores => cpuUsed.TotalSeconds / Math.Max(1e-6, Seconds);
 
-    public string Line(int width, int height, int cap) => string.Create(CultureInfo.InvariantCulture,
-        $"{counted} frames at {FramesPerSecond:0.0} frames per second ({width}x{height}, {(cap > 0 ? $"capped at {cap}" : "uncapped")}); processor {Cores * 100:0}% of one core, {Cores * 1000 / Math.Max(1e-6, FramesPerSecond):0.0} ms a frame");
+    public string Line(int width, int height, string pace) => string.Create(CultureInfo.InvariantCulture,
+        $"{counted} frames at {FramesPerSecond:0.0} frames per second ({width}x{height}, {pace}); processor {Cores * 100:0}% of one core, {Cores * 1000 / Math.Max(1e-6, FramesPerSecond):0.0} ms a frame");
 
     private static TimeSpan ProcessorTime()
     {

@@ -62,6 +62,9 @@ internal sealed class PageOverlay
 
     public PageField Field => pageField;
 
+    /// <summary>The controls' size beside the window's (the setting).</summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>The line last shown under the page field, while it shows.</summary>
     public string? Refusal => clock < refusalUntil ? refusal : null;
 
@@ -69,8 +72,9 @@ internal sealed class PageOverlay
 
     private Dictionary<Control, Rl.Rectangle> Layout(Vector2 screen, ViewMode mode)
     {
-        var s = Canvas.ScaleFactor(screen);
-        var cw = Canvas.CanvasSize(screen).X;
+        var view = DesktopSettings.ViewOf(screen, UiScale);
+        var s = Canvas.ScaleFactor(view) * UiScale;
+        var cw = Canvas.CanvasSize(view).X;
         Rl.Rectangle R(float x, float y, float w, float h) => new(x * s, y * s, w * s, h * s);
         var rects = new Dictionary<Control, Rl.Rectangle> { [Control.Quit] = R(cw - 24 - 150, 20, 150, 64) };
         if (ShowsPages(mode))
@@ -158,7 +162,7 @@ internal sealed class PageOverlay
 
     public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book)
     {
-        var s = Canvas.ScaleFactor(screen);
+        var s = Canvas.ScaleFactor(DesktopSettings.ViewOf(screen, UiScale)) * UiScale;
         var rects = Layout(screen, mode);
         if (rects.TryGetValue(Control.Panel, out var panel))
         {

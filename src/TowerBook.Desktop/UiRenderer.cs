@@ -20,11 +20,18 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     /// <summary>A filled dot of as few pieces as its size allows.</summary>
     public static void Dot(Vector2 centre, float radius, Rl.Color color) => Paint2D.Dot(centre, radius, AutoSegments, color);
 
+    /// <summary>The controls' size beside the window's (the setting); the game lays out for the window shrunk by it.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>The text's size beside the controls' (the setting).</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(Scene scene, Vector2 screen)
     {
-        var scale = Canvas.ScaleFactor(screen);
-        DrawScreenRenderers(scene, screen, scale);
-        var canvasSize = Canvas.CanvasSize(screen);
+        var view = DesktopSettings.ViewOf(screen, UiScale);
+        var scale = Canvas.ScaleFactor(view) * UiScale;
+        DrawScreenRenderers(scene, view, scale);
+        var canvasSize = Canvas.CanvasSize(view);
         foreach (var canvas in Canvases(scene))
             DrawElement(canvas.SceneObject, canvasSize, scale, isRoot: true);
     }
@@ -51,7 +58,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         return false;
     }
 
-    private void DrawScreenRenderers(Scene scene, Vector2 screen, float scale)
+    private void DrawScreenRenderers(Scene scene, Vector2 view, float scale)
     {
         foreach (var o in scene.Objects)
         {
@@ -60,7 +67,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             {
                 if (c is SpriteRenderer { Enabled: true, ScreenPosition: { } sp } sprite)
                 {
-                    var centre = Canvas.CanvasToScreen(sp, screen);
+                    var centre = Canvas.CanvasToScreen(sp, view) * UiScale;
                     var size = sprite.Size * scale;
                     var r = new Rl.Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
                     if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
@@ -70,9 +77,9 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                 }
                 else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
                 {
-                    var centre = Canvas.CanvasToScreen(tp, screen);
-                    var px = text.Height * scale;
-                    var width = screen.X;
+                    var centre = Canvas.CanvasToScreen(tp, view) * UiScale;
+                    var px = text.Height * scale * TextScale;
+                    var width = view.X * UiScale;
                     fonts.DrawBlock(text.Text, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
                         Space.ToRaylib(text.Color), isBold: true, TextAlign.Center, wrap: false, shadow: true);
                 }
@@ -118,7 +125,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
         if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
-            fonts.DrawBlock(label.Text, px, label.FontSize * scale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+            fonts.DrawBlock(label.Text, px, label.FontSize * scale * TextScale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
     }
 
     /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>

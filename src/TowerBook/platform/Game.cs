@@ -18,6 +18,7 @@ public sealed class GameServices
         Device = device;
         Book = new VirtualBook();
         Tracking = tracking ?? Book;
+        Settings = SettingsStore.InMemory(Log);
     }
 
     /// <summary>For services whose device needs the log first.</summary>
@@ -29,6 +30,7 @@ public sealed class GameServices
         Device = device(Log);
         Book = new VirtualBook();
         Tracking = Book;
+        Settings = SettingsStore.InMemory(Log);
     }
 
     public GameClock Clock { get; }
@@ -39,6 +41,9 @@ public sealed class GameServices
     public IDeviceServices Device { get; }
     public VirtualBook Book { get; }
     public ITrackingSource Tracking { get; set; }
+
+    /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
+    public SettingsStore Settings { get; set; }
 
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;
