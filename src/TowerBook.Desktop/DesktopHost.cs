@@ -88,6 +88,7 @@ internal sealed class DesktopHost
         }
         var windowMs = clock.Elapsed.TotalMilliseconds;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        SetIcon(log);
         var scripted = options.Frames is not null;
         // Raylib's own cap ends each wait spinning on the clock; the pacer sleeps the whole wait.
         Rl.Raylib.SetTargetFPS(0);
@@ -232,6 +233,26 @@ internal sealed class DesktopHost
             stdout.WriteLine(line);
         }
         return exit;
+    }
+
+    /// <summary>The window's icon, from beside the program; a missing one is named in the log.</summary>
+    private static void SetIcon(DevLog log)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "towerbook.png");
+        if (!File.Exists(file))
+        {
+            log.Error($"Desktop: the window's icon is missing ({file})");
+            return;
+        }
+        var image = Rl.Raylib.LoadImage(file);
+        if (!Rl.Raylib.IsImageValid(image))
+        {
+            log.Error($"Desktop: the window's icon could not be read ({file})");
+            return;
+        }
+        Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        Rl.Raylib.SetWindowIcon(image);
+        Rl.Raylib.UnloadImage(image);
     }
 
     private IAudioOutput OpenAudio(DevLog log)
