@@ -15,6 +15,11 @@ internal interface IAudioOutput : IDisposable
 
     /// <summary>Once a frame, after the changes: keeps streaming voices fed.</summary>
     void Pump();
+
+    /// <summary>Holds a playing voice where it is (the game is paused).</summary>
+    void Pause(SoundSource voice) { }
+
+    void Resume(SoundSource voice) { }
 }
 
 /// <summary>
@@ -27,6 +32,7 @@ internal sealed class AudioBridge(IAudioOutput output) : IDisposable
     {
         public int PlayCount;
         public bool Playing;
+        public bool Held;
         public float Volume = float.NaN, Pitch = float.NaN;
         public bool Seen;
     }
@@ -35,8 +41,36 @@ internal sealed class AudioBridge(IAudioOutput output) : IDisposable
 
     public int PlayingCount => voices.Values.Count(v => v.Playing);
 
+    /// <summary>Share of the music's volume (the settings); the music is the music player's own source.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Share of every other sound's volume (the settings).</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>
+    /// While the game is paused, what was playing holds where it is and goes on when the game does; sounds
+    /// started during the pause (the menu's clicks) play as usual.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    private bool held;
+
+    private float GainOf(SoundSource source) =>
+        Math.Clamp(source.SceneObject.GetComponent<TowerBook.Language.AudioManager>() is not null ? MusicVolume : EffectsVolume, 0, 1);
+
     public void Update(Scene? scene)
     {
+        if (Paused != held)
+        {
+            held = Paused;
+            foreach (var (source, v) in voices)
+            {
+                if (!v.Playing) continue;
+                if (held && !v.Held) output.Pause(source);
+                else if (!held && v.Held) output.Resume(source);
+                v.Held = held;
+            }
+        }
         foreach (var v in voices.Values) v.Seen = false;
         if (scene is not null)
             foreach (var source in scene.FindComponents<SoundSource>(includeInactive: true))
@@ -52,6 +86,7 @@ internal sealed class AudioBridge(IAudioOutput output) : IDisposable
                     {
                         output.Play(source, source.PlayingClip!, source.Loop);
                         v.Playing = true;
+                        v.Held = false;
                         v.Volume = v.Pitch = float.NaN;
                     }
                 }
@@ -60,10 +95,11 @@ internal sealed class AudioBridge(IAudioOutput output) : IDisposable
                     output.Stop(source);
                     v.Playing = false;
                 }
-                if (v.Playing && (v.Volume != source.Volume || v.Pitch != source.Pitch))
+                var volume = Math.Clamp(source.Volume, 0, 1) * GainOf(source);
+                if (v.Playing && (v.Volume != volume || v.Pitch != source.Pitch))
                 {
-                    output.Adjust(source, Math.Clamp(source.Volume, 0, 1), Math.Clamp(MathF.Abs(source.Pitch), 0.05f, 4f));
-                    v.Volume = source.Volume;
+                    output.Adjust(source, volume, Math.Clamp(MathF.Abs(source.Pitch), 0.05f, 4f));
+                    v.Volume = volume;
                     v.Pitch = source.Pitch;
                 }
             }
@@ -201,6 +237,20 @@ internal sealed unsafe class RaylibOutput : IAudioOutput
         if (v.Alias is { } a) Rl.Raylib.StopSound(a);
         if (v.Stream is { } s && v.StreamOn) Rl.Raylib.StopAudioStream(s);
         v.StreamOn = false;
+    }
+
+    public void Pause(SoundSource source)
+    {
+        if (!voices.TryGetValue(source, out var v)) return;
+        if (v.Alias is { } a) Rl.Raylib.PauseSound(a);
+        if (v.Stream is { } s && v.StreamOn) Rl.Raylib.PauseAudioStream(s);
+    }
+
+    public void Resume(SoundSource source)
+    {
+        if (!voices.TryGetValue(source, out var v)) return;
+        if (v.Alias is { } a) Rl.Raylib.ResumeSound(a);
+        if (v.Stream is { } s && v.StreamOn) Rl.Raylib.ResumeAudioStream(s);
     }
 
     public void Adjust(SoundSource source, float volume, float pitch)

@@ -181,8 +181,38 @@ internal sealed unsafe class BookView : IDisposable
         return (0.007f + 0.02f * f, 0.007f + 0.02f * (1 - f));
     }
 
+    /// <summary>True while a leaf turns: every frame then looks different.</summary>
+    public bool Turning => turn is not null;
+
+    /// <summary>
+    /// What the still book looks like, apart from where it lies and how it is lit: the open page, the pictures
+    /// printed for its two sides and the thickness of the stacks. Equal keys draw equal pictures.
+    /// </summary>
+    public (int Page, int PageCount, uint Right, uint Left) StillKey(VirtualBook book) =>
+        (settled, book.PageCount, printed.GetValueOrDefault((settled, false))?.Texture.Id ?? 0, printed.GetValueOrDefault((settled, true))?.Texture.Id ?? 0);
+
     /// <summary>Draws table, book and pages (in 3D mode) for a page frame: the open page's placement in the world.</summary>
-    public void Draw(Matrix4x4 pageFrame, VirtualBook book)
+    public void Draw(Matrix4x4 pageFrame, VirtualBook book) => Draw(pageFrame, book, depthOnly: false);
+
+    /// <summary>
+    /// Only the depth of the book (cover, stacks, open pages), no colour: the picture of the book comes from a
+    /// copy drawn earlier, and what stands on the page must still be hidden where the book is in front of it.
+    /// The caller masks the colour writes.
+    /// </summary>
+    public void DrawDepth(Matrix4x4 pageFrame, VirtualBook book)
+    {
+        shader.DepthOnly = true;
+        try
+        {
+            Draw(pageFrame, book, depthOnly: true);
+        }
+        finally
+        {
+            shader.DepthOnly = false;
+        }
+    }
+
+    private void Draw(Matrix4x4 pageFrame, VirtualBook book, bool depthOnly)
     {
         var shownRight = turn is { } tr ? (tr.To > tr.From ? tr.To : tr.From) : settled;
         var shownLeft = turn is { } tl ? (tl.To > tl.From ? tl.From : tl.To) : settled;
@@ -193,9 +223,9 @@ internal sealed unsafe class BookView : IDisposable
         Matrix4x4 World(Matrix4x4 local) => local * pageFrame;
         var noScale = Vector2.One;
 
-        // The table: a wide wooden plane under the lamp.
+        // The table: a wide wooden plane under the lamp; nothing stands under it, so it needs no depth.
         const float tableSize = 6f;
-        shader.Draw(meshes.Primitive(PrimitiveShape.Plane).Mesh,
+        if (!depthOnly) shader.Draw(meshes.Primitive(PrimitiveShape.Plane).Mesh,
             Space.ToDraw(World(Matrix4x4.CreateScale(tableSize, 1, tableSize) * Matrix4x4.CreateTranslation(-PageWidth / 2, tableY - 0.0005f, 0))),
             Tint(shader.FlatLight(Space.ToDraw(Vector3.TransformNormal(Vector3.UnitY, pageFrame)))), wood, new Vector2(tableSize / 1.2f), Vector2.Zero, unlit: true);
 

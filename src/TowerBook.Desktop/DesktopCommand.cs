@@ -10,12 +10,22 @@ internal sealed record DesktopOptions
 {
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of the settings file; null: the per-user config folder, or the data folder when one is given.</summary>
+    public string? ConfigDirectory { get; init; }
+
     /// <summary>System-language code that overrides the OS locale; null: take the locale's.</summary>
     public int? Language { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>--windowed was given: a window for this run whatever the settings say.</summary>
+    public bool Windowed { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--size was given: <see cref="Width"/> and <see cref="Height"/> win over the settings for this run.</summary>
+    public bool SizeGiven { get; init; }
     public bool Mute { get; init; }
     public int? Seed { get; init; }
 
@@ -25,11 +35,14 @@ internal sealed record DesktopOptions
     /// <summary>After the last of <see cref="Frames"/>, save the window here as PNG.</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>Run uncapped and report start-up time and frames per second.</summary>
+    /// <summary>Report start-up time, frames per second and processor use on exit.</summary>
     public bool FpsReport { get; init; }
 
     /// <summary>Camera mode: the pages are recognised by a camera, or in a feed of frames.</summary>
     public CameraChoice? Camera { get; init; }
+
+    /// <summary>Frames per second at most for this run (0: unlimited); null: as set (a scripted run without the report: unlimited).</summary>
+    public int? FrameCap { get; init; }
 }
 
 /// <summary>
@@ -38,12 +51,19 @@ internal sealed record DesktopOptions
 /// </summary>
 internal sealed class DesktopCommand
 {
-    public const int MinSize = 320;
+    /// <summary>The smallest window the layout holds in (the window keeps to it when resized, too).</summary>
+    public const int MinWidth = GameSettings.MinWindowWidth, MinHeight = GameSettings.MinWindowHeight;
     public const int MaxSize = 16384;
 
     public readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for the saved game and towerbook.log (default: the per-user data folder)",
+        HelpName = "DIR",
+    };
+
+    public readonly Option<string?> ConfigDir = new("--config-dir")
+    {
+        Description = "Folder for settings.json (default: the per-user config folder; with --data-dir, that folder)",
         HelpName = "DIR",
     };
 
@@ -80,7 +100,17 @@ internal sealed class DesktopCommand
 
     public readonly Option<bool> FpsReport = new("--fps-report")
     {
-        Description = "Run without the frame cap and report start-up time and frames per second on exit",
+        Description = "Report start-up time, frames per second and processor use on exit (at the frame cap; add --frame-cap unlimited for none)",
+    };
+
+    /// <summary>The caps a player can choose; 0 stands for unlimited.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
+    public readonly Option<int?> FrameCap = new("--frame-cap")
+    {
+        Description = "Frames per second at most, for this run: 30, 60, 120 or unlimited",
+        HelpName = "30|60|120|unlimited",
+        CustomParser = ParseFrameCap,
     };
 
     public readonly CameraOptions CameraOptions = new();
@@ -93,7 +123,7 @@ internal sealed class DesktopCommand
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
         });
-        foreach (var o in new Option[] { DataDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
         Root.Validators.Add(r =>
@@ -112,6 +142,7 @@ internal sealed class DesktopCommand
         return new DesktopOptions
         {
             DataDirectory = parse.GetValue(DataDir),
+            ConfigDirectory = parse.GetValue(ConfigDir),
             Language = parse.GetValue(Language) switch
             {
                 "da" => SystemLanguages.Danish,
@@ -120,15 +151,27 @@ internal sealed class DesktopCommand
                 _ => null,
             },
             Fullscreen = parse.GetValue(Fullscreen),
+            Windowed = parse.GetValue(Windowed),
             Width = w,
             Height = h,
+            SizeGiven = parse.GetResult(Size) is { Implicit: false },
             Mute = parse.GetValue(Mute),
             Seed = parse.GetValue(Seed),
             Frames = parse.GetValue(Frames),
             Screenshot = parse.GetValue(Screenshot),
             FpsReport = parse.GetValue(FpsReport),
             Camera = CameraOptions.From(parse),
+            FrameCap = parse.GetValue(FrameCap),
         };
+    }
+
+    private static int? ParseFrameCap(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text.Equals("unlimited", StringComparison.OrdinalIgnoreCase)) return 0;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps is 30 or 60 or 120) return fps;
+        result.AddError($"--frame-cap wants 30, 60, 120 or unlimited, not '{text}'");
+        return null;
     }
 
     private static (int, int) ParseSize(ArgumentResult result)
@@ -139,8 +182,8 @@ internal sealed class DesktopCommand
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            if (w is >= MinSize and <= MaxSize && h is >= MinSize and <= MaxSize) return (w, h);
-            result.AddError($"--size {text}: width and height must lie between {MinSize} and {MaxSize}");
+            if (w is >= MinWidth and <= MaxSize && h is >= MinHeight and <= MaxSize) return (w, h);
+            result.AddError($"--size {text}: the window must be at least {MinWidth}x{MinHeight} (the layout holds from there) and at most {MaxSize} on a side");
             return default;
         }
         result.AddError($"--size wants WIDTHxHEIGHT, such as 1280x720, not '{text}'");

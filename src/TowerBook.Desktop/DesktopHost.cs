@@ -80,6 +80,10 @@ internal sealed class DesktopHost
         var log = services.Log;
         if (sink is not null) log.AddSink(sink.Write);
         log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
+        var configDir = DesktopSettings.ConfigDirectoryFor(options);
+        services.Settings = SettingsStore.Open(configDir, log, DesktopSettings.OverridesFrom(options));
+        var settings = new DesktopSettings(services.Settings, log);
+        log.Info($"Desktop: settings in {configDir}: {services.Settings.Describe()}");
 
         using (var display = DisplayCheck.Run(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -92,7 +96,7 @@ internal sealed class DesktopHost
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             // No multisampling: the GL renderer may well be a software one.
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-            Rl.Raylib.InitWindow(options.Width, options.Height, "TowerBook");
+            Rl.Raylib.InitWindow(settings.Current.WindowWidth, settings.Current.WindowHeight, "TowerBook");
         }
         if (!Rl.Raylib.IsWindowReady())
         {
@@ -104,21 +108,20 @@ internal sealed class DesktopHost
         var windowMs = clock.Elapsed.TotalMilliseconds;
         if (WindowEvents.Install() is { } noHook) log.Info($"Desktop: a click or Ctrl key shorter than a frame may be missed ({noHook})");
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        Rl.Raylib.SetWindowMinSize(640, 360);
-        if (options.Fullscreen)
-        {
-            var monitor = Rl.Raylib.GetCurrentMonitor();
-            Rl.Raylib.SetWindowSize(Rl.Raylib.GetMonitorWidth(monitor), Rl.Raylib.GetMonitorHeight(monitor));
-            Rl.Raylib.ToggleFullscreen();
-        }
+        SetIcon(log);
         var scripted = options.Frames is not null;
-        Rl.Raylib.SetTargetFPS(options.FpsReport || scripted ? 0 : 60);
+        // Raylib's own cap ends each wait spinning on the clock; the pacer sleeps the whole wait.
+        Rl.Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(0);
+        settings.ApplyAtStart(pacer);
+        var report = new FrameReport(options.Frames);
 
         var exit = ExitOk;
         var fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         var renderer = new SceneRenderer(fonts);
         if (!renderer.ShaderCompiled) log.Error("The lighting shader did not compile: the scene is drawn with Raylib's plain shader");
         var ui = new UiRenderer(fonts, renderer.Textures);
+        var controls2D = new UiLayer();
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
@@ -142,15 +145,27 @@ internal sealed class DesktopHost
 
         var frames = 0;
         var firstFrameMs = 0.0;
-        var timed = Stopwatch.StartNew();
+        long redrawnControls = 0;
         var lastPointer = Rl.Raylib.GetMousePosition();
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
             // Raylib knows no frame time before the first frame has been shown.
             var measured = Rl.Raylib.GetFrameTime();
             var dt = scripted || measured <= 0 ? FixedStep : Math.Min(measured, MaxStep);
+            settings.NoteResize();
+            settings.Apply(pacer);
+            var shown = settings.Current;
             var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-            services.Input.ScreenSize = screen;
+            // The game lays its controls out for the window shrunk by the UI scale; pointer positions follow.
+            var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
+            ui.TextScale = shown.TextScale;
+            look.InvertX = shown.InvertX;
+            look.InvertY = shown.InvertY;
+            audio.MusicVolume = shown.MusicVolume;
+            audio.EffectsVolume = shown.EffectsVolume;
+            var view = DesktopSettings.ViewOf(screen, uiScale);
+            var toView = screen.X > 0 ? view.X / screen.X : 1f;
+            services.Input.ScreenSize = view;
             var scene = game.Current;
             var mode = SceneRenderer.ModeOf(scene);
 
@@ -162,10 +177,10 @@ internal sealed class DesktopHost
                 log.Info("Desktop: quit");
                 break;
             }
-            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer, screen));
+            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer * toView, view));
             var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
-            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y), (float)dt);
-            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e);
+            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
+            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e with { Position = e.Position * toView });
 
             try
             {
@@ -181,6 +196,12 @@ internal sealed class DesktopHost
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
             var drawing = false;
+            void DrawControls()
+            {
+                ui.Draw(scene, screen);
+                overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
+                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
+            }
             try
             {
                 camera?.Update(services.Book, fonts, renderer.Textures);
@@ -192,15 +213,24 @@ internal sealed class DesktopHost
             try
             {
                 renderer.Prepare(scene, services.Book, mode, (float)dt);
+                var layered = controls2D.Begin((int)screen.X, (int)screen.Y, renderer.Textures.Uploads);
+                if (layered)
+                {
+                    try
+                    {
+                        DrawControls();
+                    }
+                    finally
+                    {
+                        controls2D.End();
+                    }
+                }
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
-                Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
-                camera?.DrawBackdrop(screen);
-                renderer.Draw(scene, services.Book, mode);
-                ui.Draw(scene, screen);
-                overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
-                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
+                renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen));
+                if (layered) controls2D.Show();
+                else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }
             catch (Exception ex)
@@ -215,26 +245,51 @@ internal sealed class DesktopHost
 
             frames++;
             if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            report.FrameDone(frames);
+            redrawnControls += controls2D.RedrawnPixels;
             if (last) break;
+            pacer.Wait();
         }
+        report.Finish();
+        var finalSize = (Width: Rl.Raylib.GetScreenWidth(), Height: Rl.Raylib.GetScreenHeight());
+        var pace = settings.Current.FrameLimit == FrameLimit.VSync ? $"vsync, capped at {pacer.FramesPerSecond}" : pacer.FramesPerSecond > 0 ? $"capped at {pacer.FramesPerSecond}" : "uncapped";
         if (game.Current is null) exit = ExitNoScene;
-        var seconds = timed.Elapsed.TotalSeconds;
 
         audio.Dispose();
         camera?.Dispose();
+        controls2D.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();
 
         if (options.FpsReport)
         {
-            var fps = frames / Math.Max(1e-6, seconds);
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"Desktop: {frames} frames at {fps:0.0} frames per second ({options.Width}x{options.Height}, uncapped); window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start)");
+            var line = "Desktop: " + report.Line(finalSize.Width, finalSize.Height, pace) + string.Create(CultureInfo.InvariantCulture,
+                $"; window after {windowMs:0} ms, first frame after {firstFrameMs:0} ms ({(sinceProcessStart.TotalMilliseconds + firstFrameMs):0} ms from process start); the still book drawn {renderer.BookRedraws} times, the controls {redrawnControls / Math.Max(1, frames) / 1000.0:0.0} thousand pixels a frame");
             log.Info(line);
             stdout.WriteLine(line);
         }
         return exit;
+    }
+
+    /// <summary>The window's icon, from beside the program; a missing one is named in the log.</summary>
+    private static void SetIcon(DevLog log)
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "icons", "towerbook.png");
+        if (!File.Exists(file))
+        {
+            log.Error($"Desktop: the window's icon is missing ({file})");
+            return;
+        }
+        var image = Rl.Raylib.LoadImage(file);
+        if (!Rl.Raylib.IsImageValid(image))
+        {
+            log.Error($"Desktop: the window's icon could not be read ({file})");
+            return;
+        }
+        Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        Rl.Raylib.SetWindowIcon(image);
+        Rl.Raylib.UnloadImage(image);
     }
 
     private IAudioOutput OpenAudio(DevLog log)

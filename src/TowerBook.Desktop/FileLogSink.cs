@@ -18,13 +18,24 @@ internal sealed class FileLogSink : IDisposable
 
     public string Path { get; private init; } = "";
 
-    /// <summary>Opens the log file in the data folder (appending); null when it cannot be opened, with the reason.</summary>
+    /// <summary>Runs whose logs are kept: this one and the ones before it.</summary>
+    public const int KeptRuns = 5;
+
+    /// <summary>The log of the run <paramref name="runsAgo"/> runs before this one (0: this run's).</summary>
+    public static string FileNameOf(int runsAgo) => runsAgo == 0 ? FileName : $"towerbook.{runsAgo}.log";
+
+    /// <summary>
+    /// Starts this run's log file in the data folder: the last runs' logs move one place back
+    /// (towerbook.log to towerbook.1.log and so on) and the oldest beyond <see cref="KeptRuns"/> goes. Null
+    /// when the file cannot be opened, with the reason.
+    /// </summary>
     public static FileLogSink? Open(string dataDirectory, out string? failure)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            Rotate(dataDirectory);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
             var writer = new StreamWriter(stream) { AutoFlush = true };
             failure = null;
             return new FileLogSink(writer) { Path = path };
@@ -33,6 +44,15 @@ internal sealed class FileLogSink : IDisposable
         {
             failure = ex.Message;
             return null;
+        }
+    }
+
+    private static void Rotate(string dataDirectory)
+    {
+        for (var i = KeptRuns - 1; i >= 1; i--)
+        {
+            var from = System.IO.Path.Combine(dataDirectory, FileNameOf(i - 1));
+            if (File.Exists(from)) File.Move(from, System.IO.Path.Combine(dataDirectory, FileNameOf(i)), overwrite: true);
         }
     }
 

@@ -69,7 +69,8 @@ internal sealed class FontSet : IDisposable
         if (text.Length == 0 || color.A == 0) return;
         // Whole pixels keep the glyphs sharp.
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        Rl.Raylib.DrawTextEx(Pick(pixelSize, isBold), text, at, pixelSize, 0, color);
+        var font = Pick(pixelSize, isBold);
+        Paint2D.Text(font, text, at, pixelSize, Paint2D.Recording ? Rl.Raylib.MeasureTextEx(font, text, pixelSize, 0).X : 0, color);
     }
 
     /// <summary>

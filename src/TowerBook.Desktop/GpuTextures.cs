@@ -22,6 +22,9 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
+    /// <summary>How many pictures went to the graphics card so far (a new one may reuse a released one's id).</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>The texture of a picture, wrapping as asked; null for textures that hold no pixels here.</summary>
     public Rl.Texture2D? Get(Texture? texture, bool repeat = true)
     {
@@ -30,6 +33,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             e = new Entry { Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight), Version = picture.Version };
             entries[picture] = e;
+            Uploads++;
         }
         else if (e.Version != picture.Version)
         {
@@ -38,6 +42,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             e.Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight);
             e.Wrap = Rl.TextureWrap.Repeat;
             e.Version = picture.Version;
+            Uploads++;
         }
         e.LastUsed = frame;
         var wrap = repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp;

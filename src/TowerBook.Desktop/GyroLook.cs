@@ -21,6 +21,11 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
     /// <summary>The correction the gyroscope camera applies after the attitude: a half turn about z.</summary>
     public static readonly Quaternion Correction = new(0, 0, 1, 0);
 
+    /// <summary>Drags turn the view the other way round on this axis (the settings).</summary>
+    public bool InvertX { get; set; }
+
+    public bool InvertY { get; set; }
+
     private bool dragging;
     private ViewMode lastMode = ViewMode.Plain;
 
@@ -56,7 +61,7 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
         if (mode != ViewMode.Gyroscope) return;
         if (input.PointerPressed) dragging = !pressStartedOnUi;
         if (!input.PointerDown) dragging = false;
-        if (dragging) Turn(-input.PointerDelta.X * degreesPerPixel, -input.PointerDelta.Y * degreesPerPixel);
+        if (dragging) Turn(-input.PointerDelta.X * degreesPerPixel * (InvertX ? -1 : 1), -input.PointerDelta.Y * degreesPerPixel * (InvertY ? -1 : 1));
         var keys = KeyDegreesPerSecond * dt;
         if (input.LeftHeld) Turn(-keys, 0);
         if (input.RightHeld) Turn(keys, 0);

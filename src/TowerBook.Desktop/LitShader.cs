@@ -78,8 +78,18 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Rl.Shader shader;
-    private Rl.Material material;
+    /// <summary>For drawing depth alone: no picture, no light, the cheapest pixel there is.</summary>
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    private readonly Rl.Shader shader, depthShader;
+    private Rl.Material material, depthMaterial;
     private readonly int locTexScale, locTexOffset, locLightDir, locLightColor, locAmbient, locUnlit, locViewPos, locSpotCenter, locSpotRadius;
     private Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
     private float lastUnlit = float.NaN;
@@ -91,6 +101,9 @@ internal sealed unsafe class LitShader : IDisposable
         Compiled = shader.Id != Rl.Rlgl.GetShaderIdDefault();
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        depthShader = Rl.Raylib.LoadShaderFromMemory(null, DepthFragmentSource);
+        depthMaterial = Rl.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
         locTexScale = Rl.Raylib.GetShaderLocation(shader, "texScale");
         locTexOffset = Rl.Raylib.GetShaderLocation(shader, "texOffset");
         locLightDir = Rl.Raylib.GetShaderLocation(shader, "lightDir");
@@ -140,9 +153,17 @@ internal sealed unsafe class LitShader : IDisposable
         Set(locSpotRadius, radius, Rl.ShaderUniformDataType.Float);
     }
 
+    /// <summary>While set, <see cref="Draw"/> draws depth alone (the caller masks the colour writes).</summary>
+    public bool DepthOnly { get; set; }
+
     /// <summary>Draws a mesh with a placement already in drawing space (see <see cref="Space.ToDraw(Matrix4x4)"/>).</summary>
     public void Draw(Rl.Mesh mesh, Matrix4x4 drawTransform, Rl.Color color, Rl.Texture2D? texture, Vector2 texScale, Vector2 texOffset, bool unlit)
     {
+        if (DepthOnly)
+        {
+            Rl.Raylib.DrawMesh(mesh, depthMaterial, drawTransform);
+            return;
+        }
         if (texScale != lastScale) { Set(locTexScale, texScale, Rl.ShaderUniformDataType.Vec2); lastScale = texScale; }
         if (texOffset != lastOffset) { Set(locTexOffset, texOffset, Rl.ShaderUniformDataType.Vec2); lastOffset = texOffset; }
         var u = unlit ? 1f : 0f;
@@ -162,5 +183,6 @@ internal sealed unsafe class LitShader : IDisposable
         // The picture last drawn belongs to the texture cache, not to the material.
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = White;
         Rl.Raylib.UnloadMaterial(material);
+        Rl.Raylib.UnloadMaterial(depthMaterial);
     }
 }

@@ -22,15 +22,21 @@ internal sealed class PageOverlay
     /// <summary>False in camera mode: the printed book in front of the camera is turned by hand.</summary>
     public bool ShowsBook { get; set; } = true;
 
-    private static Rl.Rectangle QuitRect(Vector2 screen)
+    /// <summary>The controls' size beside the window's (the setting); the game lays its controls out likewise.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Window pixels per canvas unit, with the UI scale.</summary>
+    private float ScaleOf(Vector2 screen) => Canvas.ScaleFactor(DesktopSettings.ViewOf(screen, UiScale)) * UiScale;
+
+    private Rl.Rectangle QuitRect(Vector2 screen)
     {
-        var s = Canvas.ScaleFactor(screen);
-        var cw = Canvas.CanvasSize(screen).X;
+        var s = ScaleOf(screen);
+        var cw = Canvas.CanvasSize(DesktopSettings.ViewOf(screen, UiScale)).X;
         return new Rl.Rectangle((cw - 24 - 150) * s, 20 * s, 150 * s, 64 * s);
     }
 
     /// <summary>Whether a pixel lies on one of the desktop's controls.</summary>
-    public static bool Covers(Vector2 pixel, Vector2 screen) => Rl.Raylib.CheckCollisionPointRec(pixel, QuitRect(screen));
+    public bool Covers(Vector2 pixel, Vector2 screen) => Rl.Raylib.CheckCollisionPointRec(pixel, QuitRect(screen));
 
     public OverlayResult Update(in FrameInput input, Vector2 screen, double dt)
     {
@@ -59,11 +65,11 @@ internal sealed class PageOverlay
     private static readonly Rl.Color Cream = new(255, 244, 224, 255);
 
     /// <summary>The window rectangle of a piece of the page bar.</summary>
-    private static Rl.Rectangle RectOf(Component? piece, Vector2 screen)
+    private Rl.Rectangle RectOf(Component? piece, Vector2 screen)
     {
         if (piece?.SceneObject.GetComponent<UiRect>() is not { } rect) return default;
-        var r = rect.Resolve(Canvas.CanvasSize(screen));
-        var s = Canvas.ScaleFactor(screen);
+        var r = rect.Resolve(Canvas.CanvasSize(DesktopSettings.ViewOf(screen, UiScale)));
+        var s = ScaleOf(screen);
         return new Rl.Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 
@@ -77,16 +83,16 @@ internal sealed class PageOverlay
 
     public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, PageNavigation? bar, Translations texts)
     {
-        var s = Canvas.ScaleFactor(screen);
+        var s = ScaleOf(screen);
         if (ShowsBook && bar is { IsActiveAndEnabled: true, Covered: false } && mode != ViewMode.Plain)
         {
             var panel = RectOf(bar.panel, screen);
             var previous = RectOf(bar.previous, screen);
             var next = RectOf(bar.next, screen);
             var dim = mode == ViewMode.Gyroscope ? 0.6f : 1f;
-            Rl.Raylib.DrawRectangleRounded(Shift(panel, 0, 4 * s), 0.5f, 12, new Rl.Color(0, 0, 0, (int)(70 * dim)));
-            Rl.Raylib.DrawRectangleRounded(panel, 0.5f, 12, Fade(PanelColor, dim));
-            Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.5f, 12, 2 * s, Fade(Gold, 0.6f * dim));
+            Paint2D.RoundedRectangle(Shift(panel, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, (int)(70 * dim)));
+            Paint2D.RoundedRectangle(panel, 0.5f, UiRenderer.AutoSegments, Fade(PanelColor, dim));
+            Paint2D.RoundedRectangleLines(panel, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f * dim));
             Arrow(previous, left: true, Look(bar.previous, book.OpenPage > 1), s, dim);
             Arrow(next, left: false, Look(bar.next, book.OpenPage < book.PageCount), s, dim);
             var label = texts.Shown(PageTemplate, [book.OpenPage, book.PageCount]);
@@ -97,16 +103,16 @@ internal sealed class PageOverlay
             {
                 var w = fonts.Width(why, 26 * s, false) + 40 * s;
                 var box = new Rl.Rectangle(panel.X + (panel.Width - w) / 2, panel.Y + panel.Height + 10 * s, w, 46 * s);
-                Rl.Raylib.DrawRectangleRounded(box, 0.5f, 10, new Rl.Color(120, 30, 24, 230));
+                Paint2D.RoundedRectangle(box, 0.5f, UiRenderer.AutoSegments, new Rl.Color(120, 30, 24, 230));
                 fonts.DrawBlock(why, box, 26 * s, Cream, isBold: false, TextAlign.Center, wrap: false, shadow: false);
             }
         }
         var quit = QuitRect(screen);
         var q = !quitHover ? Look2.Normal : quitPressed ? Look2.Pressed : Look2.Hover;
-        Rl.Raylib.DrawRectangleRounded(Shift(quit, 0, 4 * s), 0.5f, 10, new Rl.Color(0, 0, 0, 70));
-        Rl.Raylib.DrawRectangleRounded(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, 10,
+        Paint2D.RoundedRectangle(Shift(quit, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, 70));
+        Paint2D.RoundedRectangle(q == Look2.Pressed ? Shrink(quit, 2 * s) : quit, 0.5f, UiRenderer.AutoSegments,
             q switch { Look2.Hover => new Rl.Color(92, 52, 40, 235), Look2.Pressed => new Rl.Color(60, 30, 24, 235), _ => PanelColor });
-        Rl.Raylib.DrawRectangleRoundedLinesEx(quit, 0.5f, 10, 2 * s, Fade(Gold, 0.6f));
+        Paint2D.RoundedRectangleLines(quit, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f));
         fonts.DrawBlock(texts.Shown(QuitText), quit, 30 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
     }
 
@@ -119,8 +125,8 @@ internal sealed class PageOverlay
     {
         var refused = bar.Refusal is not null;
         var hot = bar.field is { IsHovered: true } || bar.FieldText.Length > 0;
-        Rl.Raylib.DrawRectangleRounded(r, 0.45f, 10, Fade(new Rl.Color(250, 242, 226, 255), dim));
-        Rl.Raylib.DrawRectangleRoundedLinesEx(r, 0.45f, 10, (hot || refused ? 3 : 2) * s,
+        Paint2D.RoundedRectangle(r, 0.45f, UiRenderer.AutoSegments, Fade(new Rl.Color(250, 242, 226, 255), dim));
+        Paint2D.RoundedRectangleLines(r, 0.45f, UiRenderer.AutoSegments, (hot || refused ? 3 : 2) * s,
             refused ? new Rl.Color(190, 50, 40, 255) : Fade(hot ? Gold : new Rl.Color(150, 120, 90, 255), dim));
         var inner = new Rl.Rectangle(r.X + 18 * s, r.Y, r.Width - 36 * s, r.Height);
         if (bar.FieldText.Length == 0)
@@ -144,13 +150,13 @@ internal sealed class PageOverlay
             _ => new Rl.Color(84, 56, 40, 255),
         };
         var box = look == Look2.Pressed ? Shrink(r, 2 * s) : r;
-        Rl.Raylib.DrawRectangleRounded(box, 0.5f, 10, Fade(bg, dim));
+        Paint2D.RoundedRectangle(box, 0.5f, UiRenderer.AutoSegments, Fade(bg, dim));
         var c = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
         var h = box.Height * 0.22f;
         var ink = Fade(look == Look2.Disabled ? new Rl.Color(160, 140, 120, 160) : Cream, dim);
         // Raylib fills triangles given counter-clockwise on screen.
-        if (left) Rl.Raylib.DrawTriangle(new Vector2(c.X - h, c.Y), new Vector2(c.X + h * 0.8f, c.Y + h), new Vector2(c.X + h * 0.8f, c.Y - h), ink);
-        else Rl.Raylib.DrawTriangle(new Vector2(c.X + h, c.Y), new Vector2(c.X - h * 0.8f, c.Y - h), new Vector2(c.X - h * 0.8f, c.Y + h), ink);
+        if (left) Paint2D.Triangle(new Vector2(c.X - h, c.Y), new Vector2(c.X + h * 0.8f, c.Y + h), new Vector2(c.X + h * 0.8f, c.Y - h), ink);
+        else Paint2D.Triangle(new Vector2(c.X + h, c.Y), new Vector2(c.X - h * 0.8f, c.Y - h), new Vector2(c.X - h * 0.8f, c.Y + h), ink);
     }
 
     private static Rl.Color Fade(Rl.Color c, float by) => c with { A = (byte)(c.A * by) };

@@ -30,6 +30,20 @@ internal sealed class ParticleRenderer
 
     public int Count => emitters.Values.Sum(e => e.Particles.Count);
 
+    /// <summary>Adds the box round every particle (its size about it) to a window box.</summary>
+    public void AddTo(ref ScreenBox box, Platform.Camera camera, Vector2 screen)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var em in emitters.Values)
+            foreach (var p in em.Particles)
+            {
+                min = Vector3.Min(min, p.Position - new Vector3(p.Size));
+                max = Vector3.Max(max, p.Position + new Vector3(p.Size));
+            }
+        if (min.X <= max.X) box.AddBox(camera, min, max, Matrix4x4.Identity, screen);
+    }
+
     public void Update(Scene scene, float dt)
     {
         foreach (var e in emitters.Values) e.Seen = false;

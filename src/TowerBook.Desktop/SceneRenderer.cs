@@ -29,8 +29,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly BookView book;
     private readonly ParticleRenderer particles = new();
+    private readonly BookLayer stillBook = new();
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
+    private ScreenBox content;
     private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
     public SceneRenderer(FontSet fonts)
@@ -50,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Camera mode: the camera's picture stands in for the virtual book, and its field of view for the camera's.</summary>
     public ILiveCamera? Live { get; set; }
+    /// <summary>How often the picture of the still book was drawn anew.</summary>
+    public int BookRedraws => stillBook.Redraws;
     public bool ShaderCompiled => shader.Compiled;
 
     public static ViewMode ModeOf(Scene scene) => scene.FindComponent<ImageTracker>() switch
@@ -67,19 +72,81 @@ internal sealed class SceneRenderer : IDisposable
         book.Update(virtualBook.OpenPage, dt);
         particles.Update(scene, dt);
         if (mode != ViewMode.Plain && Live is null) book.PreparePages(virtualBook, scene.Services.Texts);
+        // The camera's picture stands in for the book in camera mode: there is no still book to keep.
+        if (Live is null && mode == ViewMode.Tracking && !book.Turning && CameraOf(scene) is { } camera && StillBookKey(scene, virtualBook, camera) is var key)
+        {
+            var pageFrame = key.PageFrame;
+            var lit = stillBook.Update(key, () =>
+            {
+                SetLight(scene, key.Camera.Position);
+                shader.SetLampPool(Space.ToDraw(pageFrame.Translation), LampPoolRadius);
+                book.Draw(pageFrame, virtualBook);
+            });
+            if (!lit) stillBook.Invalidate();
+        }
+        else stillBook.Invalidate();
     }
 
-    /// <summary>Draws the 3D view; the caller has begun drawing and cleared the window.</summary>
-    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode)
+    private const float LampPoolRadius = 1.1f;
+
+    private BookLayer.Key StillBookKey(Scene scene, VirtualBook virtualBook, Platform.Camera camera)
     {
-        if (CameraOf(scene) is not { } camera) return;
+        var (direction, color, ambient) = LightOf(scene);
+        return new BookLayer.Key(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, Space.CameraOf(camera),
+            NearOf(camera), FarOf(camera), Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), book.StillKey(virtualBook),
+            direction, color, ambient, Space.ToRaylib(camera.Background with { A = 1 }));
+    }
+
+    private static double NearOf(Platform.Camera camera) => Math.Max(0.001, camera.Near);
+    private static double FarOf(Platform.Camera camera) => Math.Max(camera.Near + 1, camera.Far);
+
+    /// <summary>
+    /// Clears the window and draws the 3D view; the caller has begun drawing. The copy of the still book
+    /// covers every pixel, so the window is cleared only where depth is needed: when the scene shows
+    /// something in 3D, or the book is drawn itself.
+    /// </summary>
+    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null)
+    {
+        if (CameraOf(scene) is not { } camera)
+        {
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            return;
+        }
         var cam = Space.CameraOf(camera);
-        if (Live is { } live) cam.FovY = live.VerticalFov(new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight()));
-        Rl.Rlgl.SetClipPlanes(Math.Max(0.001, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        if (Live is { } live) cam.FovY = live.VerticalFov(screen);
+        Gather(scene, camera, screen);
+        // In camera mode the page lies where the camera saw it; else where the book lies on the table.
+        Matrix4x4? pageFrame = mode != ViewMode.Tracking ? null
+            : Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
+            : VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
+        if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
+        var copied = Live is null && mode == ViewMode.Tracking && stillBook.Shows(StillBookKey(scene, virtualBook, camera));
+        var inWorld = opaque.Count > 0 || transparent.Count > 0 || particles.Count > 0;
+        Rl.Rectangle? depthArea = null;
+        if (!copied)
+        {
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            backdrop?.Invoke();
+        }
+        else if (inWorld)
+        {
+            // Depth matters only where 3D content can draw: clearing (and the book's depth) stop at its box.
+            particles.AddTo(ref content, camera, screen);
+            var area = content.InWindow(screen, 4);
+            depthArea = area;
+            Scissor(area);
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            Rl.Raylib.EndScissorMode();
+        }
+        if (copied) stillBook.Copy();
+        Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
         {
-            DrawWorld(scene, virtualBook, mode, camera, cam);
+            // The camera's picture, drawn behind, is the book in camera mode.
+            var bookState = Live is not null ? BookCopied : copied && inWorld ? DepthOfCopiedBook : copied ? BookCopied : BookDrawn;
+            DrawWorld(scene, virtualBook, mode, pageFrame, cam, bookState, depthArea);
         }
         finally
         {
@@ -88,6 +155,44 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Rlgl.EnableBackfaceCulling();
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
+        }
+    }
+
+    private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
+
+    /// <summary>What the scene shows in 3D this frame: opaque meshes, what lets light through, shadow casters.</summary>
+    private static void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    private void Gather(Scene scene, Platform.Camera camera, Vector2 screen)
+    {
+        transparent.Clear();
+        opaque.Clear();
+        casters.Clear();
+        content = default;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
+                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        else opaque.Add((mr, gpu));
+                        if (mr.CastShadow) casters.Add((mr, gpu));
+                        content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+                        break;
+                    case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
+                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
+                        content.AddBox(camera, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0),
+                            Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1) * Placement(sr, sr.Billboard, camera), screen);
+                        break;
+                    case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
+                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
+                        content.AddWhole();
+                        break;
+                }
+            }
         }
     }
 
@@ -120,56 +225,37 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam)
+    private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Matrix4x4? pageFrame, Rl.Camera3D cam, int bookState, Rl.Rectangle? depthArea)
     {
         SetLight(scene, cam.Position);
-
-        Matrix4x4? pageFrame = null;
-        if (Live is { } live)
+        if (pageFrame is { } frame)
         {
-            // The camera's picture is already behind everything; the page lies where the camera saw it.
-            if (mode == ViewMode.Tracking && live.PagePose is { } seen) pageFrame = seen * camera.Transform.LocalToWorld;
-            shader.SetLampPool(Vector3.Zero, 0);
-        }
-        else if (mode == ViewMode.Tracking)
-        {
-            pageFrame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
-            shader.SetLampPool(Space.ToDraw(pageFrame.Value.Translation), 1.1f);
-            book.Draw(pageFrame.Value, virtualBook);
+            shader.SetLampPool(Live is null ? Space.ToDraw(frame.Translation) : Vector3.Zero, Live is null ? LampPoolRadius : 0);
+            if (bookState == BookDrawn) book.Draw(frame, virtualBook);
+            else if (bookState == DepthOfCopiedBook)
+            {
+                // The book's picture is on the window already; what stands on the page is still hidden where
+                // the book is in front of it.
+                Rl.Rlgl.DrawRenderBatchActive();
+                if (depthArea is { } area) Scissor(area);
+                Rl.Rlgl.ColorMask(false, false, false, false);
+                book.DrawDepth(frame, virtualBook);
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.ColorMask(true, true, true, true);
+                if (depthArea is not null) Rl.Raylib.EndScissorMode();
+            }
         }
         else
         {
             shader.SetLampPool(Vector3.Zero, 0);
-            if (mode == ViewMode.Gyroscope) DrawBookBehind(virtualBook);
+            if (mode == ViewMode.Gyroscope && Live is null) DrawBookBehind(virtualBook);
         }
 
-        transparent.Clear();
-        var casters = new List<(MeshRenderer Renderer, GpuMesh Mesh)>();
-        foreach (var o in scene.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                switch (c)
-                {
-                    case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
-                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
-                        else DrawMesh(mr, gpu);
-                        if (mr.CastShadow) casters.Add((mr, gpu));
-                        break;
-                    case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
-                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
-                        break;
-                    case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
-                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
-                        break;
-                }
-            }
-        }
+        foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
 
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
-        if (pageFrame is { } frame) DrawShadows(casters, frame, scene);
+        if (pageFrame is { } page) DrawShadows(page);
         foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
         particles.Draw(cam, dot);
@@ -179,14 +265,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLight(Scene scene, Vector3 viewPosition)
     {
+        var (direction, color, ambient) = LightOf(scene);
+        shader.SetLight(direction, color, ambient, viewPosition);
+    }
+
+    /// <summary>The scene's light in drawing space: the direction light travels, its colour and the ambient share.</summary>
+    private static (Vector3 Direction, Vector3 Color, float Ambient) LightOf(Scene scene)
+    {
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled);
-        if (light is null)
-        {
-            shader.SetLight(Space.ToDraw(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f))), new Vector3(0.9f), 0.45f, viewPosition);
-            return;
-        }
+        if (light is null) return (Space.ToDraw(Vector3.Normalize(new Vector3(-0.3f, -0.8f, 0.5f))), new Vector3(0.9f), 0.45f);
         var c = light.Color;
-        shader.SetLight(Space.ToDraw(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Ambient, viewPosition);
+        return (Space.ToDraw(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * light.Intensity, light.Ambient);
     }
 
     private void DrawMesh(MeshRenderer mr, GpuMesh gpu)
@@ -248,10 +337,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A soft round blob on the page under each object that casts a shadow and stands on or above it; it
-    /// grows fainter and wider the higher the object floats, and leans away from the light.
+    /// grows fainter and wider the higher the object floats, and leans away from the light. Worked out before
+    /// drawing, so the blobs count in the box of the frame's 3D content.
     /// </summary>
-    private void DrawShadows(List<(MeshRenderer Renderer, GpuMesh Mesh)> casters, Matrix4x4 pageFrame, Scene scene)
+    private void FindShadows(Matrix4x4 pageFrame, Scene scene, Platform.Camera camera, Vector2 screen)
     {
+        blobs.Clear();
         if (casters.Count == 0 || !Matrix4x4.Invert(pageFrame, out var toPage)) return;
         var light = scene.FindComponents<Light>().FirstOrDefault(l => l.Enabled)?.Transform.Forward ?? new Vector3(-0.3f, -0.8f, 0.5f);
         var lightInPage = Vector3.TransformNormal(light, toPage);
@@ -280,7 +371,12 @@ internal sealed class SceneRenderer : IDisposable
             var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
                 + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
             blobs.Add((centre, radius, (byte)(255 * strength)));
+            content.AddBox(camera, new Vector3(centre.X - radius, 0, centre.Y - radius), new Vector3(centre.X + radius, 0.0012f, centre.Y + radius), pageFrame, screen);
         }
+    }
+
+    private void DrawShadows(Matrix4x4 pageFrame)
+    {
         if (blobs.Count == 0) return;
         // One batch for all blobs: on a software renderer every separate draw costs.
         Rl.Rlgl.DisableBackfaceCulling();
@@ -311,6 +407,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Clear();
+        stillBook.Dispose();
         Rl.Raylib.UnloadTexture(blob);
         Rl.Raylib.UnloadTexture(dot);
         book.Dispose();

@@ -10,11 +10,28 @@ namespace TowerBook.Desktop;
 /// </summary>
 internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 {
+    /// <summary>
+    /// Lets Raylib choose how many pieces make a rounded corner or a dot, from its size in pixels, so that no
+    /// edge is off by half a pixel: a fixed count makes small corners of many tiny triangles, and on a
+    /// software renderer each triangle costs more than the pixels it covers.
+    /// </summary>
+    public const int AutoSegments = 0;
+
+    /// <summary>A filled dot of as few pieces as its size allows.</summary>
+    public static void Dot(Vector2 centre, float radius, Rl.Color color) => Paint2D.Dot(centre, radius, AutoSegments, color);
+
+    /// <summary>The controls' size beside the window's (the setting); the game lays out for the window shrunk by it.</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>The text's size beside the controls' (the setting).</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(Scene scene, Vector2 screen)
     {
-        var scale = Canvas.ScaleFactor(screen);
-        DrawScreenRenderers(scene, screen, scale);
-        var canvasSize = Canvas.CanvasSize(screen);
+        var view = DesktopSettings.ViewOf(screen, UiScale);
+        var scale = Canvas.ScaleFactor(view) * UiScale;
+        DrawScreenRenderers(scene, view, scale);
+        var canvasSize = Canvas.CanvasSize(view);
         foreach (var canvas in Canvases(scene))
             DrawElement(canvas.SceneObject, canvasSize, scale, isRoot: true);
     }
@@ -44,7 +61,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         return false;
     }
 
-    private void DrawScreenRenderers(Scene scene, Vector2 screen, float scale)
+    private void DrawScreenRenderers(Scene scene, Vector2 view, float scale)
     {
         foreach (var o in scene.Objects)
         {
@@ -53,19 +70,19 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             {
                 if (c is SpriteRenderer { Enabled: true, ScreenPosition: { } sp } sprite)
                 {
-                    var centre = Canvas.CanvasToScreen(sp, screen);
+                    var centre = Canvas.CanvasToScreen(sp, view) * UiScale;
                     var size = sprite.Size * scale;
                     var r = new Rl.Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
                     if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
                         DrawTexture(tex, r, Space.ToRaylib(sprite.Color), preserveAspect: true);
                     else
-                        Rl.Raylib.DrawRectangleRounded(r, 0.2f, 8, Space.ToRaylib(sprite.Color));
+                        Paint2D.RoundedRectangle(r, 0.2f, AutoSegments, Space.ToRaylib(sprite.Color));
                 }
                 else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
                 {
-                    var centre = Canvas.CanvasToScreen(tp, screen);
-                    var px = text.Height * scale;
-                    var width = screen.X;
+                    var centre = Canvas.CanvasToScreen(tp, view) * UiScale;
+                    var px = text.Height * scale * TextScale;
+                    var width = view.X * UiScale;
                     fonts.DrawBlock(text.ShownText, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
                         Space.ToRaylib(text.Color), isBold: true, TextAlign.Center, wrap: false, shadow: true);
                 }
@@ -89,10 +106,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             {
                 // Children turn with their parent, about the parent's pivot.
                 var pivot = new Vector2(px.X + rect.Pivot.X * px.Width, px.Y + rect.Pivot.Y * px.Height);
-                Rl.Rlgl.PushMatrix();
-                Rl.Rlgl.Translatef(pivot.X, pivot.Y, 0);
-                Rl.Rlgl.Rotatef(-degrees, 0, 0, 1);
-                Rl.Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+                Paint2D.PushRotation(pivot, -degrees);
                 rotated = true;
             }
             DrawComponents(o, px, rect.EffectiveAlpha, scale);
@@ -103,7 +117,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         }
         finally
         {
-            if (rotated) Rl.Rlgl.PopMatrix();
+            if (rotated) Paint2D.PopTransform();
         }
     }
 
@@ -114,7 +128,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
         if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
-            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale * TextScale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
     }
 
     /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>
@@ -141,15 +155,15 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             DrawTexture(tex, px, color, image.PreserveAspect);
         else if (color.A > 0)
         {
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRounded(px, Roundness(px, radius), 12, color);
-            else Rl.Raylib.DrawRectangleRec(px, color);
+            if (radius > 0.5f) Paint2D.RoundedRectangle(px, Roundness(px, radius), AutoSegments, color);
+            else Paint2D.Rectangle(px, color);
         }
         if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
         {
             var w = MathF.Max(1f, image.OutlineWidth * scale);
             var oc = Space.ToRaylib(image.OutlineColor, alpha);
-            if (radius > 0.5f) Rl.Raylib.DrawRectangleRoundedLinesEx(px, Roundness(px, radius), 12, w, oc);
-            else Rl.Raylib.DrawRectangleLinesEx(px, w, oc);
+            if (radius > 0.5f) Paint2D.RoundedRectangleLines(px, Roundness(px, radius), AutoSegments, w, oc);
+            else Paint2D.RectangleLines(px, w, oc);
         }
     }
 
@@ -167,7 +181,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             var h = tex.Height * s;
             dest = new Rl.Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
         }
-        Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, tint);
+        Paint2D.Texture(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, tint);
     }
 
     private static void DrawSlider(Slider slider, Rl.Rectangle px, float alpha)
@@ -176,14 +190,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var t = span == 0 ? 0 : Math.Clamp((slider.Value - slider.Min) / span, 0, 1);
         var trackH = MathF.Max(4, px.Height * 0.32f);
         var track = new Rl.Rectangle(px.X, px.Y + (px.Height - trackH) / 2, px.Width, trackH);
-        Rl.Raylib.DrawRectangleRounded(track, 1f, 8, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
+        Paint2D.RoundedRectangle(track, 1f, AutoSegments, new Rl.Color(30, 22, 18, (int)(170 * alpha)));
         var fill = track with { Width = track.Width * t };
-        if (fill.Width > 1) Rl.Raylib.DrawRectangleRounded(fill, 1f, 8, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
+        if (fill.Width > 1) Paint2D.RoundedRectangle(fill, 1f, AutoSegments, new Rl.Color(236, 178, 72, (int)(255 * alpha)));
         var knob = new Vector2(px.X + px.Width * t, px.Y + px.Height / 2);
         var r = MathF.Max(6, px.Height * 0.48f);
         var look = slider.Interactable ? new Rl.Color(255, 248, 235, (int)(255 * alpha)) : new Rl.Color(170, 170, 170, (int)(200 * alpha));
-        Rl.Raylib.DrawCircleV(knob + new Vector2(0, r * 0.12f), r, new Rl.Color(0, 0, 0, (int)(70 * alpha)));
-        Rl.Raylib.DrawCircleV(knob, r, look);
+        Dot(knob + new Vector2(0, r * 0.12f), r, new Rl.Color(0, 0, 0, (int)(70 * alpha)));
+        Dot(knob, r, look);
     }
 
     /// <summary>Strokes (points in canvas units) as thick lines with round caps and joins, kept inside the element.</summary>
@@ -191,14 +205,14 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     {
         var color = Space.ToRaylib(display.Color, alpha);
         var thick = MathF.Max(1.5f, display.Thickness * scale);
-        Rl.Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
+        Paint2D.BeginClip(px);
         try
         {
             foreach (var stroke in display.Strokes) DrawStroke(stroke, color, thick, scale);
         }
         finally
         {
-            Rl.Raylib.EndScissorMode();
+            Paint2D.EndClip();
         }
     }
 
@@ -206,12 +220,12 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     {
         if (stroke.Count == 0) return;
         var prev = stroke[0] * scale;
-        Rl.Raylib.DrawCircleV(prev, thick / 2, color);
+        Dot(prev, thick / 2, color);
         for (var i = 1; i < stroke.Count; i++)
         {
             var p = stroke[i] * scale;
-            Rl.Raylib.DrawLineEx(prev, p, thick, color);
-            Rl.Raylib.DrawCircleV(p, thick / 2, color);
+            Paint2D.Line(prev, p, thick, color);
+            Dot(p, thick / 2, color);
             prev = p;
         }
     }

@@ -55,6 +55,9 @@ public interface IDeviceServices
     }
     /// <summary>A text resource shipped with the game, or why it cannot be read; logs nothing, so the caller can name its purpose.</summary>
     TextResource ReadTextResource(string name);
+
+    /// <summary>Shows one of the game's own folders in the system's file manager; false when it cannot.</summary>
+    bool OpenFolder(string path) => false;
 }
 
 /// <summary>A text resource as read: its text, or the reason there is none.</summary>
@@ -130,7 +133,10 @@ public sealed class FolderDevice : IDeviceServices
         SystemLanguage = systemLanguage;
         Gyroscope = gyroscope;
         this.opener = opener ?? OpenWithSystem;
+        folderOpener = opener is null ? OpenWithSystem : _ => true;
     }
+
+    private readonly Func<string, bool> folderOpener;
 
     public string DataDirectory { get; }
     public int SystemLanguage { get; set; }
@@ -224,6 +230,22 @@ public sealed class FolderDevice : IDeviceServices
         return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
+    /// <summary>Opens an existing folder in the file manager, handed over as one argument.</summary>
+    public bool OpenFolder(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Directory.Exists(full))
+        {
+            log.Error($"Refused to open '{path}': it is not a folder");
+            return false;
+        }
+        OpenedFolders.Add(full);
+        return folderOpener(full);
+    }
+
+    /// <summary>Folders shown so far (tests read it).</summary>
+    public List<string> OpenedFolders { get; } = [];
+
     private bool OpenWithSystem(string url)
     {
         var command = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -241,16 +263,26 @@ public sealed class FolderDevice : IDeviceServices
         }
     }
 
-    /// <summary>The usual per-user data folder: XDG data home on Linux.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>
+    /// The usual per-user data folder (saves and the log): XDG data home on Linux, Application Support on macOS,
+    /// the roaming application data on Windows.
+    /// </summary>
+    public static string DefaultDataDirectory() => PerUserFolder("XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    /// <summary>The usual per-user config folder (settings): XDG config home on Linux; elsewhere beside the data.</summary>
+    public static string DefaultConfigDirectory() => PerUserFolder("XDG_CONFIG_HOME", ".config");
+
+    private static string PerUserFolder(string xdgVariable, string xdgFallback)
     {
-        if (OperatingSystem.IsLinux())
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+            // The XDG rules: the variable counts only when it holds an absolute path.
+            var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, xdgFallback);
             return Path.Combine(root, "towerbook");
         }
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "TowerBook");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TowerBook");
     }
 }

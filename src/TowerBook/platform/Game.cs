@@ -18,6 +18,7 @@ public sealed class GameServices
         Device = device;
         Book = new VirtualBook();
         Tracking = tracking ?? Book;
+        Settings = SettingsStore.InMemory(Log);
     }
 
     /// <summary>For services whose device needs the log first.</summary>
@@ -29,6 +30,7 @@ public sealed class GameServices
         Device = device(Log);
         Book = new VirtualBook();
         Tracking = Book;
+        Settings = SettingsStore.InMemory(Log);
     }
 
     public GameClock Clock { get; }
@@ -42,6 +44,9 @@ public sealed class GameServices
 
     /// <summary>The language the player reads, kept across scenes.</summary>
     public Translations Texts { get; } = new();
+
+    /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
+    public SettingsStore Settings { get; set; }
 
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;

@@ -28,6 +28,7 @@ public class CommandLineTests
         Assert.Equal(0, exit);
         Assert.NotNull(o);
         Assert.Equal((1280, 720, false, null, null, null), (o.Width, o.Height, o.Fullscreen, o.Language, o.Frames, o.Seed));
+        Assert.False(o.SizeGiven, "without --size the settings decide the window's size");
     }
 
     [Theory]
@@ -44,20 +45,36 @@ public class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_game()
     {
-        var (o, errors, _) = Run("--data-dir", "/tmp/tb", "--fullscreen", "--size", "1920x1080", "--mute", "--seed", "42",
-            "--frames", "90", "--screenshot", "shot.png", "--fps-report");
+        var (o, errors, _) = Run("--data-dir", "/tmp/tb", "--config-dir", "/tmp/tbc", "--fullscreen", "--size", "1920x1080", "--mute", "--seed", "42",
+            "--frames", "90", "--screenshot", "shot.png", "--fps-report", "--frame-cap", "120");
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
-            DataDirectory = "/tmp/tb", Fullscreen = true, Width = 1920, Height = 1080, Mute = true, Seed = 42,
-            Frames = 90, Screenshot = "shot.png", FpsReport = true,
+            DataDirectory = "/tmp/tb", ConfigDirectory = "/tmp/tbc", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true,
+            Mute = true, Seed = 42, Frames = 90, Screenshot = "shot.png", FpsReport = true, FrameCap = 120,
         }, o);
     }
 
     [Theory]
+    [InlineData("30", 30)]
+    [InlineData("60", 60)]
+    [InlineData("120", 120)]
+    [InlineData("unlimited", 0)]
+    public void The_frame_cap_option_takes_the_caps_a_player_can_choose(string option, int cap)
+    {
+        var (o, errors, _) = Run("--frame-cap", option);
+        Assert.Empty(errors);
+        Assert.Equal(cap, o!.FrameCap);
+    }
+
+    [Theory]
+    [InlineData("--frame-cap", "45")]
+    [InlineData("--frame-cap", "fast")]
     [InlineData("--size", "wide")]
     [InlineData("--size", "1280x")]
     [InlineData("--size", "100x100")]
+    [InlineData("--size", "799x600")]
+    [InlineData("--size", "1024x599")]
     [InlineData("--size", "-5x700")]
     [InlineData("--language", "sv")]
     [InlineData("--windowed", "--fullscreen")]

@@ -39,12 +39,18 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_second_run_adds_to_the_file()
+    public void Each_run_starts_its_own_log_and_the_last_runs_are_kept_newest_first()
     {
-        using (var first = FileLogSink.Open(folder, out _)) first!.Header("run one");
-        using (var second = FileLogSink.Open(folder, out _)) second!.Header("run two");
-        var text = File.ReadAllText(Path.Combine(folder, FileLogSink.FileName));
-        Assert.True(text.IndexOf("run one", StringComparison.Ordinal) < text.IndexOf("run two", StringComparison.Ordinal));
+        for (var run = 1; run <= FileLogSink.KeptRuns + 2; run++)
+            using (var sink = FileLogSink.Open(folder, out _)) sink!.Header($"run {run}");
+
+        // Seven runs: the last five are kept, this run's in towerbook.log, the one before in towerbook.1.log ...
+        for (var ago = 0; ago < FileLogSink.KeptRuns; ago++)
+        {
+            var text = File.ReadAllText(Path.Combine(folder, FileLogSink.FileNameOf(ago)));
+            Assert.Equal($"---- run {FileLogSink.KeptRuns + 2 - ago}", text.Trim());
+        }
+        Assert.Equal(FileLogSink.KeptRuns, Directory.GetFiles(folder, "towerbook*.log").Length);
     }
 
     [Fact]

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, RoundedRectLines, Texture, Text, Sector, Line, Triangle }
+
+/// <summary>
+/// One 2D drawing call as the UI layer keeps it: what to draw, with every value that decides its pixels, and
+/// the window rectangle it can touch. Two equal commands draw the same pixels.
+/// </summary>
+internal readonly record struct PaintCommand(
+    PaintKind Kind, Rl.Rectangle Rect, float A, float B, int Segments, Rl.Color Color,
+    Rl.Texture2D Texture, Rl.Rectangle Source, Rl.Font Font, string? Text,
+    Vector2 P1, Vector2 P2, Vector2 P3, Matrix3x2 Transform, Rl.Rectangle? Clip, Rl.Rectangle Bounds)
+{
+    /// <summary>Makes the Raylib call.</summary>
+    public void Replay()
+    {
+        switch (Kind)
+        {
+            case PaintKind.Rect: Rl.Raylib.DrawRectangleRec(Rect, Color); break;
+            case PaintKind.RoundedRect: Rl.Raylib.DrawRectangleRounded(Rect, A, Segments, Color); break;
+            case PaintKind.RectLines: Rl.Raylib.DrawRectangleLinesEx(Rect, A, Color); break;
+            case PaintKind.RoundedRectLines: Rl.Raylib.DrawRectangleRoundedLinesEx(Rect, A, Segments, B, Color); break;
+            case PaintKind.Texture: Rl.Raylib.DrawTexturePro(Texture, Source, Rect, Vector2.Zero, 0, Color); break;
+            case PaintKind.Text: Rl.Raylib.DrawTextEx(Font, Text ?? "", P1, A, 0, Color); break;
+            case PaintKind.Sector: Rl.Raylib.DrawCircleSector(P1, A, 0, 360, Segments, Color); break;
+            case PaintKind.Line: Rl.Raylib.DrawLineEx(P1, P2, A, Color); break;
+            case PaintKind.Triangle: Rl.Raylib.DrawTriangle(P1, P2, P3, Color); break;
+        }
+    }
+}
+
+/// <summary>
+/// The 2D drawing of the screen's controls (HUD, page bar, menus). Outside a UI layer's frame every call draws at
+/// once; inside it (<see cref="UiLayer.Begin"/> to <see cref="UiLayer.End"/>) the calls are kept as commands, and
+/// the layer draws again only what changed since the last frame.
+/// </summary>
+internal static class Paint2D
+{
+    private static List<PaintCommand>? recording;
+    private static readonly Stack<Matrix3x2> Transforms = new();
+    private static Matrix3x2 transform = Matrix3x2.Identity;
+    private static Rl.Rectangle? clip;
+
+    public static bool Recording => recording is not null;
+
+    internal static void StartRecording(List<PaintCommand> into)
+    {
+        recording = into;
+        Transforms.Clear();
+        transform = Matrix3x2.Identity;
+        clip = null;
+    }
+
+    internal static void StopRecording()
+    {
+        recording = null;
+        Transforms.Clear();
+        transform = Matrix3x2.Identity;
+        clip = null;
+    }
+
+    public static void Rectangle(Rl.Rectangle r, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        if (Add(PaintKind.Rect, r, color, Box(r))) return;
+        Rl.Raylib.DrawRectangleRec(r, color);
+    }
+
+    public static void RoundedRectangle(Rl.Rectangle r, float roundness, int segments, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        if (Add(PaintKind.RoundedRect, r, color, Box(r), a: roundness, segments: segments)) return;
+        Rl.Raylib.DrawRectangleRounded(r, roundness, segments, color);
+    }
+
+    public static void RectangleLines(Rl.Rectangle r, float thick, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        if (Add(PaintKind.RectLines, r, color, Box(Grow(r, thick)), a: thick)) return;
+        Rl.Raylib.DrawRectangleLinesEx(r, thick, color);
+    }
+
+    public static void RoundedRectangleLines(Rl.Rectangle r, float roundness, int segments, float thick, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        if (Add(PaintKind.RoundedRectLines, r, color, Box(Grow(r, thick)), a: roundness, b: thick, segments: segments)) return;
+        Rl.Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, color);
+    }
+
+    public static void Texture(Rl.Texture2D texture, Rl.Rectangle source, Rl.Rectangle dest, Rl.Color tint)
+    {
+        if (tint.A == 0) return;
+        if (Add(PaintKind.Texture, dest, tint, Box(dest), texture: texture, source: source)) return;
+        Rl.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>One line of text at a top-left point; <paramref name="width"/> is its measured width.</summary>
+    public static void Text(Rl.Font font, string text, Vector2 at, float pixelSize, float width, Rl.Color color)
+    {
+        if (color.A == 0 || text.Length == 0) return;
+        // Accents and tails reach a little beyond the line's box.
+        var bounds = Box(Grow(new Rl.Rectangle(at.X, at.Y, width, pixelSize), pixelSize * 0.35f));
+        if (Add(PaintKind.Text, default, color, bounds, a: pixelSize, font: font, text: text, p1: at)) return;
+        Rl.Raylib.DrawTextEx(font, text, at, pixelSize, 0, color);
+    }
+
+    public static void Dot(Vector2 centre, float radius, int segments, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        var r = new Rl.Rectangle(centre.X - radius, centre.Y - radius, radius * 2, radius * 2);
+        if (Add(PaintKind.Sector, default, color, Box(r), a: radius, segments: segments, p1: centre)) return;
+        Rl.Raylib.DrawCircleSector(centre, radius, 0, 360, segments, color);
+    }
+
+    public static void Line(Vector2 from, Vector2 to, float thick, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        var min = Vector2.Min(from, to);
+        var max = Vector2.Max(from, to);
+        if (Add(PaintKind.Line, default, color, Grow(Box(new Rl.Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y)), thick), a: thick, p1: from, p2: to)) return;
+        Rl.Raylib.DrawLineEx(from, to, thick, color);
+    }
+
+    /// <summary>A triangle given counter-clockwise on screen.</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rl.Color color)
+    {
+        if (color.A == 0) return;
+        var min = Vector2.Min(a, Vector2.Min(b, c));
+        var max = Vector2.Max(a, Vector2.Max(b, c));
+        if (Add(PaintKind.Triangle, default, color, Box(new Rl.Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y)), p1: a, p2: b, p3: c)) return;
+        Rl.Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    /// <summary>Turns what follows about a point, until <see cref="PopTransform"/>.</summary>
+    public static void PushRotation(Vector2 pivot, float degreesClockwise)
+    {
+        if (recording is not null)
+        {
+            Transforms.Push(transform);
+            transform = Matrix3x2.CreateRotation(degreesClockwise * MathF.PI / 180f, pivot) * transform;
+            return;
+        }
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.Translatef(pivot.X, pivot.Y, 0);
+        Rl.Rlgl.Rotatef(degreesClockwise, 0, 0, 1);
+        Rl.Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
+    }
+
+    public static void PopTransform()
+    {
+        if (recording is not null)
+        {
+            transform = Transforms.Count > 0 ? Transforms.Pop() : Matrix3x2.Identity;
+            return;
+        }
+        Rl.Rlgl.PopMatrix();
+    }
+
+    /// <summary>Keeps what follows inside a window rectangle, until <see cref="EndClip"/> (not nested).</summary>
+    public static void BeginClip(Rl.Rectangle r)
+    {
+        if (recording is not null)
+        {
+            clip = r;
+            return;
+        }
+        Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public static void EndClip()
+    {
+        if (recording is not null)
+        {
+            clip = null;
+            return;
+        }
+        Rl.Raylib.EndScissorMode();
+    }
+
+    /// <summary>The window rectangle of a rectangle under the current turn.</summary>
+    private static Rl.Rectangle Box(Rl.Rectangle r)
+    {
+        if (transform.IsIdentity) return r;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rl.Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static Rl.Rectangle Grow(Rl.Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    private static bool Add(PaintKind kind, Rl.Rectangle rect, Rl.Color color, Rl.Rectangle bounds, float a = 0, float b = 0, int segments = 0,
+        Rl.Texture2D texture = default, Rl.Rectangle source = default, Rl.Font font = default, string? text = null,
+        Vector2 p1 = default, Vector2 p2 = default, Vector2 p3 = default)
+    {
+        if (recording is null) return false;
+        // Antialiased edges and rounding reach a pixel beyond the shape.
+        var within = Grow(bounds, 1.5f);
+        if (clip is { } c) within = UiLayer.Intersect(within, c);
+        if (within.Width <= 0 || within.Height <= 0) return true;
+        recording.Add(new PaintCommand(kind, rect, a, b, segments, color, texture, source, font, text, p1, p2, p3, transform, clip, within));
+        return true;
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace TowerBook.Desktop;
+
+/// <summary>
+/// The screen's controls kept as a picture the size of the window. Each frame the controls are drawn as
+/// commands (<see cref="Paint2D"/>); only where a command differs from the last frame's is the picture drawn
+/// again, and the picture is laid over the window where any control is. On a software renderer every small
+/// triangle of a rounded panel or a letter costs, and most of the HUD is the same from one frame to the next.
+/// </summary>
+internal sealed class UiLayer : IDisposable
+{
+    /// <summary>Side of the squares in which the picture is laid over the window.</summary>
+    public const int Tile = 16;
+
+    /// <summary>More separate changed places than this are drawn again as one.</summary>
+    private const int MaxDirty = 12;
+
+    private List<PaintCommand> current = [], previous = [];
+    private Rl.RenderTexture2D target;
+    private bool fresh;
+    private int width, height;
+    private long uploads = -1;
+    private bool open, ready;
+
+    /// <summary>Area drawn again in the last frame, in pixels (for tests and the frame report).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    /// <summary>
+    /// Starts a frame of controls, before the window's frame begins: what is drawn from here to <see cref="End"/>
+    /// is kept as commands. <paramref name="textureUploads"/> counts pictures sent to the graphics card, so that
+    /// a picture replaced under a released one's id draws everything again. False when no picture can be kept:
+    /// the caller then draws the controls straight into the window.
+    /// </summary>
+    public bool Begin(int windowWidth, int windowHeight, long textureUploads)
+    {
+        if (windowWidth != width || windowHeight != height || target.Id == 0)
+        {
+            Release();
+            width = windowWidth;
+            height = windowHeight;
+            if (width > 0 && height > 0) target = Rl.Raylib.LoadRenderTexture(width, height);
+            if (target.Id != 0 && !Rl.Raylib.IsRenderTextureValid(target)) Release();
+            fresh = true;
+        }
+        if (textureUploads != uploads) fresh = true;
+        uploads = textureUploads;
+        current.Clear();
+        ready = false;
+        if (target.Id == 0) return false;
+        Paint2D.StartRecording(current);
+        open = true;
+        return true;
+    }
+
+    /// <summary>Ends the frame of controls: draws again, into the picture, what changed since the last one.</summary>
+    public void End()
+    {
+        if (!open) return;
+        open = false;
+        Paint2D.StopRecording();
+        var dirty = fresh ? [new Rl.Rectangle(0, 0, width, height)] : Changes(current, previous);
+        fresh = false;
+        Redraw(dirty);
+        (previous, current) = (current, previous);
+        ready = true;
+    }
+
+    /// <summary>Lays the picture over the window (inside the window's frame, after the 3D view).</summary>
+    public void Show()
+    {
+        if (!ready) return;
+        LayOver(previous);
+    }
+
+    /// <summary>Where two frames' commands differ: the places of both the old and the new command.</summary>
+    public static List<Rl.Rectangle> Changes(IReadOnlyList<PaintCommand> now, IReadOnlyList<PaintCommand> before)
+    {
+        var dirty = new List<Rl.Rectangle>();
+        var n = Math.Max(now.Count, before.Count);
+        for (var i = 0; i < n; i++)
+        {
+            if (i >= now.Count) dirty.Add(before[i].Bounds);
+            else if (i >= before.Count) dirty.Add(now[i].Bounds);
+            else if (!now[i].Equals(before[i]))
+            {
+                dirty.Add(now[i].Bounds);
+                dirty.Add(before[i].Bounds);
+            }
+        }
+        return Merge(dirty);
+    }
+
+    /// <summary>Overlapping rectangles joined, whole pixels outward; too many become their common box.</summary>
+    public static List<Rl.Rectangle> Merge(List<Rl.Rectangle> rects)
+    {
+        var list = rects.Select(Outward).Where(r => r.Width > 0 && r.Height > 0).ToList();
+        var merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (var i = 0; i < list.Count && !merged; i++)
+                for (var j = i + 1; j < list.Count && !merged; j++)
+                {
+                    if (!Overlap(list[i], list[j])) continue;
+                    list[i] = Union(list[i], list[j]);
+                    list.RemoveAt(j);
+                    merged = true;
+                }
+        }
+        if (list.Count > MaxDirty) list = [list.Aggregate(Union)];
+        return list;
+    }
+
+    private void Redraw(List<Rl.Rectangle> dirty)
+    {
+        RedrawnPixels = 0;
+        if (dirty.Count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.BeginTextureMode(target);
+        // The picture holds colour already multiplied by its cover, so it can be laid over anything.
+        Rl.Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Rl.Raylib.BeginBlendMode(Rl.BlendMode.CustomSeparate);
+        try
+        {
+            foreach (var d in dirty)
+            {
+                var area = Intersect(d, new Rl.Rectangle(0, 0, width, height));
+                if (area.Width <= 0 || area.Height <= 0) continue;
+                RedrawnPixels += (long)(area.Width * area.Height);
+                Scissor(area);
+                Rl.Raylib.ClearBackground(Rl.Color.Blank);
+                var scissor = area;
+                foreach (var c in current)
+                {
+                    if (!Overlap(c.Bounds, area)) continue;
+                    var want = c.Clip is { } clip ? Outward(Intersect(clip, area)) : area;
+                    if (want.Width <= 0 || want.Height <= 0) continue;
+                    if (!Same(want, scissor))
+                    {
+                        Scissor(want);
+                        scissor = want;
+                    }
+                    if (c.Transform.IsIdentity) c.Replay();
+                    else
+                    {
+                        Rl.Rlgl.DrawRenderBatchActive();
+                        Rl.Rlgl.PushMatrix();
+                        Rl.Rlgl.MultMatrixf(Matrix4x4.Transpose(new Matrix4x4(c.Transform)));
+                        c.Replay();
+                        Rl.Rlgl.DrawRenderBatchActive();
+                        Rl.Rlgl.PopMatrix();
+                    }
+                }
+                Rl.Raylib.EndScissorMode();
+            }
+        }
+        finally
+        {
+            Rl.Raylib.EndBlendMode();
+            Rl.Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Lays the picture over the window in the squares that any control touches.</summary>
+    private void LayOver(List<PaintCommand> commands)
+    {
+        var columns = (width + Tile - 1) / Tile;
+        var rows = (height + Tile - 1) / Tile;
+        var covered = new bool[columns * rows];
+        foreach (var c in commands)
+        {
+            var b = Intersect(c.Bounds, new Rl.Rectangle(0, 0, width, height));
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            var x0 = (int)(b.X / Tile);
+            var y0 = (int)(b.Y / Tile);
+            var x1 = Math.Min(columns - 1, (int)((b.X + b.Width) / Tile));
+            var y1 = Math.Min(rows - 1, (int)((b.Y + b.Height) / Tile));
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++) covered[y * columns + x] = true;
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(copyShader);
+        Rl.Raylib.BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+        for (var y = 0; y < rows; y++)
+        {
+            var x = 0;
+            while (x < columns)
+            {
+                if (!covered[y * columns + x])
+                {
+                    x++;
+                    continue;
+                }
+                var start = x;
+                while (x < columns && covered[y * columns + x]) x++;
+                var r = Intersect(new Rl.Rectangle(start * Tile, y * Tile, (x - start) * Tile, Tile), new Rl.Rectangle(0, 0, width, height));
+                // Render textures are stored upside down.
+                var source = new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
+                Rl.Raylib.DrawTexturePro(target.Texture, source, r, Vector2.Zero, 0, Rl.Color.White);
+
+            }
+        }
+        Rl.Raylib.EndBlendMode();
+        Rl.Raylib.EndShaderMode();
+    }
+
+    private Rl.Shader copyShader;
+
+    private void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    public static Rl.Rectangle Intersect(Rl.Rectangle a, Rl.Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rl.Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static Rl.Rectangle Union(Rl.Rectangle a, Rl.Rectangle b)
+    {
+        var x0 = MathF.Min(a.X, b.X);
+        var y0 = MathF.Min(a.Y, b.Y);
+        var x1 = MathF.Max(a.X + a.Width, b.X + b.Width);
+        var y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlap(Rl.Rectangle a, Rl.Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool Same(Rl.Rectangle a, Rl.Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static Rl.Rectangle Outward(Rl.Rectangle r)
+    {
+        var x0 = MathF.Floor(r.X);
+        var y0 = MathF.Floor(r.Y);
+        return new Rl.Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+    }
+
+    private void Release()
+    {
+        if (target.Id != 0) Rl.Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+
+    public void Dispose()
+    {
+        if (open) Paint2D.StopRecording();
+        open = false;
+        Release();
+        if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
+        copyShader = default;
+    }
+}
