@@ -42,7 +42,7 @@ internal sealed class PageField
 }
 
 /// <summary>What the desktop's own controls did with a frame's input.</summary>
-internal readonly record struct OverlayResult(bool PressTaken, bool Quit);
+internal readonly record struct OverlayResult(bool PressTaken, bool Quit, bool EscapeTaken = false);
 
 /// <summary>
 /// The desktop's controls over the game (not scene UI): page navigation along the top (previous, "Page N / M",
@@ -99,10 +99,19 @@ internal sealed class PageOverlay
     /// <summary>Whether a pixel lies on one of the desktop's controls.</summary>
     public bool Covers(Vector2 pixel, Vector2 screen, ViewMode mode) => HitTest(pixel, screen, mode) != Control.None;
 
-    public OverlayResult Update(in FrameInput input, Vector2 screen, ViewMode mode, VirtualBook book, DevLog log, double dt)
+    public OverlayResult Update(in FrameInput input, Vector2 screen, ViewMode mode, VirtualBook book, DevLog log, double dt, bool paused = false)
     {
         clock += dt;
         var quit = false;
+        if (paused)
+        {
+            // The pause menu has the keys and the pointer; only Ctrl+Q still quits.
+            hover = Control.None;
+            pressed = Control.None;
+            ownsPress = false;
+            return new OverlayResult(false, input.Control && input.KeysPressed.Contains(Rl.KeyboardKey.Q));
+        }
+        var escapeTaken = false;
         hover = HitTest(input.Pointer, screen, mode);
         var taken = ownsPress;
         if (input.PointerPressed)
@@ -124,7 +133,12 @@ internal sealed class PageOverlay
             if (key == Rl.KeyboardKey.Q && input.Control) quit = true;
             else if (InputBridge.DigitOf(key) is { } digit && !input.Control) pageField.Type(digit);
             else if (key is Rl.KeyboardKey.Enter or Rl.KeyboardKey.KpEnter) Submit(book, log);
-            else if (key == Rl.KeyboardKey.Escape) pageField.Clear();
+            else if (key == Rl.KeyboardKey.Escape && pageField.Text.Length > 0)
+            {
+                // A typed page number is the top thing Escape closes.
+                pageField.Clear();
+                escapeTaken = true;
+            }
         }
         foreach (var key in input.KeysRepeated)
         {
@@ -133,7 +147,7 @@ internal sealed class PageOverlay
             else if (key == Rl.KeyboardKey.PageUp || (key == Rl.KeyboardKey.Left && mode == ViewMode.Tracking)) book.Previous();
             else if (key == Rl.KeyboardKey.PageDown || (key == Rl.KeyboardKey.Right && mode == ViewMode.Tracking)) book.Next();
         }
-        return new OverlayResult(taken, quit);
+        return new OverlayResult(taken, quit, escapeTaken);
     }
 
     private void Submit(VirtualBook book, DevLog log)

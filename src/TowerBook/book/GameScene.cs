@@ -65,6 +65,7 @@ internal static class GameScene
         ForgottenWell.WireForgetting(assignments, gm);
         var rows = SpellRows.Build(hud.Canvas, gm);
         var menu = TowerBuilder.BuildMenu(hud.Canvas, tower.Manager);
+        PauseMenuLook.Build(scene);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;

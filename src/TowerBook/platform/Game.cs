@@ -42,6 +42,9 @@ public sealed class GameServices
     public VirtualBook Book { get; }
     public ITrackingSource Tracking { get; set; }
 
+    /// <summary>Whether, and why, the game is paused.</summary>
+    public PauseState Pause { get; } = new();
+
     /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
     public SettingsStore Settings { get; set; }
 

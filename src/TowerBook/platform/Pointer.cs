@@ -16,8 +16,13 @@ internal sealed class PointerDispatcher(Scene scene)
     private SceneObject? dragObject;
     private Vector2 lastCanvasPoint;
 
-    public void Dispatch(InputState input)
+    private bool pausedOnly;
+
+    /// <summary>Hands the frame's pointer events on; while the game is paused, only to canvases made for the pause.</summary>
+    public void Dispatch(InputState input, bool paused = false)
     {
+        if (paused != pausedOnly) ReleaseAll(input.PointerPosition, Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize));
+        pausedOnly = paused;
         var screen = input.ScreenSize;
         foreach (var e in input.FrameEvents)
         {
@@ -31,7 +36,7 @@ internal sealed class PointerDispatcher(Scene scene)
             if (e.Kind != InputEventKind.KeyDown) lastCanvasPoint = canvasPoint;
         }
         UpdateHover(Canvas.ScreenToCanvas(input.PointerPosition, screen), screen);
-        if (input.PointerHeld && dragObject is { IsDestroyed: false } target && target.ActiveInHierarchy)
+        if (input.PointerHeld && !pausedOnly && dragObject is { IsDestroyed: false } target && target.ActiveInHierarchy)
             foreach (var c in target.Components.ToArray())
                 if (c.IsActiveAndEnabled) scene.Call(c, static x => x.OnDragged());
     }
@@ -55,7 +60,7 @@ internal sealed class PointerDispatcher(Scene scene)
             dragBegun = false;
             return;
         }
-        if (scene.MainCamera is not { } cam) return;
+        if (pausedOnly || scene.MainCamera is not { } cam) return;
         if (scene.Physics.Raycast(cam.ScreenPointToRay(pixel, screen)) is { } found)
         {
             dragObject = found.Collider.SceneObject;
@@ -123,7 +128,7 @@ internal sealed class PointerDispatcher(Scene scene)
     public SceneObject? UiHit(Vector2 canvasPoint, Vector2 screen)
     {
         var canvasSize = Canvas.CanvasSize(screen);
-        var canvases = scene.FindComponents<Canvas>().Where(c => c.Enabled).Reverse().OrderByDescending(c => c.SortOrder);
+        var canvases = scene.FindComponents<Canvas>().Where(c => c.Enabled && (!pausedOnly || c.WhilePaused)).Reverse().OrderByDescending(c => c.SortOrder);
         foreach (var canvas in canvases)
         {
             var order = new List<SceneObject>();

@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and are hit first.</summary>
     public int SortOrder;
 
+    /// <summary>The pointer reaches this canvas while the game is paused (the pause menu's own).</summary>
+    public bool WhilePaused;
+
     /// <summary>Reference units per window pixel is 1 / <see cref="ScaleFactor(Vector2)"/>.</summary>
     public static float ScaleFactor(Vector2 screen)
     {
@@ -184,6 +187,9 @@ public sealed class Button : Component
     /// <summary>Hover and press state, kept up to date by the pointer dispatcher for the desktop's looks.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Chosen with the keyboard: Enter clicks it (a menu or dialog keeps this up to date).</summary>
+    public bool IsFocused { get; set; }
     public long LastClickMicros { get; internal set; } = long.MinValue;
 
     /// <summary>Clicks the button as the pointer would.</summary>
