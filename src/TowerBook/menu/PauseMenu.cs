@@ -132,7 +132,7 @@ public sealed class PauseMenu : Component
     /// <summary>Changes the settings (saved at once) and shows their new values.</summary>
     public void ChangeSettings(Func<GameSettings, GameSettings> change)
     {
-        Scene.Services.Settings.Change(change);
+        Scene.Services.Settings.ChangeShown(change);
         RefreshValues();
     }
 

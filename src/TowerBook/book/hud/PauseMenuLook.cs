@@ -75,8 +75,8 @@ internal static class PauseMenuLook
             Caption(settings, name + " Name", name, new Vector2(-250, y), new Vector2(400, 48), 30, TextAlign.Left);
             var valueLabel = Caption(settings, name + " Value", "", new Vector2(150, y), new Vector2(250, 48), 30, bold: true);
             menu.settingValues.Add((valueLabel, value));
-            MenuButton(settings, name + " Less", "‹", new Vector2(-10, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, -1)), 34);
-            var more = MenuButton(settings, name + " More", "›", new Vector2(310, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, 1)), 34);
+            MenuButton(settings, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, -1)), 34);
+            var more = MenuButton(settings, name + " More", ">", new Vector2(310, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, 1)), 34);
             menu.settingsButtons.Add(more);
             menu.settingSteps[more] = d => menu.ChangeSettings(s => step(s, d));
         }
@@ -94,12 +94,12 @@ internal static class PauseMenuLook
 
     /// <summary>The controls, as the menu and the F1 card give them.</summary>
     public const string HowToPlay =
-        "Turn the pages of the book on the table with the arrows at the top, the Left and Right keys, or type a page number and press Enter.\n" +
-        "A page that comes alive is played with the mouse: click the things on it.\n" +
-        "Draw a sign by holding the left mouse button.\n" +
-        "Look around in a 360-degree page by dragging, or with the arrow keys.\n" +
-        "H plays the hint, G asks to give the page up.\n" +
-        "Escape opens this menu (and closes a question first); F1 shows the controls.";
+        "• Turn the pages of the book on the table with the arrows at the top, the Left and Right keys, or type a page number and press Enter.\n\n" +
+        "• A page that comes alive is played with the mouse: click the things on it.\n\n" +
+        "• Draw a sign by holding the left mouse button.\n\n" +
+        "• Look around in a 360-degree page by dragging, or with the arrow keys.\n\n" +
+        "• H plays the hint, G asks to give the page up.\n\n" +
+        "• Escape opens this menu (and closes a question first); F1 shows these controls.";
 
     /// <summary>A button centred at an offset from the top middle of its page.</summary>
     private static Button MenuButton(SceneObject parent, string name, string text, Vector2 centre, Vector2 size, PauseMenu menu, Action<PauseMenu> act, float fontSize = 36)
