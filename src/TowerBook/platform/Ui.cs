@@ -16,13 +16,18 @@ public sealed class Canvas : Component
     /// <summary>The pointer reaches this canvas while the game is paused (the pause menu's own).</summary>
     public bool WhilePaused;
 
-    /// <summary>Reference units per window pixel is 1 / <see cref="ScaleFactor(Vector2)"/>.</summary>
+    /// <summary>The narrowest canvas the layout is made for (a 4:3 window); narrower windows shrink the whole canvas.</summary>
+    public const float MinCanvasWidth = 1440;
+
+    /// <summary>
+    /// Window pixels per reference unit: the canvas is 1080 units high whatever the window's shape, so text
+    /// and controls grow and shrink with the window's height; a window narrower than 4:3 (a square one) keeps
+    /// the canvas <see cref="MinCanvasWidth"/> wide instead, so nothing is cut at the sides.
+    /// </summary>
     public static float ScaleFactor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
-        var logW = MathF.Log2(screen.X / ReferenceSize.X);
-        var logH = MathF.Log2(screen.Y / ReferenceSize.Y);
-        return MathF.Pow(2f, (logW + logH) / 2f);
+        return MathF.Min(screen.Y / ReferenceSize.Y, screen.X / MinCanvasWidth);
     }
 
     /// <summary>Size of the canvas in reference units for a window size.</summary>
