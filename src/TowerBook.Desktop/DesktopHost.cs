@@ -147,6 +147,7 @@ internal sealed class DesktopHost
         var firstFrameMs = 0.0;
         long redrawnControls = 0;
         var lastPointer = Rl.Raylib.GetMousePosition();
+        var hadFocus = false;
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
             // Raylib knows no frame time before the first frame has been shown.
@@ -169,18 +170,28 @@ internal sealed class DesktopHost
             var scene = game.Current;
             var mode = SceneRenderer.ModeOf(scene);
 
+            // The game waits while the window is minimised or has lost the focus (a scripted run keeps going).
+            var minimised = Rl.Raylib.IsWindowMinimized();
+            var focused = Rl.Raylib.IsWindowFocused();
+            services.Pause.Set(PauseReason.Minimised, minimised && !scripted);
+            if (focused) hadFocus = true;
+            services.Pause.Set(PauseReason.Unfocused, hadFocus && !focused && !scripted);
+            var paused = services.Pause.IsPaused;
+            audio.Paused = paused;
+
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
-            var controls = overlay.Update(input, screen, dt);
-            if (controls.Quit)
+            var controls = overlay.Update(input, screen, dt, services.Pause.Reasons.HasFlag(PauseReason.Menu));
+            if (controls.Quit || services.Pause.QuitRequested)
             {
                 log.Info("Desktop: quit");
                 break;
             }
             var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer * toView, view));
             var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
-            look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
-            foreach (var e in InputBridge.Events(input, controls.PressTaken)) services.Input.Enqueue(e with { Position = e.Position * toView });
+            if (!paused) look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
+            foreach (var e in InputBridge.Events(input, controls.PressTaken))
+                if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e with { Position = e.Position * toView });
 
             try
             {
@@ -199,7 +210,9 @@ internal sealed class DesktopHost
             void DrawControls()
             {
                 ui.Draw(scene, screen);
-                overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
+                // Under the pause menu's shade the page bar would stand out: it waits with the game.
+                if (!services.Pause.Reasons.HasFlag(PauseReason.Menu))
+                    overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
                 if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
             }
             try

@@ -6,7 +6,7 @@ using Rl = Raylib_cs;
 namespace TowerBook.Desktop;
 
 /// <summary>What the desktop's own controls did with a frame's input.</summary>
-internal readonly record struct OverlayResult(bool PressTaken, bool Quit);
+internal readonly record struct OverlayResult(bool PressTaken, bool Quit, bool EscapeTaken = false);
 
 /// <summary>
 /// The desktop's own control over the game window, the Quit button (Ctrl+Q quits too; presses on it never reach
@@ -38,10 +38,16 @@ internal sealed class PageOverlay
     /// <summary>Whether a pixel lies on one of the desktop's controls.</summary>
     public bool Covers(Vector2 pixel, Vector2 screen) => Rl.Raylib.CheckCollisionPointRec(pixel, QuitRect(screen));
 
-    public OverlayResult Update(in FrameInput input, Vector2 screen, double dt)
+    public OverlayResult Update(in FrameInput input, Vector2 screen, double dt, bool paused = false)
     {
         clock += dt;
         var quit = false;
+        if (paused)
+        {
+            // The pause menu has the keys and the pointer; only Ctrl+Q still quits.
+            quitHover = quitPressed = false;
+            return new OverlayResult(false, input.Control && input.KeysPressed.Contains(Rl.KeyboardKey.Q));
+        }
         quitHover = Covers(input.Pointer, screen);
         var taken = quitPressed;
         if (input.PointerPressed)

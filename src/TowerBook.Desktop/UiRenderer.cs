@@ -141,7 +141,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             return new Platform.Color(grey * 0.8f + 0.1f, grey * 0.8f + 0.1f, grey * 0.8f + 0.1f, c.A * 0.6f);
         }
         if (button.IsPressed) return new Platform.Color(c.R * 0.75f, c.G * 0.75f, c.B * 0.75f, c.A);
-        if (button.IsHovered) return Platform.Color.Lerp(c, Platform.Color.White with { A = c.A }, 0.2f);
+        if (button.IsHovered || button.IsFocused) return Platform.Color.Lerp(c, Platform.Color.White with { A = c.A }, 0.2f);
         return c;
     }
 
@@ -157,6 +157,16 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         {
             if (radius > 0.5f) Paint2D.RoundedRectangle(px, Roundness(px, radius), AutoSegments, color);
             else Paint2D.Rectangle(px, color);
+        }
+        if (button is { Enabled: true, IsFocused: true })
+        {
+            // The keyboard's choice: a bright ring outside the button, not only a lighter colour.
+            var ring = Inset(px, -MathF.Max(3f, 6f * scale));
+            var ringRadius = radius > 0.5f ? radius + 6f * scale : 0f;
+            var w = MathF.Max(2f, 4f * scale);
+            var gold = Space.ToRaylib(new Platform.Color(1f, 0.84f, 0.35f), alpha);
+            if (ringRadius > 0.5f) Paint2D.RoundedRectangleLines(ring, Roundness(ring, ringRadius), AutoSegments, w, gold);
+            else Paint2D.RectangleLines(ring, w, gold);
         }
         if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
         {

@@ -27,7 +27,8 @@ namespace TowerBook.Tests
         /// <summary>
         /// The game manager's neighbours as the design gives them: it holds the camera modes, the spell, item and
         /// tower managers, the recognizer, the music and the save as its own fields, and its dispatch switches the
-        /// kinds' own searches on and off (the bone dragon, the compass, the teeth). No other arrow from the game to
+        /// kinds' own searches on and off (the bone dragon, the compass, the teeth); its give-up question is a dialog
+        /// that Escape closes before the pause menu opens. No other arrow from the game to
         /// a subsystem is allowed.
         /// </summary>
         private static readonly HashSet<(string From, string To)> GameManagersNeighbours =
@@ -35,6 +36,7 @@ namespace TowerBook.Tests
             ("TowerBook.Game", "TowerBook.Battle"),
             ("TowerBook.Game", "TowerBook.Gestures"),
             ("TowerBook.Game", "TowerBook.Language"),
+            ("TowerBook.Game", "TowerBook.Menu"),
             ("TowerBook.Game", "TowerBook.Puzzles.Placing"),
             ("TowerBook.Game", "TowerBook.Puzzles.Routes"),
             ("TowerBook.Game", "TowerBook.Save"),

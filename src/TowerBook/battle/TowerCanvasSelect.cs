@@ -4,8 +4,12 @@ using TowerBook.Platform;
 namespace TowerBook.Battle;
 
 /// <summary>The tower menu: the four rings with their current signs, shown and hidden by boolean "Show".</summary>
-public sealed class TowerCanvasSelect : Component
+public sealed class TowerCanvasSelect : Component, TowerBook.Menu.IEscapeClosable
 {
+    public bool IsOpenForEscape => ShowTowerCanvas;
+
+    public void CloseForEscape() => HideTowerMenu();
+
     public AnimationController? anim;
     public Image? ringImg1;
     public Image? ringImg2;

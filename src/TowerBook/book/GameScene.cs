@@ -74,6 +74,7 @@ internal static class GameScene
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
         StartScreen.Build(scene, gm, language, camera.imageTracker!);
+        PauseMenuLook.Build(scene);
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;

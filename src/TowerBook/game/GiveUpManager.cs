@@ -8,8 +8,13 @@ namespace TowerBook.Game;
 /// The give-up panel: abandoning the actual assignment ends it as failed, and the panel stays closed
 /// until the ending has run its course.
 /// </summary>
-public sealed class GiveUpManager : Component
+public sealed class GiveUpManager : Component, TowerBook.Menu.IEscapeClosable
 {
+    public bool IsOpenForEscape => GiveUpAnimator?.GetBool("Active") == true;
+
+    /// <summary>Escape answers the question with No.</summary>
+    public void CloseForEscape() => DisableGiveUpHUD();
+
     /// <summary>The panel; boolean "Active" shows or hides it.</summary>
     public AnimationController? GiveUpAnimator;
 

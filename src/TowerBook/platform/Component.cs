@@ -70,6 +70,9 @@ public abstract class Component
     /// <summary>Every frame, while active and enabled.</summary>
     protected internal virtual void Frame() { }
 
+    /// <summary>True for components that go on while the game is paused (menus); their frames see no game time pass.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     /// <summary>Every physics step (0.02 s of game time), while active and enabled.</summary>
     protected internal virtual void PhysicsStep() { }
 

@@ -45,6 +45,9 @@ public sealed class GameServices
     /// <summary>The language the player reads, kept across scenes.</summary>
     public Translations Texts { get; } = new();
 
+    /// <summary>Whether, and why, the game is paused.</summary>
+    public PauseState Pause { get; } = new();
+
     /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
     public SettingsStore Settings { get; set; }
 

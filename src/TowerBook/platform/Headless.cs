@@ -66,6 +66,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames until the given seconds of game time have passed (exactly, when they are a whole number of frames).</summary>
     public void Advance(double seconds)
     {
+        if (Services.Pause.IsPaused) throw new InvalidOperationException("The game is paused, so no game time passes: step frames instead");
         var end = Services.Clock.NowMicros + GameTime.FromSeconds(seconds);
         while (Services.Clock.NowMicros + FrameMicros <= end) Host.Frame(FrameMicros);
         var rest = end - Services.Clock.NowMicros;
@@ -75,6 +76,7 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Runs frames until a condition holds; false when the timeout (game seconds) passes first.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds = 30)
     {
+        if (Services.Pause.IsPaused) throw new InvalidOperationException("The game is paused, so no game time passes: step frames instead");
         var end = Services.Clock.NowMicros + GameTime.FromSeconds(timeoutSeconds);
         while (!condition())
         {

@@ -16,8 +16,16 @@ internal sealed class PointerDispatcher(Scene scene)
     private SceneObject? dragObject;
     private Vector2 lastCanvasPoint;
 
-    public void Dispatch(InputState input)
+    private bool pausedOnly;
+
+    /// <summary>Whether the kept targets were gathered while paused (the pause menu's canvases alone).</summary>
+    private bool targetsPaused;
+
+    /// <summary>Hands the frame's pointer events on; while the game is paused, only to canvases made for the pause.</summary>
+    public void Dispatch(InputState input, bool paused = false)
     {
+        if (paused != pausedOnly) ReleaseAll(input.PointerPosition, Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize));
+        pausedOnly = paused;
         var screen = input.ScreenSize;
         foreach (var e in input.FrameEvents)
         {
@@ -31,7 +39,7 @@ internal sealed class PointerDispatcher(Scene scene)
             if (e.Kind != InputEventKind.KeyDown) lastCanvasPoint = canvasPoint;
         }
         UpdateHover(Canvas.ScreenToCanvas(input.PointerPosition, screen), screen);
-        if (input.PointerHeld && dragObject is { IsDestroyed: false } target && target.ActiveInHierarchy)
+        if (input.PointerHeld && !pausedOnly && dragObject is { IsDestroyed: false } target && target.ActiveInHierarchy)
             foreach (var c in target.Components.ToArray())
                 if (c.IsActiveAndEnabled) scene.Call(c, static x => x.OnDragged());
     }
@@ -55,7 +63,7 @@ internal sealed class PointerDispatcher(Scene scene)
             dragBegun = false;
             return;
         }
-        if (scene.MainCamera is not { } cam) return;
+        if (pausedOnly || scene.MainCamera is not { } cam) return;
         if (scene.Physics.Raycast(cam.ScreenPointToRay(pixel, screen)) is { } found)
         {
             dragObject = found.Collider.SceneObject;
@@ -148,15 +156,16 @@ internal sealed class PointerDispatcher(Scene scene)
     /// </summary>
     private List<Target> Targets()
     {
-        var current = targetsVersion == scene.Version;
+        var current = targetsVersion == scene.Version && targetsPaused == pausedOnly;
         for (var i = 0; current && i < sortedBy.Count; i++) current = sortedBy[i].Canvas.SortOrder == sortedBy[i].SortOrder;
         if (current) return targets;
         targetsVersion = scene.Version;
+        targetsPaused = pausedOnly;
         targets.Clear();
         sortedBy.Clear();
         canvasBuffer.Clear();
         foreach (var c in scene.CachedComponents<Canvas>())
-            if (c.Enabled) canvasBuffer.Add(c);
+            if (c.Enabled && (!pausedOnly || c.WhilePaused)) canvasBuffer.Add(c);
         canvasBuffer.Reverse();
         // A stable sort, so that equal sort orders keep the later canvas first.
         var ordered = canvasBuffer.Select((c, i) => (c, i)).OrderByDescending(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();

@@ -326,12 +326,15 @@ public sealed class Scene
     public void Step(long frameMicros)
     {
         if (!IsLive) GoLive();
-        Clock.BeginFrame(frameMicros);
+        // Paused, the frame still runs (menus answer the player) but no game time passes.
+        var paused = Services.Pause.IsPaused;
+        Services.Pause.AdvanceReal(frameMicros);
+        Clock.BeginFrame(paused ? 0 : frameMicros);
         Input.BeginFrame();
         InFrame = true;
         try
         {
-            physicsAccumulator += frameMicros;
+            if (!paused) physicsAccumulator += frameMicros;
             var steps = 0;
             while (physicsAccumulator >= PhysicsStepMicros && steps < MaxPhysicsStepsPerFrame)
             {
@@ -352,13 +355,14 @@ public sealed class Scene
             PhysicsStepsLastFrame = steps;
 
             StartPending();
-            Pointer.Dispatch(Input);
+            Pointer.Dispatch(Input, paused);
 
             StartPending();
             foreach (var c in ActiveComponents())
-                if (c.IsActiveAndEnabled) Call(c, static x => x.Frame());
+                if (c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) Call(c, static x => x.Frame());
 
-            Scheduler.RunDue();
+            // Timed sequences and delayed calls wait out the pause, their frame waits too.
+            if (!paused) Scheduler.RunDue();
         }
         finally
         {

@@ -382,6 +382,34 @@ public sealed class SettingsStore
         Changed?.Invoke(Current);
     }
 
+    /// <summary>
+    /// The player changes what the menu shows (the settings in force): only the values the change touches
+    /// are stored, so this run's command-line values elsewhere are not saved.
+    /// </summary>
+    public void ChangeShown(Func<GameSettings, GameSettings> change)
+    {
+        var shown = Current;
+        var wanted = change(shown).Clamped();
+        Change(stored => stored with
+        {
+            MasterVolume = Pick(shown.MasterVolume, wanted.MasterVolume, stored.MasterVolume),
+            MusicVolume = Pick(shown.MusicVolume, wanted.MusicVolume, stored.MusicVolume),
+            EffectsVolume = Pick(shown.EffectsVolume, wanted.EffectsVolume, stored.EffectsVolume),
+            WindowMode = Pick(shown.WindowMode, wanted.WindowMode, stored.WindowMode),
+            WindowWidth = Pick(shown.WindowWidth, wanted.WindowWidth, stored.WindowWidth),
+            WindowHeight = Pick(shown.WindowHeight, wanted.WindowHeight, stored.WindowHeight),
+            FrameLimit = Pick(shown.FrameLimit, wanted.FrameLimit, stored.FrameLimit),
+            UiScale = Pick(shown.UiScale, wanted.UiScale, stored.UiScale),
+            TextScale = Pick(shown.TextScale, wanted.TextScale, stored.TextScale),
+            MouseSensitivity = Pick(shown.MouseSensitivity, wanted.MouseSensitivity, stored.MouseSensitivity),
+            InvertX = Pick(shown.InvertX, wanted.InvertX, stored.InvertX),
+            InvertY = Pick(shown.InvertY, wanted.InvertY, stored.InvertY),
+            IntroductionSeen = Pick(shown.IntroductionSeen, wanted.IntroductionSeen, stored.IntroductionSeen),
+        });
+    }
+
+    private static T Pick<T>(T shown, T wanted, T stored) => EqualityComparer<T>.Default.Equals(shown, wanted) ? stored : wanted;
+
     /// <summary>A one-line description of the settings in force, for the log.</summary>
     public string Describe()
     {

@@ -19,13 +19,21 @@ public sealed class Canvas : Component
     /// </summary>
     public bool CoversGame;
 
-    /// <summary>Reference units per window pixel is 1 / <see cref="ScaleFactor(Vector2)"/>.</summary>
+    /// <summary>The pointer reaches this canvas while the game is paused (the pause menu's own).</summary>
+    public bool WhilePaused;
+
+    /// <summary>The narrowest canvas the layout is made for (a 4:3 window); narrower windows shrink the whole canvas.</summary>
+    public const float MinCanvasWidth = 1440;
+
+    /// <summary>
+    /// Window pixels per reference unit: the canvas is 1080 units high whatever the window's shape, so text
+    /// and controls grow and shrink with the window's height; a window narrower than 4:3 (a square one) keeps
+    /// the canvas <see cref="MinCanvasWidth"/> wide instead, so nothing is cut at the sides.
+    /// </summary>
     public static float ScaleFactor(Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return 1f;
-        var logW = MathF.Log2(screen.X / ReferenceSize.X);
-        var logH = MathF.Log2(screen.Y / ReferenceSize.Y);
-        return MathF.Pow(2f, (logW + logH) / 2f);
+        return MathF.Min(screen.Y / ReferenceSize.Y, screen.X / MinCanvasWidth);
     }
 
     /// <summary>Size of the canvas in reference units for a window size.</summary>
@@ -209,6 +217,9 @@ public sealed class Button : Component
     /// <summary>Hover and press state, kept up to date by the pointer dispatcher for the desktop's looks.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Chosen with the keyboard: Enter clicks it (a menu or dialog keeps this up to date).</summary>
+    public bool IsFocused { get; set; }
     public long LastClickMicros { get; internal set; } = long.MinValue;
 
     /// <summary>Clicks the button as the pointer would.</summary>

@@ -155,4 +155,18 @@ public sealed class SettingsTests : IDisposable
         Assert.True(store.Current.InvertX);
         Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains("could not be written", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_change_to_what_the_menu_shows_stores_only_that_value_and_not_the_command_lines_others()
+    {
+        var store = SettingsStore.Open(folder, log, new SettingsOverrides { MasterVolume = 0, WindowWidth = 800, WindowHeight = 600 });
+
+        store.ChangeShown(s => s with { MasterVolume = s.MasterVolume + 0.1f });
+
+        Assert.Equal(0.1f, store.Current.MasterVolume, 3);
+        var saved = SettingsFile.Load(folder, log);
+        Assert.Equal(0.1f, saved.MasterVolume, 3);
+        Assert.Equal((1280, 720), (saved.WindowWidth, saved.WindowHeight));
+        Assert.Equal(800, store.Current.WindowWidth);
+    }
 }

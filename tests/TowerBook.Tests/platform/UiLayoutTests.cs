@@ -17,19 +17,20 @@ public class UiLayoutTests
         parent.Scene.Create(name, parent).AddComponent<UiRect>(place);
 
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 720)]
-    [InlineData(3840, 2160)]
-    [InlineData(1000, 1000)]
-    [InlineData(2560, 1080)]
-    public void The_canvas_scales_by_the_geometric_mean_of_width_and_height(float width, float height)
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.666667f)]
+    [InlineData(3840, 2160, 2f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1280, 800, 0.740741f)]
+    [InlineData(1024, 768, 0.711111f)]
+    [InlineData(1000, 1000, 0.694444f)]
+    [InlineData(800, 600, 0.555556f)]
+    public void The_canvas_is_1080_high_and_at_least_a_4_by_3_window_wide(float width, float height, float expected)
     {
         var screen = new Vector2(width, height);
-        var expected = MathF.Sqrt(width / 1920f * (height / 1080f));
         Assert.Equal(expected, Canvas.ScaleFactor(screen), 4);
         var size = Canvas.CanvasSize(screen);
-        Assert.Equal(width / expected, size.X, 1);
-        Assert.Equal(height / expected, size.Y, 1);
+        Assert.True(size.Y >= 1080 - 0.5f && size.X >= Canvas.MinCanvasWidth - 0.5f, $"{size}");
         var back = Canvas.CanvasToScreen(Canvas.ScreenToCanvas(screen, screen), screen);
         Assert.Equal(width, back.X, 2);
         Assert.Equal(height, back.Y, 2);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBook.Menu;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -9,7 +10,7 @@ namespace TowerBook.Book;
 /// takes a typed page number. It answers the engine's input as the player gives it (clicks on its arrows, the
 /// Left/Right and Page Up/Down keys, digits, Backspace, Escape and Enter); the desktop only draws it.
 /// </summary>
-public sealed class PageNavigation : Component
+public sealed class PageNavigation : Component, IEscapeClosable
 {
     public const int MaxDigits = 3;
 
@@ -62,6 +63,11 @@ public sealed class PageNavigation : Component
 
     public void Clear() => FieldText = "";
 
+    /// <summary>A typed page number is the top thing Escape takes back, before the pause menu opens.</summary>
+    public bool IsOpenForEscape => FieldText.Length > 0;
+
+    public void CloseForEscape() => Clear();
+
     /// <summary>Turns the book to the typed page, or says (and logs) why not; the open page then stays as it was.</summary>
     public void Submit()
     {
@@ -85,7 +91,6 @@ public sealed class PageNavigation : Component
             {
                 case >= Key.Digit0 and <= Key.Digit9: Type(key - Key.Digit0); break;
                 case Key.Enter: Submit(); break;
-                case Key.Escape: Clear(); break;
                 case Key.Backspace: Erase(); break;
                 case Key.PageUp: Previous(); break;
                 case Key.PageDown: Next(); break;

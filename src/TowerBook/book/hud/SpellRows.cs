@@ -79,6 +79,11 @@ public static class SpellRows
             h.blackStoneSprite = SpellIcons.Sprite(SpellArt.BlackStone);
         });
         WireItemButtons(itemImages, gm);
+        spellRow.AddComponent<FitRow>(f =>
+        {
+            f.beside = itemRow.GetComponent<UiRect>();
+            f.margin = Margin;
+        });
         return new SpellRowParts(spells, items);
     }
 

@@ -1,0 +1,199 @@
+using System.Globalization;
+using TowerBook.Platform;
+
+namespace TowerBook.Menu;
+
+/// <summary>A dialog that Escape closes before the pause menu opens (the give-up question, the tower panel).</summary>
+public interface IEscapeClosable
+{
+    bool IsOpenForEscape { get; }
+
+    void CloseForEscape();
+}
+
+/// <summary>
+/// The pause menu. Escape closes the top dialog first; with none open it opens the menu, and in the menu it
+/// goes back a panel or closes it. While the menu is open the game's clock stands still. The menu answers
+/// the keyboard: Up and Down (or Left and Right) choose a button, Enter presses it; Left and Right change a
+/// chosen setting. Escape never quits.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    /// <summary>The menu's visuals; shown while the menu is open.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The main page of buttons and the settings and how-to-play pages, one shown at a time.</summary>
+    public SceneObject? mainPage, settingsPage, helpPage;
+
+    /// <summary>Buttons of each page, in the order the arrow keys walk them.</summary>
+    public List<Button> mainButtons = [], settingsButtons = [], helpButtons = [];
+
+    /// <summary>The settings page's value captions, refreshed whenever it shows.</summary>
+    public List<(TextLabel Label, Func<GameSettings, string> Text)> settingValues = [];
+
+    /// <summary>Per settings button, what Left and Right do to its setting (-1 or +1); none for plain buttons.</summary>
+    public Dictionary<Button, Action<int>> settingSteps = [];
+
+    private int focus;
+
+    protected internal override bool RunsWhilePaused => true;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    public string Page => settingsPage is { ActiveSelf: true } ? "settings" : helpPage is { ActiveSelf: true } ? "help" : "main";
+
+    private List<Button> Buttons => Page switch { "settings" => settingsButtons, "help" => helpButtons, _ => mainButtons };
+
+    public Button? Focused => IsOpen && Buttons.Count > 0 ? Buttons[Math.Clamp(focus, 0, Buttons.Count - 1)] : null;
+
+    protected internal override void Frame()
+    {
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.F1))
+        {
+            // F1 shows the controls at any time, and hides them again.
+            if (IsOpen && Page == "help") Close();
+            else
+            {
+                if (!IsOpen) Open();
+                ShowHelp();
+            }
+        }
+        else if (input.GetKeyDown(Key.Escape)) Escape();
+        if (!IsOpen) return;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab)) Move(1);
+        if (input.GetKeyDown(Key.Up)) Move(-1);
+        if (input.GetKeyDown(Key.Left)) Step(-1);
+        if (input.GetKeyDown(Key.Right)) Step(1);
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Focused is { } b) b.Click();
+        ShowFocus();
+    }
+
+    /// <summary>What Escape does: the top dialog closes, else the menu goes back a page, opens or closes.</summary>
+    public void Escape()
+    {
+        if (IsOpen)
+        {
+            if (Page != "main") ShowPage("main");
+            else Close();
+            return;
+        }
+        if (TopDialog() is { } dialog)
+        {
+            dialog.CloseForEscape();
+            Scene.Log.Info("Menu: Escape closed a dialog");
+            return;
+        }
+        Open();
+    }
+
+    /// <summary>The open dialog drawn on top, if any.</summary>
+    public IEscapeClosable? TopDialog() =>
+        Scene.FindComponents<IEscapeClosable>().LastOrDefault(d => d.IsOpenForEscape);
+
+    public void Open()
+    {
+        if (panel is null) return;
+        panel.SetActive(true);
+        ShowPage("main");
+        Scene.Services.Pause.Set(PauseReason.Menu, true);
+        Scene.Log.Info("Menu: open, the game is paused");
+    }
+
+    public void Close()
+    {
+        if (panel is null || !IsOpen) return;
+        panel.SetActive(false);
+        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = false;
+        Scene.Services.Pause.Set(PauseReason.Menu, false);
+        Scene.Log.Info("Menu: closed, the game goes on");
+    }
+
+    public void Resume() => Close();
+
+    public void ShowSettings() => ShowPage("settings");
+
+    public void ShowHelp() => ShowPage("help");
+
+    public void Back() => ShowPage("main");
+
+    public void OpenDataFolder()
+    {
+        var folder = Scene.Device.DataDirectory;
+        if (!Scene.Device.OpenFolder(folder)) Scene.Log.Info($"Menu: the data folder is {folder}");
+    }
+
+    public void Quit()
+    {
+        Scene.Services.Pause.QuitRequested = true;
+        Scene.Log.Info("Menu: quit");
+    }
+
+    /// <summary>Changes the settings (saved at once) and shows their new values.</summary>
+    public void ChangeSettings(Func<GameSettings, GameSettings> change)
+    {
+        Scene.Services.Settings.ChangeShown(change);
+        RefreshValues();
+    }
+
+    private void ShowPage(string page)
+    {
+        mainPage?.SetActive(page == "main");
+        settingsPage?.SetActive(page == "settings");
+        helpPage?.SetActive(page == "help");
+        focus = 0;
+        RefreshValues();
+        ShowFocus();
+    }
+
+    public void RefreshValues()
+    {
+        var s = Scene.Services.Settings.Current;
+        foreach (var (label, text) in settingValues) label.Text = text(s);
+    }
+
+    private void Move(int by)
+    {
+        var n = Buttons.Count;
+        if (n == 0) return;
+        focus = ((focus + by) % n + n) % n;
+    }
+
+    private void Step(int by)
+    {
+        if (Focused is { } b && settingSteps.TryGetValue(b, out var step)) step(by);
+        else Move(by);
+    }
+
+    private void ShowFocus()
+    {
+        var focused = Focused;
+        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = b == focused;
+    }
+
+    /// <summary>A setting as the menu shows it: 0.8 as "80%".</summary>
+    public static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+}
+
+/// <summary>
+/// Keys for the HUD's buttons, shown on the controls card: H for the hint, G to ask to give the page up. A key
+/// presses the button as a click would (with its sound and look), and does nothing the button would not.
+/// </summary>
+public sealed class HudKeys : Component
+{
+    public Button? hintButton, giveUpButton;
+
+    protected internal override void Frame()
+    {
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.H)) Press(hintButton, "H");
+        if (input.GetKeyDown(Key.G)) Press(giveUpButton, "G");
+    }
+
+    private void Press(Button? button, string key)
+    {
+        if (button is null || !button.IsActiveAndEnabled) return;
+        Scene.Log.Info($"Menu: key {key} presses {button.SceneObject.Name}");
+        button.Click();
+    }
+}
