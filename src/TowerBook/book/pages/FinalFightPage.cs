@@ -357,7 +357,7 @@ internal sealed class FinalFightPage : AssignmentPage
         SoundSource? source = null;
         if (sound is not null) source = o.AddComponent<SoundSource>(s =>
         {
-            s.Clip = BattleSounds.Names.Contains(sound) ? BattleSounds.Get(sound) : Sounds.Get(sound);
+            s.Clip = Sounds.Get(sound);
             s.Volume = 0.85f;
         });
         o.AddComponent<EffectCue>(c =>

@@ -20,7 +20,8 @@ public static class BattleSounds
     /// <summary>The sound of a spell or item by its name in the battle.</summary>
     public static string Of(string action) => "cast-" + action;
 
-    private static readonly Dictionary<string, Func<float[]>> Makers = new(StringComparer.Ordinal)
+    /// <summary>The battle's part of the book's sound catalogue (<see cref="Sounds"/> makes and keeps the clips).</summary>
+    internal static readonly IReadOnlyDictionary<string, Func<float[]>> Makers = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal)
     {
         [Of("FireExplosion")] = FireExplosion,
         [Of("FireDragonBreath")] = DragonBreath,
@@ -48,27 +49,14 @@ public static class BattleSounds
         [ChangeOfForm] = Change,
     };
 
-    private static readonly Dictionary<string, SoundClip> Cache = [];
-    private static readonly Lock CacheLock = new();
-
-    public static IReadOnlyCollection<string> Names => Makers.Keys;
+    public static IReadOnlyCollection<string> Names => [.. Makers.Keys];
 
     /// <summary>The clip of a name; a name without one throws <see cref="KeyNotFoundException"/> naming it.</summary>
-    public static SoundClip Get(string name)
-    {
-        lock (CacheLock)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-        }
-        var clip = Generate(name);
-        lock (CacheLock)
-        {
-            return Cache.TryAdd(name, clip) ? clip : Cache[name];
-        }
-    }
+    public static SoundClip Get(string name) => Makers.ContainsKey(name) ? Sounds.Get(name) : throw Unknown(name);
 
-    internal static SoundClip Generate(string name) =>
-        Makers.TryGetValue(name, out var make) ? new SoundClip(name, make(), Rate) : throw new KeyNotFoundException($"No battle sound named \"{name}\"");
+    internal static SoundClip Generate(string name) => Makers.ContainsKey(name) ? Sounds.Generate(name) : throw Unknown(name);
+
+    private static KeyNotFoundException Unknown(string name) => new($"No battle sound named \"{name}\"");
 
     // ---- fire: bursts and roars
 

@@ -67,7 +67,7 @@ public static partial class Sounds
 
     /// <summary>Makes a fresh clip without the cache (tests compare two makings).</summary>
     internal static SoundClip Generate(string name) =>
-        Makers.TryGetValue(name, out var make) || RouteSounds.Makers.TryGetValue(name, out make)
+        Makers.TryGetValue(name, out var make) || RouteSounds.Makers.TryGetValue(name, out make) || BattleSounds.Makers.TryGetValue(name, out make)
             ? new SoundClip(name, make(), Rate)
             : throw new KeyNotFoundException($"No sound named \"{name}\"");
 
