@@ -60,7 +60,7 @@ public sealed partial class WholeBookTests
         }
         else Assert.InRange(Battle.Boss!.currentHP, BattleSystem.GuardianHP * 0.75f + 1, BattleSystem.GuardianHP - 1);
 
-        var hand = new HumanDrawings(seed: FightPlan.Page + (int)fight);
+        var hand = new HumanDrawings(seed: FightPlan.Page + (int)fight, Variation.RealHands);
         if (fight == Fight.ToADefeat)
         {
             // A stray stroke is no sign: nothing is cast and it is still the player's turn.
@@ -76,7 +76,7 @@ public sealed partial class WholeBookTests
         {
             var form = Battle.Boss!.elementType;
             if (fight == Fight.ToADefeat) Cast(hand, SpellOf(form));
-            else if (form == Element.Fire && Owned(Shields) is { } shield) UseItem(shield);
+            else if (form == Element.Fire && fight == Fight.StrongestRingsToAWin && Owned(Shields) is { } shield) UseItem(shield);
             else if (form == Element.Earth && Owned(Weapons) is { } weapon) UseItem(weapon);
             else Cast(hand, SpellOf(Beating(form)));
             WaitForTheTurn();

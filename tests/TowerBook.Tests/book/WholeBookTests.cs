@@ -46,11 +46,11 @@ public sealed partial class WholeBookTests : IDisposable
     /// <summary>How the reader meets Nexus.</summary>
     public enum Fight
     {
-        /// <summary>The rings turned to their strongest signs, then every form struck with what beats it.</summary>
+        /// <summary>The rings turned to their strongest signs; a shield against the fire form, a weapon against the earth form, else the element that beats the form.</summary>
         StrongestRingsToAWin,
 
-        /// <summary>The rings left as they were won; the weapons and shields make up for it.</summary>
-        RingsAsWonToAWin,
+        /// <summary>The rings left as they were won and no shield raised; the weapons and the beating elements still win.</summary>
+        RingsAsWonWithoutShieldsToAWin,
 
         /// <summary>A drawing that is no sign, then each form struck with its own element and never a shield.</summary>
         ToADefeat,
@@ -129,7 +129,7 @@ public sealed partial class WholeBookTests : IDisposable
     [Theory]
     [InlineData(Road.Swamp, Fight.StrongestRingsToAWin)]
     [InlineData(Road.SkullGate, Fight.ToADefeat)]
-    [InlineData(Road.Graveyard, Fight.RingsAsWonToAWin)]
+    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin)]
     public void A_new_game_is_played_through_the_book_to_an_ending_and_its_soft_reset_survives_a_restart(Road road, Fight fight)
     {
         PlayToTheTowerChapter(road);
