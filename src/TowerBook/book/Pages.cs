@@ -54,7 +54,7 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, PageContext book
         });
         var intro = RightScan(target);
         var (text, detail) = page.NotOpenYet;
-        WrongScan(target, text, detail);
+        WrongScan(target, text, detail, page.NotOpenYetBadge);
         var content = target.Child("Page Content");
         return new PageParts(root, assignment, target, content, gate, intro);
     }
@@ -90,14 +90,14 @@ internal sealed class Pages(Scene scene, VuforiaManager camera, PageContext book
         return intro;
     }
 
-    private static void WrongScan(SceneObject target, string text, string detail)
+    private static void WrongScan(SceneObject target, string text, string detail, string badge)
     {
         var wrong = target.Child(ScanNames.WrongScan).Inactive();
         wrong.Sound(SoundNames.WrongPage, 0.8f);
         wrong.AddComponent<SoundOnShow>();
         wrong.Child("Badge").AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = Assets.Icon(Assets.Locked);
+            s.Sprite = Assets.Icon(badge);
             s.Size = new Vector2(110, 110);
             s.ScreenPosition = new Vector2(960, 190);
         });

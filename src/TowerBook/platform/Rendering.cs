@@ -226,6 +226,9 @@ public sealed class TextRenderer : Component
     public Vector2? ScreenPosition;
     public bool Billboard;
 
+    /// <summary>A rounded plate behind text in the 3D view, so it stays readable over a light page; none when null.</summary>
+    public Color? Backdrop;
+
     /// <summary>True: <see cref="Text"/> is English and shows in the player's language.</summary>
     public bool Translate = true;
 

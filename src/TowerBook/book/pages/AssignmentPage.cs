@@ -29,6 +29,9 @@ internal abstract class AssignmentPage
     /// <summary>What the page target shows while the page cannot be played yet.</summary>
     public virtual (string Text, string Detail) NotOpenYet => ("This page is not open yet", "Follow the page numbers the book gives you");
 
+    /// <summary>The icon over the not-open text.</summary>
+    public virtual string NotOpenYetBadge => Assets.Locked;
+
     /// <summary>Adds the page's grants (spell, item, ring) as listeners of its assignment's events.</summary>
     public virtual void Grant(PageGrants grants) { }
 

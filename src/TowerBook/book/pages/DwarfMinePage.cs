@@ -93,6 +93,7 @@ internal sealed class DwarfMinePage : AssignmentPage
             t.Text = gem.Name;
             t.Height = 0.012f;
             t.Color = Palette.Cream;
+            t.Backdrop = Palette.Ink.WithAlpha(0.75f);
             t.Billboard = true;
         });
         o.AddComponent<SphereCollider>(c =>
@@ -162,11 +163,12 @@ internal sealed class DwarfMinePage : AssignmentPage
             t.Color = Palette.Cream;
             t.Billboard = true;
         });
-        var speech = d.Child("Speech", new Vector3(0.02f, 0.05f, -0.07f)).Inactive();
+        var speech = d.Child("Speech", new Vector3(0.04f, 0.17f, 0)).Inactive();
         speech.AddComponent<TextRenderer>(t =>
         {
             t.Height = 0.011f;
             t.Color = Palette.Gold;
+            t.Backdrop = Palette.Ink.WithAlpha(0.85f);
             t.Billboard = true;
         });
         d.Sound(RouteSounds.DwarfWakes, 0.8f);

@@ -24,7 +24,10 @@ internal sealed class TowerOfPower : AssignmentPage
 
     public override Func<Picture> Picture => PagePictures.TowerOfPower;
 
-    public override (string Text, string Detail) NotOpenYet => ("The tower sleeps, but its rings still turn", "Each ring you win wakes one of its signs");
+    public override (string Text, string Detail) NotOpenYet => ("Tap a ring you have won to turn its sign", "A sun or a crown gives the tower the most strength");
+
+    // The tower is never shut to the reader: its rings turn whether or not the page can be played.
+    public override string NotOpenYetBadge => Assets.Found;
 
     public override void Build(PageParts page, PageContext book) => book.Tower = BuildTower(page.Content, book.Game);
 
