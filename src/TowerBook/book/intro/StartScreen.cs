@@ -152,7 +152,7 @@ internal static class StartScreen
         // Low enough to leave the language flag and the quit button free above it, even in a 4:3 window.
         var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 70), new Vector2(1400, 880));
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
-        var heading = box.Label("Disclaimer Heading", FirstRun.Heading, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 84), 56, Palette.Ink, bold: true);
+        var heading = Fitting(box.Label("Disclaimer Heading", FirstRun.Heading, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 84), 56, Palette.Ink, bold: true));
         lm.disclaimer = Paragraph(box, "Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book, an adventure book whose pages come alive. The book lies open on the table before you; if you have the printed book, keep it open beside you.", 118);
         lm.disclaimer2 = Paragraph(box, "Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", 314);
         lm.disclaimer3 = Paragraph(box, "Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", 510);
@@ -160,7 +160,7 @@ internal static class StartScreen
 
         var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(600, 104));
         ok.Panel(Palette.Green, 52, Color.Hex("245c35"), 4);
-        var caption = ok.Label("Disclaimer OK Text", FirstRun.OkCaption, Middle, Vector2.Zero, new Vector2(580, 90), 42, Palette.Cream, bold: true);
+        var caption = Fitting(ok.Label("Disclaimer OK Text", FirstRun.OkCaption, Middle, Vector2.Zero, new Vector2(580, 90), 42, Palette.Cream, bold: true));
         var first = root.AddComponent<FirstRun>(f =>
         {
             f.intro = intro;
@@ -175,14 +175,21 @@ internal static class StartScreen
     }
 
     private static TextLabel Paragraph(SceneObject box, string name, string text, float y) =>
-        box.Label(name, text, TopLeft, new Vector2(48, y), new Vector2(610, 192), 27, Palette.Ink, TextAlign.Left);
+        Fitting(box.Label(name, text, TopLeft, new Vector2(48, y), new Vector2(610, 192), 27, Palette.Ink, TextAlign.Left));
+
+    /// <summary>The first screen holds much text in little room: at a large text size or in a long translation it shrinks to fit.</summary>
+    private static TextLabel Fitting(TextLabel label)
+    {
+        label.ShrinkToFit = true;
+        return label;
+    }
 
     /// <summary>The desktop's controls on a card of their own: a key or the mouse, and what it does.</summary>
     private static void ControlsCard(SceneObject box)
     {
         var card = box.Ui("Controls Card", TopLeft, new Vector2(700, 114), new Vector2(660, 604));
         card.Panel(CardColour, 28, Palette.ParchmentEdge, 3, raycast: false);
-        card.Label("Controls Title", "How to play", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(600, 56), 36, Palette.Ink, bold: true);
+        Fitting(card.Label("Controls Title", "How to play", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(600, 56), 36, Palette.Ink, bold: true));
         (string Key, Mouse Mouse, string Text)[] rows =
         [
             ("← →", Mouse.None, "Turn the pages of the book on the table (or use the arrows at the top)."),
@@ -204,9 +211,9 @@ internal static class StartScreen
             else
             {
                 MouseIcon(chip, $"Control {i + 1} Mouse", mouse);
-                chip.Label($"Control {i + 1} Key Text", key, TopLeft, new Vector2(54, 3), new Vector2(118, 52), 25, Palette.Ink, bold: true);
+                Fitting(chip.Label($"Control {i + 1} Key Text", key, TopLeft, new Vector2(54, 3), new Vector2(118, 52), 25, Palette.Ink, bold: true));
             }
-            card.Label($"Control {i + 1} Text", text, TopLeft, new Vector2(212, y), new Vector2(430, 74), 25, Palette.Ink, TextAlign.Left);
+            Fitting(card.Label($"Control {i + 1} Text", text, TopLeft, new Vector2(212, y), new Vector2(430, 74), 25, Palette.Ink, TextAlign.Left));
         }
     }
 
