@@ -147,8 +147,9 @@ internal static class StartScreen
     {
         var root = screen.UiStretch("Disclaimer");
         var panel = root.UiStretch("Disclaimer Panel");
-        // Darker than other dialogs' shade: the start screen's own title should not compete with the heading.
-        panel.Panel(Color.Hex("000000b8"), 0);
+        // The night sky of its own, shaded: the start screen's title and links wait, unseen, until it goes.
+        panel.Picture(StartArt.Backdrop, keepAspect: false);
+        panel.UiStretch("Disclaimer Shade").Panel(Color.Hex("000000a0"), 0, raycast: false);
         // Low enough to leave the language flag and the quit button free above it, even in a 4:3 window.
         var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 70), new Vector2(1400, 880));
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
