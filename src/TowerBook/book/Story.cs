@@ -8,7 +8,7 @@ public static class Story
 {
     private static readonly Dictionary<int, (string Title, string Text)> Written = new()
     {
-        [1] = ("The Tower Book", "A book of spells, rings and riddles. Hold the magic glass over its pages and they come alive.\nTurn to page 2."),
+        [1] = ("The Tower Book", "A book of spells, rings and riddles. Turn its pages: when a page comes alive, it is yours to play.\nTurn to page 2."),
         [2] = ("The apprentice", "The Tower of Power stands in the Tower Valley, four stone rings high. Its guardian Nexus has gone wild. You are the apprentice who will set it right.\nTurn to page 3."),
         [4] = ("A first sign", "Sparks fly: your first spell! In the hills the dwarfs dig for the stone they love best, the red ruby.\nTurn to page 7."),
         [5] = ("Not quite", "The page stays quiet, but the road is open. At the mine ahead, the dwarfs love one stone best: the red ruby.\nYou can try page 3 again once you have done another page.\nTurn to page 7."),
@@ -20,7 +20,7 @@ public static class Story
         [17] = ("A broken string", "The harp falls silent, but the door in the hill is close.\nYou can try page 15 again once you have done another page.\nTurn to page 20."),
         [21] = ("The first ring", "The key turns and the first ring of the tower glows. Visit the tower on page 24 to turn its signs, then go on.\nTurn to page 26."),
         [22] = ("Locked out", "The door stays shut, yet the first ring of the tower wakes all the same. The tower is on page 24.\nYou can try page 20 again once you have done another page.\nTurn to page 26."),
-        [25] = ("The tower hums", "The rings you have won hum softly. Their signs give the tower its strength.\nTurn to page 26."),
+        [25] = ("The tower hums", "The rings you have won hum softly. Each ring carries twelve signs: a pebble or a snail barely stirs the tower, but a sun or a crown makes it roar.\nTurn to page 26."),
         [26] = ("Chapter 2: The valley", "Stepping stones cross a dark pool. A ferryman calls: \"Step only on mossy stones! Bare ones tip over.\"\nTurn to page 28."),
         [29] = ("Safe across", "Safe across! From the hill you see roads to a swamp, a graveyard and a skull gate.\nTurn to page 32."),
         [30] = ("A splash", "You slip and swim ashore. From the hill you see roads to a swamp, a graveyard and a skull gate.\nYou can try page 28 again once you have done another page.\nTurn to page 32."),
@@ -45,27 +45,27 @@ public static class Story
         [69] = ("The tide comes in", "The waves scatter the shells. You climb up to a house on the dunes.\nYou can try page 67 again once you have done another page.\nTurn to page 72."),
         [73] = ("All mistakes found", "The room sighs and shows you a black stone. Scratched on its door: \"The bone dragon wakes only to its name: EMBER.\"\nTurn to page 77."),
         [74] = ("Something is still wrong", "You leave the odd room behind. Scratched on its door: \"The bone dragon wakes only to its name: EMBER.\"\nYou can try page 72 again once you have done another page.\nTurn to page 77."),
-        [78] = ("The dragon's word", "The bone dragon bows its head and the third ring of the tower wakes.\nTurn to page 81."),
+        [78] = ("The dragon's word", "The bone dragon bows its head and the third ring of the tower wakes. It rumbles: \"Lightning and the eye strike hard, but nothing strikes like the sun and the crown.\"\nTurn to page 81."),
         [79] = ("The bones fall apart", "The dragon crumbles, and still the third ring stirs.\nYou can try page 77 again once you have done another page.\nTurn to page 81."),
         [81] = ("Chapter 4: The troll's cave", "A troll moans in its cave: toothache! Clean its three rotten teeth, brown with black holes. Never poke a white one!\nTurn to page 84."),
         [85] = ("A happy troll", "The troll grins with its good teeth and gives you sugar. The fourth ring wakes.\nTurn to page 88."),
         [86] = ("A grumpy troll", "The troll growls you out of its cave. The fourth ring stirs all the same.\nYou can try page 84 again once you have done another page.\nTurn to page 88."),
         [89] = ("The well remembers", "The old well drinks your sign. The front page and the harp will teach no more. The tower calls.\nTurn to page 91."),
         [90] = ("A dry well", "The well stays dry. The tower calls.\nYou can try page 88 again once you have done another page.\nTurn to page 91."),
-        [91] = ("Chapter 5: The tower", "The Tower of Power rises before you. Turn its rings to their strongest signs, then face Nexus.\nTurn to page 93."),
+        [91] = ("Chapter 5: The tower", "The Tower of Power rises before you. Turn each ring to its strongest sign, a sun or a crown, on page 24, then face Nexus.\nTurn to page 93."),
         [96] = ("Victory", "Nexus calms and the tower shines over the valley. You are an apprentice no more.\nThe end. Turn to page 1 to read again."),
         [98] = ("A narrow win", "Bruised but standing, you calm Nexus. The tower shines again.\nThe end. Turn to page 1 to read again."),
         [100] = ("The valley falls", "Nexus is too strong. The valley falls back into shadow. Start again from the front page (page 3) or from the valley (page 32)."),
     };
 
-    private static readonly string[] Walks =
+    // Walking lines by chapter, so the road looks like the land the reader is crossing.
+    private static readonly string[][] Walks =
     [
-        "The path winds on between the hills.",
-        "An owl hoots in the old trees as you pass.",
-        "You rest by a small fire and read your notes.",
-        "The wind carries the smell of rain and magic.",
-        "Stars come out over the valley.",
-        "A signpost points the way, its letters half worn away.",
+        ["The path winds on between the hills.", "An owl hoots in the old trees as you pass.", "The wind carries the smell of rain and magic."],
+        ["Stars come out over the valley.", "A signpost points the way, its letters half worn away.", "You rest by a small fire and read your notes."],
+        ["Gulls cry over the grey sea.", "Sand crunches under your boots between the dunes.", "Goblin laughter echoes somewhere behind you."],
+        ["Water drips from the cave roof.", "Glowing moss lights the tunnel ahead.", "Your footsteps echo in the dark."],
+        ["The tower's shadow falls across the road.", "Thunder rumbles around the top of the tower.", "You feel Nexus watching you from far away."],
     ];
 
     /// <summary>
@@ -76,7 +76,8 @@ public static class Story
     {
         if (Written.TryGetValue(page, out var w)) return (w.Title, w.Text, []);
         var next = BookPlan.Assignments.Where(a => a.Page > page).OrderBy(a => a.Page).FirstOrDefault();
-        var walk = Walks[page % Walks.Length] + "\nTurn to page {0}.";
+        var lines = Walks[Math.Clamp(BookPlan.ChapterOf(page).Number, 1, Walks.Length) - 1];
+        var walk = lines[page % lines.Length] + "\nTurn to page {0}.";
         return next is null ? ("The road home", walk, [1]) : ("On the way", walk, [next.Page]);
     }
 }

@@ -99,10 +99,11 @@ public class TowerReadersTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 0, 32, 20)]
-    [InlineData(1, 1, 1, 1, 38, 20)]
+    [InlineData(0, 0, 0, 0, 12, 10)]
+    [InlineData(1, 1, 1, 1, 26, 15)]
     [InlineData(2, 11, 8, 5, 48, 25)]
-    [InlineData(2, 2, 1, 0, 41, 25)]
+    [InlineData(2, 2, 1, 0, 34, 20)]
+    [InlineData(2, 2, 2, 2, 45, 25)]
     public void The_signs_chosen_set_the_towers_opening_strike(int p1, int p2, int p3, int p4, int sum, int damage)
     {
         using var t = new TowerGame();
@@ -127,7 +128,7 @@ public class TowerReadersTests
             for (var p = 0; p < 12; p++)
             {
                 var tier = TowerArt.TierOf(layer.allLayerSprites[p].Name);
-                Assert.Equal(tier, layer.SignPower[p] switch { <= 8 => TowerArt.Tier.Weak, <= 10 => TowerArt.Tier.Middling, _ => TowerArt.Tier.Strong });
+                Assert.Equal(tier, layer.SignPower[p] switch { <= 4 => TowerArt.Tier.Weak, <= 8 => TowerArt.Tier.Middling, _ => TowerArt.Tier.Strong });
             }
         }
     }

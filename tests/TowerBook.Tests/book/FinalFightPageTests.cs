@@ -75,11 +75,11 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.All(new[] { Battle.Player!, Battle.Boss!, Battle.Summoned! }, u => Assert.NotNull(h.Scene.WorldToScreen(u.Transform.Position)));
         Assert.Equal(FinalFightPage.PlayerHP, Battle.Player.currentHP);
         // The rings stand at their second signs after the testers' key: the tower on the page shows them, and its
-        // strike (their powers add up to 38) has taken 20 of the guardian's 100.
+        // strike (their powers add up to 26) has taken 15 of the guardian's 100.
         var signs = h.Get<BattleSign>("Sign Tower");
         Assert.Equal(Manager.towerManager!.towerLayers.Select(l => l.activeSprite), new[] { signs.sign1, signs.sign2, signs.sign3, signs.sign4 }.Select(s => s!.Sprite));
-        Assert.Equal(38, Manager.towerManager.towerLayers.Sum(l => l.layerPower));
-        Assert.Equal(80f, Battle.Boss.currentHP);
+        Assert.Equal(26, Manager.towerManager.towerLayers.Sum(l => l.layerPower));
+        Assert.Equal(85f, Battle.Boss.currentHP);
         Assert.Empty(UnexpectedErrors());
     }
 

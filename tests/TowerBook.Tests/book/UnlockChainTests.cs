@@ -236,6 +236,21 @@ public sealed partial class UnlockChainTests
     }
 
     [Fact]
+    public void Every_way_to_the_final_fight_names_the_ring_signs_of_most_and_least_power()
+    {
+        // A reader who turns the rings before the battle must know which signs to turn them to.
+        var powers = TowerOfPower.SignPowers;
+        string Named(string sign) => sign["tower-sign-".Length..];
+        var strongest = powers.Where(p => p.Value == powers.Values.Max()).Select(p => Named(p.Key)).ToArray();
+        var weakest = powers.Where(p => p.Value == powers.Values.Min()).Select(p => Named(p.Key)).ToArray();
+        var ways = WalkTheBook().ReadBefore[Fight.ID];
+        Assert.NotEmpty(ways);
+        Assert.All(ways, read => Assert.All(strongest, s => Assert.Contains($"a {s}", read, StringComparison.Ordinal)));
+        var everything = string.Join("\n", BookPlan.Chapters.SelectMany(c => Enumerable.Range(c.FirstPage, c.LastPage - c.FirstPage + 1)).Select(p => Story.PageText(p).Text));
+        Assert.Contains(weakest, w => everything.Contains($"a {w}", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_chapter_s_last_ring_sends_the_reader_on_to_the_next_chapter()
     {
         // Each ring is won at the end of a chapter (the teeth's chapter still has the well), and the story goes on

@@ -14,7 +14,9 @@ namespace TowerBook.Tests.Book;
 /// The whole book played as a player plays it, on the headless host through the real input path: from a new game
 /// the pages are turned with typed page numbers, each assignment is solved with taps, drags, strokes drawn as a
 /// person draws them and looks around the 360-degree pages, and the story's passages are followed from each exit
-/// to the next assignment, up to the final fight; then the game is started again from its saved file.
+/// to the next assignment, by one of the valley's roads, up to the final fight. The game is started again from its
+/// saved file there; then the rings are turned (or not), Nexus is fought to a win or a defeat, the ending page is
+/// read, and the soft reset is checked before and after another restart.
 /// </summary>
 public sealed partial class WholeBookTests : IDisposable
 {
@@ -30,70 +32,151 @@ public sealed partial class WholeBookTests : IDisposable
     private string[] Items => [.. Manager.itemManager!.itemCatalog.AquiredItems.Select(i => i.itemName)];
     private bool[] RingsLocked => [.. Manager.towerManager!.towerLayers.Select(l => l.IsLocked)];
 
-    /// <summary>One assignment in story order: how the player solves it and what it grants (ring: 0 to 3, or none).</summary>
-    private sealed record Step(AssignmentPage Page, Action<WholeBookTests> Solve, string? Spell = null, string? Item = null, int? Ring = null);
+    /// <summary>
+    /// One assignment in story order: how the player solves it, the exit it ends at, and what it grants (ring: 0 to
+    /// 3, or none).
+    /// </summary>
+    private sealed record Step(AssignmentPage Page, Action<WholeBookTests> Solve, string? Spell = null, string? Item = null, int? Ring = null, int Exit = 0);
 
     private static AssignmentPage Unit<T>() where T : AssignmentPage => BookPages.Of<T>();
 
-    /// <summary>The book from the front page to the well, by the valley's road to the swamp.</summary>
-    private static readonly Step[] StoryOrder =
-    [
-        new(Unit<FrontPage>(), t => t.DrawTheSign(), Spell: "FireExplosion"),
-        new(Unit<DwarfMinePage>(), t => t.h.Tap("Ruby"), Spell: "AirTornado", Item: "monogle"),
-        new(Unit<BrokenBridgePage>(), t => t.TapInTurn("Plank 1", "Plank 2", "Plank 3", "Plank 4", "Plank 5"), Spell: "WaterHeavyRain"),
-        new(Unit<MagicHarp>(), t =>
-        {
-            t.h.Tap("Harp");
-            t.DrawTheSign();
-        }, Spell: "SugarUmbrella"),
-        new(Unit<KeyHole>(), t =>
-        {
-            t.h.Drag("Door", new Vector2(-500, 0));
-            t.DrawTheSign();
-        }, Spell: "WaterGeysir", Ring: 0),
-        new(Unit<StoneMazePage>(), t => t.Walk(RouteNames.StonePrefix, "01 11 21 22 23 24 34"), Spell: "FireDragonBreath"),
-        new(Unit<TowerValleyPage>(), t =>
-        {
-            t.h.Tap("Route 0");
-            t.h.Tap("Go Button");
-        }),
-        new(Unit<SwampPage>(), t => t.Walk(RouteNames.PadPrefix, "01 11 10 20 30 31 32"), Spell: "EarthRockImplode"),
-        new(Unit<ColourGlass>(), t =>
-        {
-            t.h.Advance(0.5);
-            t.h.Tap("Red Button");
-            t.h.Advance(1.0);
-            t.DrawTheSign();
-        }, Spell: "WaterBubbleBlast"),
-        new(Unit<LueAmuletPage>(), t => t.TapInTurn("Red Gem", "Blue Gem", "White Gem", "Green Gem"), Spell: "EarthTremor", Ring: 1),
-        new(Unit<GoblinToiletsPage>(), t => t.TapInTurn("Toilet 2", "Toilet 5", "Toilet 1", "Toilet 4", "Toilet 3"), Item: "armor"),
-        new(Unit<ShellBeachPage>(), t => t.TurnTheShells(), Spell: "AirStinkyAir"),
-        new(Unit<PictureMistakes>(), t =>
-        {
-            for (var i = 1; i <= 5; i++) t.LookAndTap($"Mistake {i}");
-        }, Item: "blackStone"),
-        new(Unit<BoneDragonPage>(), t =>
-        {
-            foreach (var letter in BoneDragonPage.Word) t.LookAndTap($"Bone {letter}");
-        }, Spell: "AirZap", Ring: 2),
-        new(Unit<TrollTeethPage>(), t =>
-        {
-            foreach (var tooth in new[] { "Tooth 2", "Tooth 7", "Tooth 10" }) t.LookAndTap(tooth, above: 0.7f);
-        }, Spell: "Sugar", Ring: 3),
-        new(Unit<ForgottenWell>(), t => t.DrawTheSign()),
-    ];
+    /// <summary>The valley's three roads, as the compass dial shows them.</summary>
+    public enum Road { Swamp, Graveyard, SkullGate }
 
-    [Fact]
-    public void A_new_game_is_played_in_story_order_to_the_final_fight_and_a_restart_keeps_it()
+    /// <summary>How the reader meets Nexus.</summary>
+    public enum Fight
     {
+        /// <summary>The rings turned to their strongest signs; a shield against the fire form, a weapon against the earth form, else the element that beats the form.</summary>
+        StrongestRingsToAWin,
+
+        /// <summary>The rings left as they were won and no shield raised; the weapons and the beating elements still win.</summary>
+        RingsAsWonWithoutShieldsToAWin,
+
+        /// <summary>A drawing that is no sign, then each form struck with its own element and never a shield.</summary>
+        ToADefeat,
+    }
+
+    /// <summary>The dial's picture of each road and the page the valley's compass ends at for it.</summary>
+    private static (string Slot, int Exit) Compass(Road road) => road switch
+    {
+        Road.Swamp => ("Route 0", 0),
+        Road.Graveyard => ("Route 3", 1),
+        _ => ("Route 7", 2),
+    };
+
+    /// <summary>The page at the end of each road, up to where the roads meet again at the glass.</summary>
+    private static Step Branch(Road road) => road switch
+    {
+        Road.Swamp => new(Unit<SwampPage>(), t => t.Walk(RouteNames.PadPrefix, "01 11 10 20 30 31 32"), Spell: "EarthRockImplode"),
+        Road.Graveyard => new(Unit<GraveyardPage>(), t => t.TapInTurn([.. GraveyardPage.Order.Select(n => $"Gravestone {n}")]), Spell: "FireRain", Item: "sword"),
+        _ => new(Unit<SkullGatePage>(), t => t.TapInTurn([.. SkullGatePage.Code.Select(n => $"Skull Stone {n}")]), Spell: "EarthImpale"),
+    };
+
+    /// <summary>The book from the front page to the well, by one of the valley's roads.</summary>
+    private static Step[] StoryOrder(Road road)
+    {
+        var (slot, exit) = Compass(road);
+        return
+        [
+            new(Unit<FrontPage>(), t => t.DrawTheSign(), Spell: "FireExplosion"),
+            new(Unit<DwarfMinePage>(), t => t.h.Tap("Ruby"), Spell: "AirTornado", Item: "monogle"),
+            new(Unit<BrokenBridgePage>(), t => t.TapInTurn("Plank 1", "Plank 2", "Plank 3", "Plank 4", "Plank 5"), Spell: "WaterHeavyRain"),
+            new(Unit<MagicHarp>(), t =>
+            {
+                t.h.Tap("Harp");
+                t.DrawTheSign();
+            }, Spell: "SugarUmbrella"),
+            new(Unit<KeyHole>(), t =>
+            {
+                t.h.Drag("Door", new Vector2(-500, 0));
+                t.DrawTheSign();
+            }, Spell: "WaterGeysir", Ring: 0),
+            new(Unit<StoneMazePage>(), t => t.Walk(RouteNames.StonePrefix, "01 11 21 22 23 24 34"), Spell: "FireDragonBreath"),
+            new(Unit<TowerValleyPage>(), t =>
+            {
+                t.h.Tap(slot);
+                t.h.Tap("Go Button");
+            }, Exit: exit),
+            Branch(road),
+            new(Unit<ColourGlass>(), t =>
+            {
+                t.h.Advance(0.5);
+                t.h.Tap("Red Button");
+                t.h.Advance(1.0);
+                t.DrawTheSign();
+            }, Spell: "WaterBubbleBlast"),
+            new(Unit<LueAmuletPage>(), t => t.TapInTurn("Red Gem", "Blue Gem", "White Gem", "Green Gem"), Spell: "EarthTremor", Ring: 1),
+            new(Unit<GoblinToiletsPage>(), t => t.TapInTurn("Toilet 2", "Toilet 5", "Toilet 1", "Toilet 4", "Toilet 3"), Item: "armor"),
+            new(Unit<ShellBeachPage>(), t => t.TurnTheShells(), Spell: "AirStinkyAir"),
+            new(Unit<PictureMistakes>(), t =>
+            {
+                for (var i = 1; i <= 5; i++) t.LookAndTap($"Mistake {i}");
+            }, Item: "blackStone"),
+            new(Unit<BoneDragonPage>(), t =>
+            {
+                foreach (var letter in BoneDragonPage.Word) t.LookAndTap($"Bone {letter}");
+            }, Spell: "AirZap", Ring: 2),
+            new(Unit<TrollTeethPage>(), t =>
+            {
+                foreach (var tooth in new[] { "Tooth 2", "Tooth 7", "Tooth 10" }) t.LookAndTap(tooth, above: 0.7f);
+            }, Spell: "Sugar", Ring: 3),
+            new(Unit<ForgottenWell>(), t => t.DrawTheSign()),
+        ];
+    }
+
+    private static readonly AssignmentPlan FightPlan = BookPages.Of<FinalFightPage>().Plan;
+
+    [Theory]
+    [InlineData(Road.Swamp, Fight.StrongestRingsToAWin)]
+    [InlineData(Road.SkullGate, Fight.ToADefeat)]
+    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin)]
+    public void A_new_game_is_played_through_the_book_to_an_ending_and_its_soft_reset_survives_a_restart(Road road, Fight fight)
+    {
+        PlayToTheTowerChapter(road);
+
+        // Before the fight, a restart keeps every page, spell, item and ring, and the well's forgetting.
+        Assert.True(Manager.AllAssignments[FightPlan.ID].Scannable);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<FrontPage>().Plan.ID]);
+        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<MagicHarp>().Plan.ID]);
+        Assert.Empty(UnexpectedErrors());
+        var before = Snapshot();
+        session.Restart();
+        Assert.Equal(before, Snapshot());
+        Assert.False(Manager.AllAssignments[Unit<FrontPage>().Plan.ID].UnlockSpell.IsListenerEnabled(0));
+        var file = NrbfReader.ReadFile(Path.Combine(session.DataDir, SaveSystem.FileName)).saveBehaviour;
+        Assert.Equal(Manager.AllAssignments.Select(x => x.Scannable), file.scanables);
+
+        if (fight == Fight.StrongestRingsToAWin) TurnTheRingsToTheirStrongestSigns();
+        TurnTo(BookPlan.Chapters[^1].FirstPage);
+        FollowTheStoryTo(FightPlan.Page);
+        var exit = FightTheBattle(fight);
+
+        ReadTheEnding(exit);
+        Assert.Empty(UnexpectedErrors());
+
+        before = Snapshot();
+        session.Restart();
+        Assert.Equal(before, Snapshot());
+        AssertTheSoftReset();
+        PlayAgainFromTheFrontPage(exit);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    /// <summary>
+    /// From a new game's first page, each assignment in story order: solved, its exit, grants and follow-ups checked,
+    /// the scroll waited for, and the story followed to the next; ends on the last chapter's first page.
+    /// </summary>
+    private void PlayToTheTowerChapter(Road road)
+    {
+        var order = StoryOrder(road);
         TurnTo(1);
-        FollowTheStoryTo(StoryOrder[0].Page.Plan.Page);
+        FollowTheStoryTo(order[0].Page.Plan.Page);
         var spells = new List<string>();
         var items = new List<string>();
         var rings = RingsLocked;
-        for (var i = 0; i < StoryOrder.Length; i++)
+        for (var i = 0; i < order.Length; i++)
         {
-            var step = StoryOrder[i];
+            var step = order[i];
             var plan = step.Page.Plan;
             var a = Manager.AllAssignments[plan.ID];
             Assert.Same(a, Manager.ActualAssignment);
@@ -101,7 +184,8 @@ public sealed partial class WholeBookTests : IDisposable
             step.Solve(this);
 
             Assert.True(Manager.LastClearedAssignment == a, $"{plan.Name} was not cleared");
-            Assert.Equal(plan.Exits[0].ToString(CultureInfo.InvariantCulture), ExitNumber);
+            var exit = plan.Exits[step.Exit];
+            Assert.Equal(exit.ToString(CultureInfo.InvariantCulture), ExitNumber);
             if (step.Spell is { } spell) spells.Add(spell);
             if (step.Item is { } item) items.Add(item);
             if (step.Ring is { } ring) rings[ring] = false;
@@ -116,24 +200,15 @@ public sealed partial class WholeBookTests : IDisposable
             Assert.Equal(ExitNumber, h.Get<TextLabel>("Bookmark Number").Text);
 
             if (step.Ring is { } won) VisitTheTower(won);
-            TurnTo(plan.Exits[0]);
-            var next = i + 1 < StoryOrder.Length ? StoryOrder[i + 1].Page.Plan : BookPages.Of<FinalFightPage>().Plan;
-            FollowTheStoryTo(next.Page);
-            if (i + 1 < StoryOrder.Length) Assert.True(Manager.AllAssignments[next.ID].Scannable);
+            TurnTo(exit);
+            if (i + 1 < order.Length)
+            {
+                var next = order[i + 1].Page.Plan;
+                FollowTheStoryTo(next.Page);
+                Assert.True(Manager.AllAssignments[next.ID].Scannable);
+            }
+            else FollowTheStoryTo(BookPlan.Chapters[^1].FirstPage);
         }
-
-        // At the final fight's page: the well made the front page and the harp forget their spells.
-        Assert.True(Manager.AllAssignments[BookPages.Of<FinalFightPage>().Plan.ID].Scannable);
-        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<FrontPage>().Plan.ID]);
-        Assert.True(Manager.assignmentsToRemoveSpellAquire[Unit<MagicHarp>().Plan.ID]);
-        Assert.Empty(UnexpectedErrors());
-
-        var before = Snapshot();
-        session.Restart();
-        Assert.Equal(before, Snapshot());
-        Assert.False(Manager.AllAssignments[Unit<FrontPage>().Plan.ID].UnlockSpell.IsListenerEnabled(0));
-        var file = NrbfReader.ReadFile(Path.Combine(session.DataDir, SaveSystem.FileName)).saveBehaviour;
-        Assert.Equal(Manager.AllAssignments.Select(x => x.Scannable), file.scanables);
     }
 
     /// <summary>Everything the game keeps of a player's progress, as plain values that compare.</summary>

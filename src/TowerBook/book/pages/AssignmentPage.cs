@@ -18,7 +18,7 @@ internal abstract class AssignmentPage
     public abstract AssignmentPlan Plan { get; }
 
     /// <summary>What the printed page tells the reader to do.</summary>
-    public virtual string Instruction => "Hold your magic glass over this page.";
+    public abstract string Instruction { get; }
 
     /// <summary>The method of <see cref="Art.PagePictures"/> that paints the page's printed picture.</summary>
     public abstract Func<Picture> Picture { get; }

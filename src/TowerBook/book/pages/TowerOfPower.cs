@@ -29,14 +29,15 @@ internal sealed class TowerOfPower : AssignmentPage
     public override void Build(PageParts page, PageContext book) => book.Tower = BuildTower(page.Content, book.Game);
 
     /// <summary>
-    /// The power of each sign. The tower strikes for the sum of the four rings' signs: four weak signs still strike
-    /// (32, for 20 of the guardian's 100), and 40 or more strikes hardest (25).
+    /// The power of each sign. The tower strikes for the sum of the four rings' signs: a new game's weak signs
+    /// (12) strike for 10 of the guardian's 100, middling ones for 15, and strong ones (40 or more) hardest, for 25,
+    /// so a reader who turns the rings before the battle is well rewarded.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, int> SignPowers = new Dictionary<string, int>
     {
-        [TowerArtNames.Pebble] = 8, [TowerArtNames.Snail] = 8, [TowerArtNames.Feather] = 8, [TowerArtNames.Moon] = 8,
-        [TowerArtNames.Leaf] = 9, [TowerArtNames.Wave] = 9, [TowerArtNames.Star] = 10, [TowerArtNames.Flame] = 10,
-        [TowerArtNames.Eye] = 11, [TowerArtNames.Lightning] = 11, [TowerArtNames.Crown] = 12, [TowerArtNames.Sun] = 12,
+        [TowerArtNames.Pebble] = 2, [TowerArtNames.Snail] = 3, [TowerArtNames.Feather] = 3, [TowerArtNames.Moon] = 4,
+        [TowerArtNames.Leaf] = 5, [TowerArtNames.Wave] = 6, [TowerArtNames.Star] = 7, [TowerArtNames.Flame] = 8,
+        [TowerArtNames.Eye] = 10, [TowerArtNames.Lightning] = 11, [TowerArtNames.Crown] = 12, [TowerArtNames.Sun] = 12,
     };
 
     // Weak, middling and strong signs take turns round a ring; each ring starts three signs further on, so
