@@ -38,4 +38,21 @@ internal static class TextLayout
         }
         return lines;
     }
+
+    /// <summary>
+    /// The largest letter size, at most <paramref name="size"/> and not under <paramref name="minScale"/> of it, at
+    /// which the text wrapped into a width stands no taller than a height; <paramref name="width"/> measures a piece
+    /// of text at a size.
+    /// </summary>
+    public static float FitSize(string text, float maxWidth, float maxHeight, float size, Func<string, float, float> width,
+        float lineSpacing = 1.18f, float minScale = 0.6f)
+    {
+        var floor = size * minScale;
+        for (var s = size; s > floor; s *= 0.95f)
+        {
+            var lines = Wrap(text, maxWidth, t => width(t, s)).Count;
+            if (s * lineSpacing * (lines - 1) + s <= maxHeight) return s;
+        }
+        return floor;
+    }
 }

@@ -128,7 +128,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
         if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
-            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale * TextScale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale * TextScale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow, shrinkToFit: label.ShrinkToFit);
     }
 
     /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>

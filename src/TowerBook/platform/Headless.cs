@@ -12,7 +12,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly bool ownsDataDir;
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
-        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null)
+        double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null,
+        GameSettings? settings = null)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
@@ -21,6 +22,8 @@ public sealed class HeadlessGame : IDisposable
         Host = new GameHost(book, new HostSettings(DataDirectory, resourceDirectory ?? HostSettings.ShippedResources, seed, systemLanguage, gyroscope,
             RethrowComponentErrors: true, Opener: url => true));
         FrameMicros = GameTime.FromSeconds(frameSeconds);
+        // Settings live in memory: a fresh player's unless a test brings its own (a player who has played before).
+        if (settings is not null) Host.Services.Settings = SettingsStore.InMemory(Host.Services.Log, settings);
         Host.Start(startScene);
     }
 

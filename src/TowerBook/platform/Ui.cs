@@ -187,6 +187,12 @@ public sealed class TextLabel : Component
     /// <summary>A soft shadow behind the letters, for text over pictures.</summary>
     public bool Shadow;
 
+    /// <summary>
+    /// Text too tall for the rectangle (a long translation, a large text size) is drawn smaller until it fits, down to
+    /// 60 % of its size, rather than spilling over what lies around it.
+    /// </summary>
+    public bool ShrinkToFit;
+
     /// <summary>Gets or sets the label's text (the name the game's components use).</summary>
     public string text { get => Text; set => Text = value ?? ""; }
 

@@ -9,10 +9,12 @@ public sealed class BookSession : IDisposable
     /// <param name="name">Names the data folder.</param>
     /// <param name="beginPlaying">False: every start stays on the start screen.</param>
     /// <param name="systemLanguage">The device's language.</param>
-    public BookSession(string name, bool beginPlaying = true, int systemLanguage = SystemLanguages.English)
+    /// <param name="firstRun">False: the player has started the game before (the first screen has been read).</param>
+    public BookSession(string name, bool beginPlaying = true, int systemLanguage = SystemLanguages.English, bool firstRun = true)
     {
         this.beginPlaying = beginPlaying;
         this.systemLanguage = systemLanguage;
+        settings = firstRun ? null : GameSettings.Defaults with { IntroductionSeen = true };
         DataDir = Path.Combine(Path.GetTempPath(), $"towerbook-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Game = Start();
@@ -21,6 +23,9 @@ public sealed class BookSession : IDisposable
     private readonly bool beginPlaying;
     private readonly int systemLanguage;
 
+    /// <summary>The player's settings, kept from one start to the next as the config folder keeps them.</summary>
+    private GameSettings? settings;
+
     public string DataDir { get; }
 
     public HeadlessGame Game { get; private set; }
@@ -28,6 +33,7 @@ public sealed class BookSession : IDisposable
     /// <summary>Quits and starts the game again on the same data folder.</summary>
     public void Restart()
     {
+        settings = Game.Services.Settings.Stored;
         Game.Dispose();
         Game = Start();
     }
@@ -41,7 +47,7 @@ public sealed class BookSession : IDisposable
 
     private HeadlessGame Start()
     {
-        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir, systemLanguage: systemLanguage);
+        var game = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, dataDirectory: DataDir, systemLanguage: systemLanguage, settings: settings);
         game.Step();
         if (beginPlaying) game.BeginPlaying();
         return game;

@@ -68,6 +68,12 @@ internal static class StartScreen
         ResetQuestion(screen, intro, gm, lm);
         Credits(screen, intro, lm);
         SecretPage(screen, root, lm);
+        // Enter takes the player on as the big green button would: past the disclaimer, into the game.
+        root.AddComponent<EnterPresses>(e =>
+        {
+            e.buttons = [Pressable(screen, "Disclaimer OK"), Pressable(screen, "Start Button")];
+            e.covers = [Descendant(screen, "Language Panel"), Descendant(screen, "Reset Dialog"), Descendant(screen, "Credits Panel"), Descendant(screen, "Secret Panel")];
+        });
 
         foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
         {
@@ -78,6 +84,10 @@ internal static class StartScreen
         }
         return intro;
     }
+
+    private static SceneObject Descendant(SceneObject screen, string name) => screen.SelfAndDescendants().First(o => o.Name == name);
+
+    private static Button Pressable(SceneObject screen, string name) => Descendant(screen, name).GetComponent<Button>()!;
 
     private static TextLabel StartButton(SceneObject screen, IntroManager intro)
     {
@@ -126,22 +136,101 @@ internal static class StartScreen
             .Add(spot.Controller(), "Play", a => a.Play(shine, "shine"));
     }
 
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Color CardColour = Color.Hex("e9d7a9");
+
+    /// <summary>
+    /// The disclaimer: what the game is, what its pages ask and how to play with care, beside the controls of the
+    /// desktop, and one button. On the first run it is the game's first screen and its button opens the book.
+    /// </summary>
     private static void Disclaimer(SceneObject screen, IntroManager intro, LanguageManager lm)
     {
         var root = screen.UiStretch("Disclaimer");
         var panel = root.UiStretch("Disclaimer Panel");
-        panel.Panel(Palette.Shade, 0);
-        var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 10), new Vector2(1300, 900));
+        // The night sky of its own, shaded: the start screen's title and links wait, unseen, until it goes.
+        panel.Picture(StartArt.Backdrop, keepAspect: false);
+        panel.UiStretch("Disclaimer Shade").Panel(Color.Hex("000000a0"), 0, raycast: false);
+        // Low enough to leave the language flag and the quit button free above it, even in a 4:3 window.
+        var box = panel.Ui("Disclaimer Box", Middle, new Vector2(0, 70), new Vector2(1400, 880));
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
-        box.Label("Disclaimer Heading", "Before you begin", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(1100, 80), 56, Palette.Ink, bold: true);
-        lm.disclaimer = box.Label("Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book. Keep the printed book open beside you, or read the book on the screen and turn its pages with the arrows at the top.", new Vector2(0.5f, 0), new Vector2(0, 165), new Vector2(1160, 160), 34, Palette.Ink);
-        lm.disclaimer2 = box.Label("Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", new Vector2(0.5f, 0), new Vector2(0, 345), new Vector2(1160, 160), 34, Palette.Ink);
-        lm.disclaimer3 = box.Label("Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", new Vector2(0.5f, 0), new Vector2(0, 525), new Vector2(1160, 160), 34, Palette.Ink);
-        var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(440, 104));
+        var heading = Fitting(box.Label("Disclaimer Heading", FirstRun.Heading, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 84), 56, Palette.Ink, bold: true));
+        lm.disclaimer = Paragraph(box, "Disclaimer 1", "Welcome, apprentice! This game goes with the Tower Book, an adventure book whose pages come alive. The book lies open on the table before you; if you have the printed book, keep it open beside you.", 118);
+        lm.disclaimer2 = Paragraph(box, "Disclaimer 2", "Every page the game knows comes alive: draw magic signs with the mouse, solve the riddles and win back the rings of the tower. When a page is done, the game tells you at which page the story goes on.", 314);
+        lm.disclaimer3 = Paragraph(box, "Disclaimer 3", "Play in a comfortable seat and take a break now and then. The game keeps your progress on this computer by itself; it collects nothing about you and needs no internet.", 510);
+        ControlsCard(box);
+
+        var ok = box.Ui("Disclaimer OK", new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(600, 104));
         ok.Panel(Palette.Green, 52, Color.Hex("245c35"), 4);
-        ok.Label("Disclaimer OK Text", "Understood!", Middle, Vector2.Zero, new Vector2(420, 90), 42, Palette.Cream, bold: true);
-        ok.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff());
+        var caption = Fitting(ok.Label("Disclaimer OK Text", FirstRun.OkCaption, Middle, Vector2.Zero, new Vector2(580, 90), 42, Palette.Cream, bold: true));
+        var first = root.AddComponent<FirstRun>(f =>
+        {
+            f.intro = intro;
+            f.heading = heading;
+            f.buttonText = caption;
+        });
+        // The disclaimer goes first; on the first run the start screen follows it and the book opens.
+        ok.AddComponent<Button>().OnClick
+            .Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff())
+            .Add(first, nameof(FirstRun.Acknowledge), f => f.Acknowledge());
         intro.disclaimerAnim = root.Controller().OnTrigger(IntroManager.DisclaimerOff, Clips.Disappear("Disclaimer Panel", 0.35f));
+    }
+
+    private static TextLabel Paragraph(SceneObject box, string name, string text, float y) =>
+        Fitting(box.Label(name, text, TopLeft, new Vector2(48, y), new Vector2(610, 192), 27, Palette.Ink, TextAlign.Left));
+
+    /// <summary>The first screen holds much text in little room: at a large text size or in a long translation it shrinks to fit.</summary>
+    private static TextLabel Fitting(TextLabel label)
+    {
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    /// <summary>The desktop's controls on a card of their own: a key or the mouse, and what it does.</summary>
+    private static void ControlsCard(SceneObject box)
+    {
+        var card = box.Ui("Controls Card", TopLeft, new Vector2(700, 114), new Vector2(660, 604));
+        card.Panel(CardColour, 28, Palette.ParchmentEdge, 3, raycast: false);
+        Fitting(card.Label("Controls Title", "How to play", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(600, 56), 36, Palette.Ink, bold: true));
+        (string Key, Mouse Mouse, string Text)[] rows =
+        [
+            ("← →", Mouse.None, "Turn the pages of the book on the table (or use the arrows at the top)."),
+            ("0-9 ↵", Mouse.None, "Type a page number and press Enter to open that page."),
+            ("Click", Mouse.Click, "A page that comes alive is played with the mouse: click its things."),
+            ("Hold", Mouse.Hold, "Hold the left button down and draw to make a sign."),
+            ("Drag", Mouse.Drag, "Drag to look around in the 360-degree pages."),
+            ("Esc", Mouse.None, "The menu: settings, how to play, quit."),
+            ("F1", Mouse.None, "The controls, at any time."),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (key, mouse, text) = rows[i];
+            var y = 76 + i * 74;
+            var chip = card.Ui($"Control {i + 1} Key", TopLeft, new Vector2(20, y + 8), new Vector2(176, 58));
+            chip.Panel(Palette.Cream, 14, Palette.Ink.WithAlpha(0.55f), 3, raycast: false);
+            if (mouse == Mouse.None)
+                chip.Label($"Control {i + 1} Key Text", key, Middle, Vector2.Zero, new Vector2(170, 52), 28, Palette.Ink, bold: true).Translate = false;
+            else
+            {
+                MouseIcon(chip, $"Control {i + 1} Mouse", mouse);
+                Fitting(chip.Label($"Control {i + 1} Key Text", key, TopLeft, new Vector2(54, 3), new Vector2(118, 52), 25, Palette.Ink, bold: true));
+            }
+            Fitting(card.Label($"Control {i + 1} Text", text, TopLeft, new Vector2(212, y), new Vector2(430, 74), 25, Palette.Ink, TextAlign.Left));
+        }
+    }
+
+    private enum Mouse { None, Click, Hold, Drag }
+
+    /// <summary>A small mouse drawn in panels, its left button lit; motion lines behind it for a drag.</summary>
+    private static void MouseIcon(SceneObject chip, string name, Mouse use)
+    {
+        var body = chip.Ui(name, TopLeft, new Vector2(16, 5), new Vector2(32, 48));
+        body.Panel(Color.White, 16, Palette.Ink, 3, raycast: false);
+        body.Ui(name + " Button", TopLeft, new Vector2(3, 3), new Vector2(13, 18)).Panel(Palette.Gold, 7, raycast: false);
+        body.Ui(name + " Seam", new Vector2(0.5f, 0), new Vector2(0, 3), new Vector2(3, 19)).Panel(Palette.Ink, 1, raycast: false);
+        if (use != Mouse.Drag) return;
+        // Motion lines behind the mouse: it is moved with its button held.
+        for (var k = 0; k < 3; k++)
+            chip.Ui($"{name} Trail {k + 1}", TopLeft, new Vector2(2 + k % 2 * 3, 16 + k * 9), new Vector2(10, 3)).Panel(Palette.Ink.WithAlpha(0.7f), 1, raycast: false);
     }
 
     private static void LanguageButton(SceneObject screen, LanguageManager lm)
@@ -331,5 +420,28 @@ internal sealed class TapsToOpen : Component
         if (count < taps) return;
         count = 0;
         opens?.SetTrigger(Trigger);
+    }
+}
+
+/// <summary>
+/// Enter or Space presses the first of its buttons that shows, unless a panel over them is open; that button
+/// shows as the chosen one, so the player sees what the key will do.
+/// </summary>
+internal sealed class EnterPresses : Component
+{
+    public List<Button> buttons = [];
+
+    /// <summary>Panels that, while open, have the keys to themselves.</summary>
+    public List<SceneObject> covers = [];
+
+    public Button? Chosen => covers.Any(c => c.ActiveInHierarchy) ? null : buttons.FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
+
+    protected internal override void Frame()
+    {
+        var chosen = Chosen;
+        foreach (var b in buttons) b.IsFocused = b == chosen;
+        if (chosen is null || !(Scene.Input.GetKeyDown(Key.Enter) || Scene.Input.GetKeyDown(Key.Space))) return;
+        Log.Info($"Intro: Enter presses {chosen.SceneObject.Name}");
+        chosen.Click();
     }
 }

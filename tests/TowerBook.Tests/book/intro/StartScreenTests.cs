@@ -11,7 +11,7 @@ namespace TowerBook.Tests.Book.Intro;
 /// <summary>The start screen of the real book, played on the headless host as a new player would.</summary>
 public sealed class StartScreenTests : IDisposable
 {
-    private readonly BookSession session = new("start", beginPlaying: false);
+    private readonly BookSession session = new("start", beginPlaying: false, firstRun: false);
 
     private HeadlessGame h => session.Game;
 
