@@ -163,7 +163,7 @@ internal sealed class DwarfMinePage : AssignmentPage
             t.Color = Palette.Cream;
             t.Billboard = true;
         });
-        var speech = d.Child("Speech", new Vector3(0.04f, 0.17f, 0)).Inactive();
+        var speech = d.Child("Speech", new Vector3(0, 0.02f, -0.11f)).Inactive();
         speech.AddComponent<TextRenderer>(t =>
         {
             t.Height = 0.011f;
