@@ -61,7 +61,8 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
         if (mode != ViewMode.Gyroscope) return;
         if (input.PointerPressed) dragging = !pressStartedOnUi;
         if (!input.PointerDown) dragging = false;
-        if (dragging) Turn(-input.PointerDelta.X * degreesPerPixel * (InvertX ? -1 : 1), -input.PointerDelta.Y * degreesPerPixel * (InvertY ? -1 : 1));
+        // The pointer's way to where the button went down is no part of the drag (a jump there would turn the view).
+        if (dragging && !input.PointerPressed) Turn(-input.PointerDelta.X * degreesPerPixel * (InvertX ? -1 : 1), -input.PointerDelta.Y * degreesPerPixel * (InvertY ? -1 : 1));
         var keys = KeyDegreesPerSecond * dt;
         if (input.LeftHeld) Turn(-keys, 0);
         if (input.RightHeld) Turn(keys, 0);

@@ -57,6 +57,20 @@ public class GyroLookTests
     }
 
     [Fact]
+    public void Each_drag_turns_from_where_its_press_lands_so_drags_the_same_way_add_up()
+    {
+        // The pointer jumps back to the right between two drags to the left; the jump is not a drag.
+        var look = new GyroLook(new SettableGyroscope(true));
+        for (var i = 0; i < 2; i++)
+        {
+            look.Update(ViewMode.Gyroscope, Drag(new Vector2(300, 0), pressed: true), false, 0.1f, 0.016f);
+            look.Update(ViewMode.Gyroscope, Drag(new Vector2(-300, 0)), false, 0.1f, 0.016f);
+            look.Update(ViewMode.Gyroscope, new FrameInput { PointerDelta = new Vector2(300, 0) }, false, 0.1f, 0.016f);
+        }
+        Assert.Equal(60f, look.Yaw, 3);
+    }
+
+    [Fact]
     public void A_drag_that_begins_on_a_UI_element_or_in_tracking_mode_does_not_turn_the_view()
     {
         var gyro = new SettableGyroscope(true);
