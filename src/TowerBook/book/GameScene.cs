@@ -105,6 +105,7 @@ internal static class GameScene
             taskPages[plan.ID] = plan.Page;
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
+        ReasonLineHud.Build(scene);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -34,7 +34,7 @@ public sealed class PauseMenu : Component
     /// <summary>Per settings button, what Left and Right do to its setting (-1 or +1); none for plain buttons.</summary>
     public Dictionary<Button, Action<int>> settingSteps = [];
 
-    private int focus;
+    private readonly KeyFocus focus = new();
 
     protected internal override bool RunsWhilePaused => true;
 
@@ -44,7 +44,7 @@ public sealed class PauseMenu : Component
 
     private List<Button> Buttons => Page switch { "settings" => settingsButtons, "help" => helpButtons, _ => mainButtons };
 
-    public Button? Focused => IsOpen && Buttons.Count > 0 ? Buttons[Math.Clamp(focus, 0, Buttons.Count - 1)] : null;
+    public Button? Focused => IsOpen ? focus.Focused(Buttons) : null;
 
     protected internal override void Frame()
     {
@@ -60,13 +60,95 @@ public sealed class PauseMenu : Component
             }
         }
         else if (input.GetKeyDown(Key.Escape)) Escape();
-        if (!IsOpen) return;
+        if (!IsOpen)
+        {
+            DialogFrame(input);
+            return;
+        }
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab)) Move(1);
         if (input.GetKeyDown(Key.Up)) Move(-1);
         if (input.GetKeyDown(Key.Left)) Step(-1);
         if (input.GetKeyDown(Key.Right)) Step(1);
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Focused is { } b) b.Click();
         ShowFocus();
+    }
+
+    private IKeyboardDialog? keyDialog;
+    private readonly KeyFocus dialogFocus = new();
+
+    /// <summary>The frame in which a dialog last took the keys, so the page bar leaves them alone in that frame.</summary>
+    public long DialogKeysFrame { get; private set; } = -1;
+
+    /// <summary>The dialog the keys go to now, and the button they have chosen in it.</summary>
+    public (IKeyboardDialog? Dialog, Button? Focused) KeyChoice => (keyDialog, keyDialog is null ? null : dialogFocus.Focused(keyDialog.KeyButtons));
+
+    /// <summary>With the menu closed, the arrows, Tab and Enter answer the top open dialog.</summary>
+    private void DialogFrame(InputState input)
+    {
+        var dialog = TopKeyboardDialog(Scene);
+        if (!ReferenceEquals(dialog, keyDialog))
+        {
+            if (keyDialog is not null) KeyFocus.Show(keyDialog.KeyButtons, null);
+            keyDialog = dialog;
+            dialogFocus.Reset(dialog is null ? 0 : FirstUsable(dialog));
+        }
+        if (dialog is null) return;
+        DialogKeysFrame = Scene.Clock.FrameCount;
+        var buttons = dialog.KeyButtons;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Tab)) dialogFocus.Move(1, buttons);
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left)) dialogFocus.Move(-1, buttons);
+        var focused = dialogFocus.Focused(buttons);
+        KeyFocus.Show(buttons, focused);
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is not null)
+        {
+            Scene.Log.Info($"Menu: Enter presses {focused.SceneObject.Name}");
+            focused.Click();
+        }
+    }
+
+    /// <summary>The dialog's first choice, or the first button after it that can be used now.</summary>
+    private static int FirstUsable(IKeyboardDialog dialog)
+    {
+        var buttons = dialog.KeyButtons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var at = (dialog.FirstFocus + i) % buttons.Count;
+            if (buttons[at].Interactable) return at;
+        }
+        return dialog.FirstFocus;
+    }
+
+    /// <summary>The open dialog drawn on top that answers the keyboard, if any.</summary>
+    public static IKeyboardDialog? TopKeyboardDialog(Scene scene)
+    {
+        IKeyboardDialog? top = null;
+        (int, string)? topOrder = null;
+        // Asked every frame: an index walk, so that a frame with no dialog open allocates nothing.
+        var dialogs = scene.CachedComponents<IKeyboardDialog>();
+        for (var i = 0; i < dialogs.Count; i++)
+        {
+            var d = dialogs[i];
+            if (!d.IsOpenForKeys || d.KeyButtons.Count == 0) continue;
+            var order = DrawOrder((Component)d);
+            if (topOrder is null || order.CompareTo(topOrder.Value) >= 0) (top, topOrder) = (d, order);
+        }
+        return top;
+    }
+
+    /// <summary>Where a dialog draws: its canvas's sort order, then its place in the canvas's hierarchy (later draws over).</summary>
+    private static (int, string) DrawOrder(Component c)
+    {
+        var path = new List<int>();
+        var o = c.SceneObject;
+        for (; o.Parent is { } parent; o = parent)
+        {
+            var i = 0;
+            while (i < parent.Children.Count && parent.Children[i] != o) i++;
+            path.Add(i);
+        }
+        path.Reverse();
+        var sort = c.SceneObject.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+        return (sort, string.Join(".", path.Select(i => i.ToString("D4", CultureInfo.InvariantCulture))));
     }
 
     /// <summary>What Escape does: the top dialog closes, else the menu goes back a page, opens or closes.</summary>
@@ -104,7 +186,7 @@ public sealed class PauseMenu : Component
     {
         if (panel is null || !IsOpen) return;
         panel.SetActive(false);
-        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = false;
+        KeyFocus.Show(mainButtons.Concat(settingsButtons).Concat(helpButtons), null);
         Scene.Services.Pause.Set(PauseReason.Menu, false);
         Scene.Log.Info("Menu: closed, the game goes on");
     }
@@ -141,7 +223,7 @@ public sealed class PauseMenu : Component
         mainPage?.SetActive(page == "main");
         settingsPage?.SetActive(page == "settings");
         helpPage?.SetActive(page == "help");
-        focus = 0;
+        focus.Reset();
         RefreshValues();
         ShowFocus();
     }
@@ -152,12 +234,7 @@ public sealed class PauseMenu : Component
         foreach (var (label, text) in settingValues) label.Text = text(s);
     }
 
-    private void Move(int by)
-    {
-        var n = Buttons.Count;
-        if (n == 0) return;
-        focus = ((focus + by) % n + n) % n;
-    }
+    private void Move(int by) => focus.Move(by, Buttons);
 
     private void Step(int by)
     {
@@ -165,11 +242,7 @@ public sealed class PauseMenu : Component
         else Move(by);
     }
 
-    private void ShowFocus()
-    {
-        var focused = Focused;
-        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = b == focused;
-    }
+    private void ShowFocus() => KeyFocus.Show(mainButtons.Concat(settingsButtons).Concat(helpButtons), Focused);
 
     /// <summary>A setting as the menu shows it: 0.8 as "80%".</summary>
     public static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
