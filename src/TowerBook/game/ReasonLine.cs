@@ -56,6 +56,10 @@ public sealed class ReasonLine : Component, IShownTexts
         else from.Log.Info("Nothing happens: " + englishText);
     }
 
+    /// <summary>
+    /// Shows the line beside a UI element: to the right of one at the window's left edge, to the left of one at the
+    /// right edge, else over it (under it near the top); an object without a rectangle gets it at the pointer.
+    /// </summary>
     public void SayBeside(string englishText, SceneObject near)
     {
         if (near.GetComponent<UiRect>() is not { } rect)
@@ -64,24 +68,39 @@ public sealed class ReasonLine : Component, IShownTexts
             return;
         }
         var r = rect.Resolve(CanvasSize);
-        SayAt(englishText, new Vector2(r.X + r.Width / 2, r.Y), 12, below: r.Y + r.Height);
+        var canvas = CanvasSize;
+        if (r.X + r.Width / 2 < canvas.X / 4) Show(englishText, size => new Vector2(r.X + r.Width + Gap, r.Center.Y - size.Y / 2));
+        else if (r.X + r.Width / 2 > canvas.X * 3 / 4) Show(englishText, size => new Vector2(r.X - Gap - size.X, r.Center.Y - size.Y / 2));
+        else SayAt(englishText, new Vector2(r.Center.X, r.Y), Gap, below: r.Y + r.Height);
     }
+
+    /// <summary>Room between the line and what it is about, in canvas units.</summary>
+    private const float Gap = 16;
 
     /// <summary>
     /// Shows the line centred over a point, <paramref name="gap"/> units above it; where that would cover the top
-    /// bar, under <paramref name="below"/> (the point itself unless given) instead; always wholly in the window.
+    /// bar, under <paramref name="below"/> (the point itself unless given) instead.
     /// </summary>
-    public void SayAt(string englishText, Vector2 point, float gap, float? below = null)
+    public void SayAt(string englishText, Vector2 point, float gap, float? below = null) =>
+        Show(englishText, size =>
+        {
+            var top = point.Y - gap - size.Y;
+            if (top < topMargin) top = (below ?? point.Y) + gap + (below is null ? 20 : 0);
+            return new Vector2(point.X - size.X / 2, top);
+        });
+
+    /// <summary>Shows the line with its top left where <paramref name="place"/> puts a box of its size, kept wholly in the window.</summary>
+    private void Show(string englishText, Func<Vector2, Vector2> place)
     {
         Log.Info("Nothing happens: " + englishText);
         if (!this.Require(label, nameof(label)) || !this.Require(box, nameof(box))) return;
         label.Text = englishText;
         var canvas = CanvasSize;
         var size = BoxSize(label.ShownText, label.FontSize, canvas.X);
-        var top = point.Y - gap - size.Y;
-        if (top < topMargin) top = (below ?? point.Y) + gap + (below is null ? 20 : 0);
-        top = Math.Clamp(top, 0, MathF.Max(0, canvas.Y - size.Y));
-        var left = Math.Clamp(point.X - size.X / 2, 10, MathF.Max(10, canvas.X - size.X - 10));
+        var at = place(size);
+        // The badge stands out over the box's left edge: keep room for it.
+        var left = Math.Clamp(at.X, EdgeRoom + 20, MathF.Max(EdgeRoom + 20, canvas.X - size.X - EdgeRoom));
+        var top = Math.Clamp(at.Y, EdgeRoom, MathF.Max(EdgeRoom, canvas.Y - size.Y - EdgeRoom));
         box.AnchorMin = box.AnchorMax = Vector2.Zero;
         box.Pivot = Vector2.Zero;
         box.Position = new Vector2(left, top);
@@ -91,6 +110,8 @@ public sealed class ReasonLine : Component, IShownTexts
         if (sound is { IsDestroyed: false }) sound.Play();
     }
 
+    private const float EdgeRoom = 10;
+
     protected internal override void Frame()
     {
         if (box is { } b && b.SceneObject.ActiveSelf && Scene.Clock.NowMicros >= until) b.SceneObject.SetActive(false);
@@ -99,12 +120,12 @@ public sealed class ReasonLine : Component, IShownTexts
     private Vector2 CanvasSize => Canvas.CanvasSize(Scene.Input.ScreenSize);
 
     /// <summary>
-    /// A box wide enough for the text in the game's font (about half the font size a letter, and some room), at
+    /// A box wide enough for the text in the game's font (a little under half the font size a letter, and some room), at
     /// most <see cref="MaxWidth"/> and never wider than the window; a longer text wraps onto more lines.
     /// </summary>
     private static Vector2 BoxSize(string text, float fontSize, float canvasWidth)
     {
-        var oneLine = text.Length * fontSize * 0.5f;
+        var oneLine = text.Length * fontSize * 0.46f;
         var room = MathF.Max(6 * fontSize, MathF.Min(MaxWidth, canvasWidth - 20) - 2 * fontSize);
         var lines = Math.Max(1, (int)MathF.Ceiling(oneLine / room));
         return new Vector2(MathF.Max(6 * fontSize, MathF.Min(oneLine, room) + 2 * fontSize), (lines * 1.25f + 0.75f) * fontSize);

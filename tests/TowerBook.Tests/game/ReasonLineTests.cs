@@ -45,9 +45,12 @@ public sealed class ReasonLineTests : IDisposable
         var canvas = Canvas.CanvasSize(Game.ScreenSize);
         Assert.InRange(box.X, 0, canvas.X - box.Width);
         Assert.InRange(box.Y, 0, canvas.Y - box.Height);
-        // Beside what was clicked: within a box's height or so of it.
-        var near = Canvas.ScreenToCanvas(clicked, Game.ScreenSize);
-        Assert.InRange(MathF.Abs(box.Center.Y - near.Y), 0, 200);
+        // Beside what was clicked, not over the point itself.
+        var at = Canvas.ScreenToCanvas(clicked, Game.ScreenSize);
+        Assert.False(box.Contains(at), "the line covers the point clicked");
+        var dx = MathF.Max(0, MathF.Max(box.X - at.X, at.X - (box.X + box.Width)));
+        var dy = MathF.Max(0, MathF.Max(box.Y - at.Y, at.Y - (box.Y + box.Height)));
+        Assert.InRange(MathF.Sqrt(dx * dx + dy * dy), 0, 160);
 
         Game.Advance(ReasonLine.Seconds - 0.1);
         Assert.Equal(line, Line.Shown);
