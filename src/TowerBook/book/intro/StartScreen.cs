@@ -201,6 +201,14 @@ internal static class StartScreen
                 b.language = code;
                 b.lm = lm;
             });
+            // The language in use carries a tick, not only the ring of the keyboard's choice.
+            var tick = flag.Ui($"{name} Chosen", new Vector2(1, 0), new Vector2(22, -22), new Vector2(76, 76)).Inactive();
+            tick.Picture(Assets.Icon(Assets.Found), raycast: false);
+            flag.AddComponent<ShownWhile>(w =>
+            {
+                w.shown = tick;
+                w.condition = () => lm.actualLanguage == code;
+            });
             var flagButton = flag.AddComponent<Button>();
             flagButton.OnClick.Add(pick, nameof(LanguageBtn.PickThisLanguage), b => b.PickThisLanguage());
             flagButtons.Add(flagButton);

@@ -48,6 +48,9 @@ internal sealed class LueAmuletPage : AssignmentPage
     private const float GemSize = 0.03f;
     private const float Rim = 0.062f;
 
+    /// <summary>Where the gems' names stand, just outside the amulet's disc.</summary>
+    private const float NameRim = 0.102f;
+
     private static void Build(PageParts page, GameManager gm)
     {
         var stand = page.Content.Child("Amulet Stand", new Vector3(0, 0, 0.045f));
@@ -76,6 +79,14 @@ internal sealed class LueAmuletPage : AssignmentPage
                 r.Material = plain;
             });
             gem.AddComponent<SphereCollider>(c => c.Radius = 0.62f);
+            // Each gem's colour is named beside it, so a reader who cannot tell the colours apart can still choose.
+            amulet.Child($"{name} Gem Name", at * NameRim / Rim + new Vector3(0, 0, -0.006f)).AddComponent<TextRenderer>(t =>
+            {
+                t.Text = name;
+                t.Height = 0.0085f;
+                t.Color = Palette.Cream;
+                t.Billboard = true;
+            });
             // Under the gem at world size again: its sparkle, its smoke, its sound.
             var around = gem.Child("Around", Vector3.Zero, 1 / GemSize);
             var sparkle = around.Sparkle("Sparkle", Color.Hex(colour), Color.Hex(colour).WithAlpha(0), new Vector3(0, 0, -0.01f), spread: 180, rate: 35);
