@@ -49,7 +49,7 @@ internal sealed class LueAmuletPage : AssignmentPage
     private const float Rim = 0.062f;
 
     /// <summary>Where the gems' names stand, just outside the amulet's disc.</summary>
-    private const float NameRim = 0.102f;
+    private const float NameRim = 0.106f;
 
     private static void Build(PageParts page, GameManager gm)
     {
@@ -80,10 +80,14 @@ internal sealed class LueAmuletPage : AssignmentPage
             });
             gem.AddComponent<SphereCollider>(c => c.Radius = 0.62f);
             // Each gem's colour is named beside it, so a reader who cannot tell the colours apart can still choose.
-            amulet.Child($"{name} Gem Name", at * NameRim / Rim + new Vector3(0, 0, -0.006f)).AddComponent<TextRenderer>(t =>
+            var nameAt = at * NameRim / Rim + new Vector3(0, 0, -0.006f);
+            // On a soft dark patch, so the name reads over the wood and over the white page alike.
+            amulet.SpriteAt($"{name} Gem Name Patch", Assets.Glow, nameAt + new Vector3(0, 0, 0.001f), new Vector2(0.042f, 0.024f), billboard: true)
+                .GetComponent<SpriteRenderer>()!.Color = Color.Hex("1a1410d0");
+            amulet.Child($"{name} Gem Name", nameAt).AddComponent<TextRenderer>(t =>
             {
                 t.Text = name;
-                t.Height = 0.0085f;
+                t.Height = 0.0105f;
                 t.Color = Palette.Cream;
                 t.Billboard = true;
             });
