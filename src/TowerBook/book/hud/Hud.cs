@@ -78,7 +78,7 @@ internal static class Hud
         return root.AddComponent<LoopHUD>();
     }
 
-    public const string EyeWhy = "The eye watches you: something hides on this page. Look around and click it";
+    public const string EyeWhy = "The eye says the page lies all around you: drag to look around and click what you find";
 
     private static LurkingEyeHUD LurkingEye(SceneObject canvas)
     {
