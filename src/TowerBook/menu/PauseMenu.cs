@@ -122,33 +122,47 @@ public sealed class PauseMenu : Component
     public static IKeyboardDialog? TopKeyboardDialog(Scene scene)
     {
         IKeyboardDialog? top = null;
-        (int, string)? topOrder = null;
-        // Asked every frame: an index walk, so that a frame with no dialog open allocates nothing.
+        // Asked every frame: an index walk and no allocation, so that a frame with no dialog open costs nothing.
         var dialogs = scene.CachedComponents<IKeyboardDialog>();
         for (var i = 0; i < dialogs.Count; i++)
         {
             var d = dialogs[i];
             if (!d.IsOpenForKeys || d.KeyButtons.Count == 0) continue;
-            var order = DrawOrder((Component)d);
-            if (topOrder is null || order.CompareTo(topOrder.Value) >= 0) (top, topOrder) = (d, order);
+            if (top is null || DrawsOver(((Component)d).SceneObject, ((Component)top).SceneObject)) top = d;
         }
         return top;
     }
 
-    /// <summary>Where a dialog draws: its canvas's sort order, then its place in the canvas's hierarchy (later draws over).</summary>
-    private static (int, string) DrawOrder(Component c)
+    /// <summary>
+    /// Whether <paramref name="a"/> draws over <paramref name="b"/> (or is the same): a higher canvas sort order, or on
+    /// one canvas a later place in the hierarchy, a child over its parent.
+    /// </summary>
+    internal static bool DrawsOver(SceneObject a, SceneObject b)
     {
-        var path = new List<int>();
-        var o = c.SceneObject;
-        for (; o.Parent is { } parent; o = parent)
+        var sortA = a.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+        var sortB = b.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+        if (sortA != sortB) return sortA > sortB;
+        var (depthA, depthB) = (Depth(a), Depth(b));
+        var (x, y) = (a, b);
+        while (depthA > depthB) { x = x.Parent!; depthA--; }
+        while (depthB > depthA) { y = y.Parent!; depthB--; }
+        // One lies inside the other: the inner one draws later.
+        if (x == y) return Depth(a) >= Depth(b);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        if (x.Parent is not { } parent) return true;
+        for (var i = 0; i < parent.Children.Count; i++)
         {
-            var i = 0;
-            while (i < parent.Children.Count && parent.Children[i] != o) i++;
-            path.Add(i);
+            if (parent.Children[i] == x) return false;
+            if (parent.Children[i] == y) return true;
         }
-        path.Reverse();
-        var sort = c.SceneObject.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
-        return (sort, string.Join(".", path.Select(i => i.ToString("D4", CultureInfo.InvariantCulture))));
+        return true;
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        var d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>What Escape does: the top dialog closes, else the menu goes back a page, opens or closes.</summary>

@@ -152,4 +152,29 @@ public sealed class DialogKeysTests : IDisposable
         Assert.False(Game.Scene.FindComponent<GiveUpManager>()!.IsOpenForEscape);
         Assert.Equal(3, Game.Book.OpenPage);
     }
+
+    [Theory]
+    [InlineData("Later", "Earlier", true)]
+    [InlineData("Earlier", "Later", false)]
+    [InlineData("Inside Earlier", "Earlier", true)]
+    [InlineData("Earlier", "Inside Earlier", false)]
+    [InlineData("Inside Earlier", "Later", false)]
+    [InlineData("On Top", "Later", true)]
+    [InlineData("Later", "On Top", false)]
+    public void The_keys_go_to_the_dialog_drawn_on_top(string over, string under, bool drawsOver)
+    {
+        using var h = new HeadlessGame(new TowerBook.Tests.Platform.TestBook(scene =>
+        {
+            var hud = scene.Create("Canvas");
+            hud.AddComponent<Canvas>();
+            var earlier = scene.Create("Earlier", hud);
+            scene.Create("Inside Earlier", earlier);
+            scene.Create("Later", hud);
+            var top = scene.Create("Top Canvas");
+            top.AddComponent<Canvas>(c => c.SortOrder = 5);
+            scene.Create("On Top", top);
+        }));
+
+        Assert.Equal(drawsOver, PauseMenu.DrawsOver(h.Find(over), h.Find(under)));
+    }
 }
