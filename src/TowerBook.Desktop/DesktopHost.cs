@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using TowerBook.Book;
+using TowerBook.Menu;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
 
@@ -189,7 +190,8 @@ internal sealed class DesktopHost
             }
             var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer * toView, view));
             var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
-            if (!paused) look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
+            // While a dialog is open the arrow keys choose its answer; they do not turn the view behind it.
+            if (!paused && PauseMenu.TopKeyboardDialog(scene) is null) look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
             foreach (var e in InputBridge.Events(input, controls.PressTaken))
                 if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e with { Position = e.Position * toView });
 

@@ -70,6 +70,8 @@ internal static class GameScene
         var rows = SpellRows.Build(hud.Canvas, gm);
         FinalFightPage.WireRows(assignments, rows, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
+        // The give-up question goes last on the HUD, so its shade covers the tower button and the rows built after it.
+        hud.GiveUp.SceneObject.SetParent(hud.Canvas, keepWorldPlacement: false);
         HudLabels.Bind(language, hud.Canvas);
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
@@ -105,6 +107,7 @@ internal static class GameScene
             taskPages[plan.ID] = plan.Page;
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
+        ReasonLineHud.Build(scene);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -9,6 +9,13 @@ public sealed class HintManager : Component
 
     public void ClickHint()
     {
-        if (this.Require(gameManager, nameof(gameManager))) gameManager.PlayAssignmentHint();
+        if (!this.Require(gameManager, nameof(gameManager))) return;
+        // The hint plays whether the button is locked or not; where there is nothing to play, the player is told why.
+        if (gameManager.ActualAssignment is not { } a) ReasonLine.Say(this, NoPage, SceneObject);
+        else if (!a.Hints.Any(SceneContent.Present)) ReasonLine.Say(this, NoHint, SceneObject);
+        gameManager.PlayAssignmentHint();
     }
+
+    public const string NoPage = "The hint helps with a page that has come alive: open one first";
+    public const string NoHint = "This page has no hint to show";
 }

@@ -34,7 +34,7 @@ public sealed class PauseMenu : Component
     /// <summary>Per settings button, what Left and Right do to its setting (-1 or +1); none for plain buttons.</summary>
     public Dictionary<Button, Action<int>> settingSteps = [];
 
-    private int focus;
+    private readonly KeyFocus focus = new();
 
     protected internal override bool RunsWhilePaused => true;
 
@@ -44,7 +44,7 @@ public sealed class PauseMenu : Component
 
     private List<Button> Buttons => Page switch { "settings" => settingsButtons, "help" => helpButtons, _ => mainButtons };
 
-    public Button? Focused => IsOpen && Buttons.Count > 0 ? Buttons[Math.Clamp(focus, 0, Buttons.Count - 1)] : null;
+    public Button? Focused => IsOpen ? focus.Focused(Buttons) : null;
 
     protected internal override void Frame()
     {
@@ -60,13 +60,109 @@ public sealed class PauseMenu : Component
             }
         }
         else if (input.GetKeyDown(Key.Escape)) Escape();
-        if (!IsOpen) return;
+        if (!IsOpen)
+        {
+            DialogFrame(input);
+            return;
+        }
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Tab)) Move(1);
         if (input.GetKeyDown(Key.Up)) Move(-1);
         if (input.GetKeyDown(Key.Left)) Step(-1);
         if (input.GetKeyDown(Key.Right)) Step(1);
         if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && Focused is { } b) b.Click();
         ShowFocus();
+    }
+
+    private IKeyboardDialog? keyDialog;
+    private readonly KeyFocus dialogFocus = new();
+
+    /// <summary>The frame in which a dialog last took the keys, so the page bar leaves them alone in that frame.</summary>
+    public long DialogKeysFrame { get; private set; } = -1;
+
+    /// <summary>The dialog the keys go to now, and the button they have chosen in it.</summary>
+    public (IKeyboardDialog? Dialog, Button? Focused) KeyChoice => (keyDialog, keyDialog is null ? null : dialogFocus.Focused(keyDialog.KeyButtons));
+
+    /// <summary>With the menu closed, the arrows, Tab and Enter answer the top open dialog.</summary>
+    private void DialogFrame(InputState input)
+    {
+        var dialog = TopKeyboardDialog(Scene);
+        if (!ReferenceEquals(dialog, keyDialog))
+        {
+            if (keyDialog is not null) KeyFocus.Show(keyDialog.KeyButtons, null);
+            keyDialog = dialog;
+            dialogFocus.Reset(dialog is null ? 0 : FirstUsable(dialog));
+        }
+        if (dialog is null) return;
+        DialogKeysFrame = Scene.Clock.FrameCount;
+        var buttons = dialog.KeyButtons;
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Tab)) dialogFocus.Move(1, buttons);
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left)) dialogFocus.Move(-1, buttons);
+        var focused = dialogFocus.Focused(buttons);
+        KeyFocus.Show(buttons, focused);
+        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && focused is not null)
+        {
+            Scene.Log.Info($"Menu: Enter presses {focused.SceneObject.Name}");
+            focused.Click();
+        }
+    }
+
+    /// <summary>The dialog's first choice, or the first button after it that can be used now.</summary>
+    private static int FirstUsable(IKeyboardDialog dialog)
+    {
+        var buttons = dialog.KeyButtons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var at = (dialog.FirstFocus + i) % buttons.Count;
+            if (buttons[at].Interactable) return at;
+        }
+        return dialog.FirstFocus;
+    }
+
+    /// <summary>The open dialog drawn on top that answers the keyboard, if any.</summary>
+    public static IKeyboardDialog? TopKeyboardDialog(Scene scene)
+    {
+        IKeyboardDialog? top = null;
+        // Asked every frame: an index walk and no allocation, so that a frame with no dialog open costs nothing.
+        var dialogs = scene.CachedComponents<IKeyboardDialog>();
+        for (var i = 0; i < dialogs.Count; i++)
+        {
+            var d = dialogs[i];
+            if (!d.IsOpenForKeys || d.KeyButtons.Count == 0) continue;
+            if (top is null || DrawsOver(((Component)d).SceneObject, ((Component)top).SceneObject)) top = d;
+        }
+        return top;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> draws over <paramref name="b"/> (or is the same): a higher canvas sort order, or on
+    /// one canvas a later place in the hierarchy, a child over its parent.
+    /// </summary>
+    internal static bool DrawsOver(SceneObject a, SceneObject b)
+    {
+        var sortA = a.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+        var sortB = b.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
+        if (sortA != sortB) return sortA > sortB;
+        var (depthA, depthB) = (Depth(a), Depth(b));
+        var (x, y) = (a, b);
+        while (depthA > depthB) { x = x.Parent!; depthA--; }
+        while (depthB > depthA) { y = y.Parent!; depthB--; }
+        // One lies inside the other: the inner one draws later.
+        if (x == y) return Depth(a) >= Depth(b);
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        if (x.Parent is not { } parent) return true;
+        for (var i = 0; i < parent.Children.Count; i++)
+        {
+            if (parent.Children[i] == x) return false;
+            if (parent.Children[i] == y) return true;
+        }
+        return true;
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        var d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>What Escape does: the top dialog closes, else the menu goes back a page, opens or closes.</summary>
@@ -104,7 +200,7 @@ public sealed class PauseMenu : Component
     {
         if (panel is null || !IsOpen) return;
         panel.SetActive(false);
-        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = false;
+        KeyFocus.Show(mainButtons.Concat(settingsButtons).Concat(helpButtons), null);
         Scene.Services.Pause.Set(PauseReason.Menu, false);
         Scene.Log.Info("Menu: closed, the game goes on");
     }
@@ -141,7 +237,7 @@ public sealed class PauseMenu : Component
         mainPage?.SetActive(page == "main");
         settingsPage?.SetActive(page == "settings");
         helpPage?.SetActive(page == "help");
-        focus = 0;
+        focus.Reset();
         RefreshValues();
         ShowFocus();
     }
@@ -152,12 +248,7 @@ public sealed class PauseMenu : Component
         foreach (var (label, text) in settingValues) label.Text = text(s);
     }
 
-    private void Move(int by)
-    {
-        var n = Buttons.Count;
-        if (n == 0) return;
-        focus = ((focus + by) % n + n) % n;
-    }
+    private void Move(int by) => focus.Move(by, Buttons);
 
     private void Step(int by)
     {
@@ -165,11 +256,7 @@ public sealed class PauseMenu : Component
         else Move(by);
     }
 
-    private void ShowFocus()
-    {
-        var focused = Focused;
-        foreach (var b in mainButtons.Concat(settingsButtons).Concat(helpButtons)) b.IsFocused = b == focused;
-    }
+    private void ShowFocus() => KeyFocus.Show(mainButtons.Concat(settingsButtons).Concat(helpButtons), Focused);
 
     /// <summary>A setting as the menu shows it: 0.8 as "80%".</summary>
     public static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";

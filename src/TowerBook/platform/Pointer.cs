@@ -9,6 +9,9 @@ namespace TowerBook.Platform;
 internal sealed class PointerDispatcher(Scene scene)
 {
     private Button? pressedButton;
+
+    /// <summary>A button pressed while it could not be used: releasing on it refuses the click.</summary>
+    private Button? refusedButton;
     private Slider? pressedSlider;
     private SceneObject? pressedUi;
     private List<IPointerDragHandler>? dragHandlers;
@@ -52,6 +55,7 @@ internal sealed class PointerDispatcher(Scene scene)
             pressedUi = hit;
             pressedButton = hit.GetComponentInParent<Button>() is { Interactable: true } b && b.IsActiveAndEnabled ? b : null;
             if (pressedButton is not null) pressedButton.IsPressed = true;
+            refusedButton = hit.GetComponentInParent<Button>() is { Interactable: false } r && r.IsActiveAndEnabled ? r : null;
             pressedSlider = hit.GetComponentInParent<Slider>() is { Interactable: true } s && s.IsActiveAndEnabled ? s : null;
             if (pressedSlider?.SceneObject.GetComponent<UiRect>() is { } sr) pressedSlider.SetFromPoint(canvasPoint, sr.Resolve(Canvas.CanvasSize(screen)));
             dragHandlers = [];
@@ -69,7 +73,11 @@ internal sealed class PointerDispatcher(Scene scene)
             dragObject = found.Collider.SceneObject;
             foreach (var c in dragObject.Components.ToArray())
                 if (c.IsActiveAndEnabled) scene.Call(c, static x => x.OnTap());
+            return;
         }
+        // A press on nothing at all: the game may say why nothing happens.
+        foreach (var handler in scene.FindComponents<IEmptyTapHandler>())
+            if (handler is Component { IsActiveAndEnabled: true } c) scene.Call(c, x => ((IEmptyTapHandler)x).OnEmptyTap(canvasPoint));
     }
 
     private void Move(Vector2 pixel, Vector2 canvasPoint, Vector2 screen)
@@ -101,6 +109,8 @@ internal sealed class PointerDispatcher(Scene scene)
             var over = UiHit(canvasPoint, screen);
             if (over is not null && over.GetComponentInParent<Button>() == b) scene.Call(b, static x => ((Button)x).Click());
         }
+        else if (refusedButton is { } refused && UiHit(canvasPoint, screen)?.GetComponentInParent<Button>() == refused)
+            scene.Call(refused, static x => ((Button)x).Click());
         ReleaseAll(pixel, canvasPoint);
     }
 
@@ -114,6 +124,7 @@ internal sealed class PointerDispatcher(Scene scene)
         }
         if (pressedButton is not null) pressedButton.IsPressed = false;
         pressedButton = null;
+        refusedButton = null;
         pressedSlider = null;
         pressedUi = null;
         dragHandlers = null;

@@ -220,6 +220,9 @@ public sealed class Button : Component
     public bool Interactable = true;
     public readonly SceneEvent OnClick = new();
 
+    /// <summary>Fired instead of <see cref="OnClick"/> when the button is clicked while it cannot be used, so the game can say why.</summary>
+    public readonly SceneEvent OnRefused = new();
+
     /// <summary>Hover and press state, kept up to date by the pointer dispatcher for the desktop's looks.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
@@ -228,10 +231,15 @@ public sealed class Button : Component
     public bool IsFocused { get; set; }
     public long LastClickMicros { get; internal set; } = long.MinValue;
 
-    /// <summary>Clicks the button as the pointer would.</summary>
+    /// <summary>Clicks the button as the pointer would; a button that cannot be used now refuses the click.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
+        if (!Interactable)
+        {
+            OnRefused.Invoke(Scene.Log);
+            return;
+        }
         LastClickMicros = Scene.Clock.NowMicros;
         OnClick.Invoke(Scene.Log);
     }
@@ -275,6 +283,13 @@ public sealed class LineDisplay : Component
     public Color Color = Color.White;
 
     protected internal override void OnCopied(Func<object?, object?> remap) => Strokes = Strokes.Select(s => s.ToList()).ToList();
+}
+
+/// <summary>A component told of a press that lands on neither a UI element nor a tap collider.</summary>
+public interface IEmptyTapHandler
+{
+    /// <summary>The press's point in canvas units.</summary>
+    void OnEmptyTap(Vector2 canvasPoint);
 }
 
 /// <summary>Pointer position and movement handed to pointer drag handlers.</summary>

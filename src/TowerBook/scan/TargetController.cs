@@ -47,6 +47,9 @@ public abstract class TargetController : Component
     /// <summary>The page counted as tracked at the last accepted report.</summary>
     public bool IsTracked { get; private set; }
 
+    /// <summary>The page is seen but not open yet: its "WrongScan" feedback shows and nothing on it can be played.</summary>
+    public bool ShowsNotOpen => IsTracked && SceneObject.FindChild(ScanNames.WrongScan) is { ActiveSelf: true };
+
     protected internal override void Awake()
     {
         if (!IsTracked && HidesContent) Activateobject(false);

@@ -18,9 +18,10 @@ public static class ArtNames
     public const string Yes = "yes";
     public const string No = "no";
     public const string StarBurst = "star-burst";
+    public const string Bookmark = "bookmark-ribbon";
 
     public static readonly IReadOnlyList<string> Icons =
-        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst];
+        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst, Bookmark];
 
     /// <summary>The illustration of an assignment page, by the assignment's ID (0 to the last of the plan).</summary>
     public static string Assignment(int id) => "assignment-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -82,6 +82,7 @@ public static class Artwork
             [ArtNames.Yes] = Icons.Yes,
             [ArtNames.No] = Icons.No,
             [ArtNames.StarBurst] = Icons.StarBurst,
+            [ArtNames.Bookmark] = Icons.Bookmark,
         };
         foreach (var page in BookPages.All) m[ArtNames.Assignment(page.Plan.ID)] = page.Picture;
         foreach (var name in ArtNames.Stories) m[name] = () => StoryPictures.Make(name);

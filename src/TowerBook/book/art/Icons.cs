@@ -308,6 +308,33 @@ public static class Icons
         return p;
     }
 
+    public const int RibbonWidth = 192;
+    public const int RibbonHeight = 240;
+
+    /// <summary>
+    /// A cloth bookmark hanging from the top edge: a wine-red ribbon with stitched edges and a swallow-tail end, so
+    /// it reads as a marker in the book and not as something to press. Its middle is plain for the page number.
+    /// </summary>
+    public static Picture Bookmark()
+    {
+        var (p, g) = New(ArtNames.Bookmark, RibbonWidth, RibbonHeight);
+        const float left = 22, right = RibbonWidth - 22, top = 0, bottom = RibbonHeight - 8, notch = 44;
+        var ribbon = Shapes.Polygon(
+            new Vector2(left, top), new Vector2(right, top), new Vector2(right, bottom),
+            new Vector2(RibbonWidth / 2f, bottom - notch), new Vector2(left, bottom));
+        g.Shadow(ribbon, ShadowColor, 8, 5, 7);
+        g.Fill(ribbon, Paint.Linear(left, 0, right, 0, (0, Color.Hex("6e1622")), (0.3f, Color.Hex("a8283a")), (0.7f, Color.Hex("9a2233")), (1, Color.Hex("5e111c"))));
+        // Fine woven lines along the cloth, and a stitch inside each edge.
+        for (var x = left + 10; x < right - 6; x += 9)
+            g.Line(x, top, x, bottom - 20, 1.2f, Color.Hex("000000").WithAlpha(0.08f));
+        g.Polyline([new Vector2(left + 9, top), new Vector2(left + 9, bottom - 12)], 2f, Color.Hex("f2c14e").WithAlpha(0.75f));
+        g.Polyline([new Vector2(right - 9, top), new Vector2(right - 9, bottom - 12)], 2f, Color.Hex("f2c14e").WithAlpha(0.75f));
+        // The fold over the book's top edge.
+        g.Fill(Shapes.Rect(left, top, right - left, 14), Paint.Vertical(top, top + 14, Color.Hex("3c0a11"), Color.Hex("3c0a11").WithAlpha(0)));
+        g.Stroke(ribbon, 3, InkLine.WithAlpha(0.8f));
+        return p;
+    }
+
     // ---- star burst ----
 
     public static Picture StarBurst()

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TowerBook.Book.Art;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Menu;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -76,11 +78,15 @@ internal static class Hud
         return root.AddComponent<LoopHUD>();
     }
 
+    public const string EyeWhy = "The eye says the page lies all around you: drag to look around and click what you find";
+
     private static LurkingEyeHUD LurkingEye(SceneObject canvas)
     {
         var root = canvas.Ui("Lurking Eye", TopRight, new Vector2(-40, 150), new Vector2(130, 130));
         var visual = root.UiStretch("Eye Visual").Inactive();
-        visual.Picture(Assets.Icon(Assets.Eye), raycast: false);
+        visual.Picture(Assets.Icon(Assets.Eye));
+        // The eye only tells that something hides on this page; a click on it says so.
+        visual.AddComponent<Button>().SaysWhenClicked(EyeWhy);
         root.Controller().OnBool(GameNames.EyeActive, Clips.Appear("Eye Visual"), Clips.Disappear("Eye Visual"));
         return root.AddComponent<LurkingEyeHUD>();
     }
@@ -107,10 +113,11 @@ internal static class Hud
     private static TextLabel Bookmark(SceneObject canvas)
     {
         var root = canvas.Ui("Exit Panel", Right, new Vector2(-30, -40), new Vector2(240, 250));
+        // A cloth bookmark, not a button: no frame, no press look, and it lets the pointer through.
         var panel = root.UiStretch("Bookmark").Inactive();
-        panel.Panel(Palette.Parchment, 28, Palette.ParchmentEdge, 4, raycast: false);
-        panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(200, 60), 30, Palette.Ink);
-        var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(200, 110), 88, Palette.Ink, bold: true);
+        panel.Picture(Assets.Icon(ArtNames.Bookmark), raycast: false, keepAspect: false);
+        panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(170, 70), 28, Palette.Cream, shadow: true);
+        var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 100), 84, Palette.Gold, bold: true, shadow: true);
         root.Controller();
         root.AddComponent<ShowWhenLabelSet>(s =>
         {
@@ -176,12 +183,25 @@ internal static class Hud
 
         var animator = root.Controller().OnBool(GameNames.Active, Clips.Appear("Dialog", 0.25f), Clips.Disappear("Dialog", 0.2f));
         root.Sound(SoundNames.Failed, 0.7f);
-        var manager = root.AddComponent<GiveUpManager>(g => g.GiveUpAnimator = animator);
+        var manager = root.AddComponent<GiveUpManager>(g =>
+        {
+            g.GiveUpAnimator = animator;
+            g.opensFrom = open;
+        });
         openButton.OnClick.Add(manager, nameof(GiveUpManager.EnableGiveUpHUD), g => g.EnableGiveUpHUD());
-        yes.AddComponent<Button>().OnClick
+        var yesButton = yes.AddComponent<Button>();
+        yesButton.OnClick
             .Add(manager, nameof(GiveUpManager.GiveUpClick), g => g.GiveUpClick())
             .Add(root.GetComponent<SoundSource>()!, "Play", s => s.Play());
-        no.AddComponent<Button>().OnClick.Add(manager, nameof(GiveUpManager.DisableGiveUpHUD), g => g.DisableGiveUpHUD());
+        var noButton = no.AddComponent<Button>();
+        noButton.OnClick.Add(manager, nameof(GiveUpManager.DisableGiveUpHUD), g => g.DisableGiveUpHUD());
+        // The keyboard starts on "No": Enter alone never gives a page up. Escape is the manager's own "No".
+        root.AddComponent<DialogKeys>(k =>
+        {
+            k.buttons = [yesButton, noButton];
+            k.firstFocus = 1;
+            k.isOpen = () => manager.IsOpenForEscape;
+        });
         return manager;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBook.Game;
 using TowerBook.Menu;
 using TowerBook.Platform;
 
@@ -47,9 +48,30 @@ public sealed class PageNavigation : Component, IEscapeClosable
 
     private VirtualBook Book => Scene.Services.Book;
 
-    public void Previous() => Book.Previous();
+    public void Previous()
+    {
+        if (!Book.Previous() && Book.OpenPage <= 1) SayBeside(FirstPage, previous);
+    }
 
-    public void Next() => Book.Next();
+    public void Next()
+    {
+        if (!Book.Next() && Book.OpenPage >= Book.PageCount) SayBeside(LastPage, next);
+    }
+
+    public const string FirstPage = "This is the first page of the book";
+    public const string LastPage = "This is the last page of the book";
+    public const string FieldHelp = "Type a page number with the keys and press Enter";
+
+    /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
+    public void FieldClicked()
+    {
+        if (FieldText.Length == 0) SayBeside(FieldHelp, field);
+    }
+
+    private void SayBeside(string why, Button? piece)
+    {
+        if (piece is not null) ReasonLine.Say(this, why, piece.SceneObject);
+    }
 
     public void Type(int digit)
     {
@@ -81,10 +103,19 @@ public sealed class PageNavigation : Component, IEscapeClosable
         Log.Info(LastRefusal);
     }
 
+    /// <summary>An open dialog (or one that took this frame's keys and closed) has the arrows and Enter, not the page bar.</summary>
+    private bool DialogHasKeys()
+    {
+        if (menu is not { IsDestroyed: false }) menu = Scene.FindComponent<PauseMenu>();
+        return menu?.DialogKeysFrame == Scene.Clock.FrameCount || PauseMenu.TopKeyboardDialog(Scene) is not null;
+    }
+
+    private PauseMenu? menu;
+
     protected internal override void Frame()
     {
         Covered = Scene.GameCovered;
-        if (Covered) return;
+        if (Covered || DialogHasKeys()) return;
         foreach (var key in Scene.Input.KeysPressed)
         {
             switch (key)
@@ -127,6 +158,7 @@ internal static class PageBar
         });
         previous.OnClick.Add(navigation, nameof(PageNavigation.Previous), n => n.Previous());
         next.OnClick.Add(navigation, nameof(PageNavigation.Next), n => n.Next());
+        field.OnClick.Add(navigation, nameof(PageNavigation.FieldClicked), n => n.FieldClicked());
         return navigation;
     }
 

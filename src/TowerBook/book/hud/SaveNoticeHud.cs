@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Menu;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -36,12 +37,20 @@ internal static class SaveNoticeHud
             n.message = message;
         });
         // The whole dimmed screen is a button: one click anywhere puts the notice away; "Go on" shows it under the pointer.
-        foreach (var button in new[] { screen.AddComponent<Button>(), ok.AddComponent<Button>() })
+        var okButton = ok.AddComponent<Button>();
+        foreach (var button in new[] { screen.AddComponent<Button>(), okButton })
         {
             button.OnClick
                 .Add(notice, nameof(SaveNotice.Dismiss), n => n.Dismiss())
                 .Add(click, "Play", s => s.Play());
         }
+        // Enter presses "Go on"; Escape puts the notice away too.
+        root.AddComponent<DialogKeys>(k =>
+        {
+            k.buttons = [okButton];
+            k.isOpen = () => notice.IsShown;
+            k.escape = notice.Dismiss;
+        });
         return notice;
     }
 }

@@ -131,6 +131,16 @@ public static class SpellRows
         Action<ItemManager>[] uses = [m => m.UseItem1(), m => m.UseItem2(), m => m.UseItem3(), m => m.UseItem4()];
         string[] names = [nameof(ItemManager.UseItem1), nameof(ItemManager.UseItem2), nameof(ItemManager.UseItem3), nameof(ItemManager.UseItem4)];
         for (var i = 0; i < slots.Length && i < uses.Length; i++)
-            slots[i].SceneObject.AddComponent<Button>().OnClick.Add(manager, names[i], uses[i]);
+        {
+            var slot = slots[i].SceneObject;
+            var place = i;
+            // Asked before the item is used: using it empties its place.
+            slot.AddComponent<Button>().OnClick
+                .Add(manager, "Say why", m =>
+                {
+                    if (m.WhyNotUsed(place) is { } why) ReasonLine.Say(m, why, slot);
+                })
+                .Add(manager, names[i], uses[i]);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBook.Battle;
 using TowerBook.Book.Art;
 using TowerBook.Game;
+using TowerBook.Menu;
 using TowerBook.Platform;
 
 namespace TowerBook.Book;
@@ -58,6 +59,12 @@ internal static class TowerMenu
         close.Picture(Assets.Icon(ArtNames.Close));
         var closeButton = close.AddComponent<Button>();
         closeButton.OnClick.Add(menu, nameof(TowerCanvasSelect.HideTowerMenu), m => m.HideTowerMenu());
+        // The keys walk the rings from the top one down, as they stand, then the close button; Escape closes.
+        root.AddComponent<DialogKeys>(k =>
+        {
+            k.buttons = [.. towerManager.towerLayers.Take(4).Select(l => l.canvasUI).OfType<Button>().Reverse(), closeButton];
+            k.isOpen = () => menu.ShowTowerCanvas;
+        });
         openButton.OnClick
             .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas())
             .Add(menu, nameof(TowerCanvasSelect.ShowTowerMenu), m => m.ShowTowerMenu())
@@ -70,6 +77,8 @@ internal static class TowerMenu
         return new TowerMenuParts(menu, openButton, progression);
     }
 
+    public const string RingAsleep = "This ring is still asleep: win it back on the pages of the book";
+
     /// <summary>One ring's row of the menu; rows run from the top ring down, narrowing upwards like the tower.</summary>
     private static Image MenuRing(SceneObject box, TowerLayer layer, TowerCanvasSelect menu, int index)
     {
@@ -79,7 +88,7 @@ internal static class TowerMenu
         row.Label($"Menu Ring {nr} Name", "", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(150, 60), 36, Palette.Ink, TextAlign.Left, bold: true).SetFormat("Ring {0}", nr);
         var sign = row.Ui($"Menu Ring {nr} Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         var image = sign.Picture(layer.activeSprite);
-        var button = sign.AddComponent<Button>(b => b.Interactable = !layer.IsLocked);
+        var button = sign.AddComponent<Button>(b => b.Interactable = !layer.IsLocked).SaysWhenRefused(RingAsleep);
         button.OnClick
             .Add(layer, nameof(TowerLayer.ClickOnLayer), l => l.ClickOnLayer())
             .Add(menu, nameof(TowerCanvasSelect.UpdateCanvas), m => m.UpdateCanvas());

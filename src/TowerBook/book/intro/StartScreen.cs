@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Language;
+using TowerBook.Menu;
 using TowerBook.Platform;
 
 namespace TowerBook.Book.Intro;
@@ -68,11 +69,12 @@ internal static class StartScreen
         ResetQuestion(screen, intro, gm, lm);
         Credits(screen, intro, lm);
         SecretPage(screen, root, lm);
-        // Enter takes the player on as the big green button would: past the disclaimer, into the game.
-        root.AddComponent<EnterPresses>(e =>
+        // With no dialog over it, the keys walk the screen's own buttons, starting on the way into the game.
+        screen.AddComponent<DialogKeys>(k =>
         {
-            e.buttons = [Pressable(screen, "Disclaimer OK"), Pressable(screen, "Start Button")];
-            e.covers = [Descendant(screen, "Language Panel"), Descendant(screen, "Reset Dialog"), Descendant(screen, "Credits Panel"), Descendant(screen, "Secret Panel")];
+            k.buttons = [.. new[] { "Start Button", "New Game Button", "Credits Button", "Language Button", "Privacy Button" }
+                .Select(n => screen.FindChild(n)?.GetComponent<Button>()).OfType<Button>()];
+            k.isOpen = () => true;
         });
 
         foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
@@ -84,10 +86,6 @@ internal static class StartScreen
         }
         return intro;
     }
-
-    private static SceneObject Descendant(SceneObject screen, string name) => screen.SelfAndDescendants().First(o => o.Name == name);
-
-    private static Button Pressable(SceneObject screen, string name) => Descendant(screen, name).GetComponent<Button>()!;
 
     private static TextLabel StartButton(SceneObject screen, IntroManager intro)
     {
@@ -169,10 +167,12 @@ internal static class StartScreen
             f.buttonText = caption;
         });
         // The disclaimer goes first; on the first run the start screen follows it and the book opens.
-        ok.AddComponent<Button>().OnClick
+        var okButton = ok.AddComponent<Button>();
+        okButton.OnClick
             .Add(intro, nameof(IntroManager.ToggleDisclaimerOff), i => i.ToggleDisclaimerOff())
             .Add(first, nameof(FirstRun.Acknowledge), f => f.Acknowledge());
         intro.disclaimerAnim = root.Controller().OnTrigger(IntroManager.DisclaimerOff, Clips.Disappear("Disclaimer Panel", 0.35f));
+        Keys(root, [okButton], () => panel.ActiveSelf, intro.ToggleDisclaimerOff);
     }
 
     private static TextLabel Paragraph(SceneObject box, string name, string text, float y) =>
@@ -232,6 +232,16 @@ internal static class StartScreen
         for (var k = 0; k < 3; k++)
             chip.Ui($"{name} Trail {k + 1}", TopLeft, new Vector2(2 + k % 2 * 3, 16 + k * 9), new Vector2(10, 3)).Panel(Palette.Ink.WithAlpha(0.7f), 1, raycast: false);
     }
+    /// <summary>Lets a dialog answer the keys: the arrows choose among its buttons, Enter presses, Escape does <paramref name="escape"/>.</summary>
+    private static void Keys(SceneObject root, List<Button> buttons, Func<bool> isOpen, Action escape, int first = 0, Func<int>? chooseFirst = null) =>
+        root.AddComponent<DialogKeys>(k =>
+        {
+            k.buttons = buttons;
+            k.isOpen = isOpen;
+            k.escape = escape;
+            k.firstFocus = first;
+            k.chooseFirst = chooseFirst;
+        });
 
     private static void LanguageButton(SceneObject screen, LanguageManager lm)
     {
@@ -258,6 +268,7 @@ internal static class StartScreen
             ("English", SystemLanguages.English, Flags.English),
             ("Norsk", SystemLanguages.Norwegian, Flags.Norwegian),
         ];
+        var flagButtons = new List<Button>();
         for (var i = 0; i < languages.Length; i++)
         {
             var (name, code, sprite) = languages[i];
@@ -268,7 +279,17 @@ internal static class StartScreen
                 b.language = code;
                 b.lm = lm;
             });
-            flag.AddComponent<Button>().OnClick.Add(pick, nameof(LanguageBtn.PickThisLanguage), b => b.PickThisLanguage());
+            // The language in use carries a tick, not only the ring of the keyboard's choice.
+            var tick = flag.Ui($"{name} Chosen", new Vector2(1, 0), new Vector2(22, -22), new Vector2(76, 76)).Inactive();
+            tick.Picture(Assets.Icon(Assets.Found), raycast: false);
+            flag.AddComponent<ShownWhile>(w =>
+            {
+                w.shown = tick;
+                w.condition = () => lm.actualLanguage == code;
+            });
+            var flagButton = flag.AddComponent<Button>();
+            flagButton.OnClick.Add(pick, nameof(LanguageBtn.PickThisLanguage), b => b.PickThisLanguage());
+            flagButtons.Add(flagButton);
             // Each language is named in itself, whatever the language shown.
             var label = box.Label($"{name} Name", name, new Vector2(0.5f, 0.55f), new Vector2((i - 1) * 330, 140), new Vector2(300, 60), 40, Palette.Ink, bold: true);
             label.Translate = false;
@@ -276,7 +297,8 @@ internal static class StartScreen
         var close = box.Ui("Language Close", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(90, 90));
         close.Panel(Palette.Red, 45, Color.Hex("7a2a22"), 3);
         close.Label("Language Close Text", "×", Middle, Vector2.Zero, new Vector2(90, 90), 60, Palette.Cream, bold: true).Translate = false;
-        close.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleLanguageOff), i => i.ToggleLanguageOff());
+        var closeButton = close.AddComponent<Button>();
+        closeButton.OnClick.Add(intro, nameof(IntroManager.ToggleLanguageOff), i => i.ToggleLanguageOff());
 
         // The menu opens and closes on "openLanguage"; the start screen's close button fires "CloseLanguage", which
         // closes it and lowers the boolean again so the flag button opens it next time.
@@ -287,6 +309,9 @@ internal static class StartScreen
             .OnTrigger(IntroManager.CloseLanguage, closeClip);
         lm.menuAnim = anim;
         intro.languageAnim = anim;
+        // The keys start on the language in use.
+        Keys(root, [.. flagButtons, closeButton], () => panel.ActiveSelf && anim.GetBool(LanguageManager.OpenLanguage), intro.ToggleLanguageOff,
+            chooseFirst: () => Math.Max(0, Array.FindIndex(languages, l => l.Code == lm.actualLanguage)));
     }
 
     private static void ResetQuestion(SceneObject screen, IntroManager intro, GameManager gm, LanguageManager lm)
@@ -300,13 +325,15 @@ internal static class StartScreen
         var yes = box.Ui("Reset Yes", new Vector2(0.5f, 1), new Vector2(-245, -50), new Vector2(460, 110));
         yes.Panel(Palette.Red, 55, Color.Hex("7a2a22"), 4);
         lm.resetYes = yes.Label("Reset Yes Text", "Yes, start over", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
-        yes.AddComponent<Button>().OnClick
+        var yesButton = yes.AddComponent<Button>();
+        yesButton.OnClick
             .Add(gm, nameof(GameManager.ClearGameState), g => g.ClearGameState())
             .Add(intro, nameof(IntroManager.FadeReset), i => i.FadeReset());
         var no = box.Ui("Reset No", new Vector2(0.5f, 1), new Vector2(245, -50), new Vector2(460, 110));
         no.Panel(Palette.Green, 55, Color.Hex("245c35"), 4);
         lm.resetNo = no.Label("Reset No Text", "No, keep my game", Middle, Vector2.Zero, new Vector2(440, 100), 36, Palette.Cream, bold: true);
-        no.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOff), i => i.ToggleResetQuestionOff());
+        var noButton = no.AddComponent<Button>();
+        noButton.OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOff), i => i.ToggleResetQuestionOff());
 
         var toast = root.Ui("Reset Done", Middle, new Vector2(0, 0), new Vector2(1000, 150)).Inactive();
         toast.Panel(Palette.Night, 40, Palette.Gold, 4, raycast: false);
@@ -324,6 +351,9 @@ internal static class StartScreen
         intro.resetAnim = root.Controller()
             .OnBool(IntroManager.Reset, Clips.Appear("Reset Dialog", 0.3f), Clips.Disappear("Reset Dialog", 0.25f))
             .OnTrigger(IntroManager.Fade, fade);
+        // "No" first: Enter alone never loses a game. Escape keeps it too.
+        var resetAnim = intro.resetAnim;
+        Keys(root, [yesButton, noButton], () => dialog.ActiveSelf && resetAnim.GetBool(IntroManager.Reset), intro.ToggleResetQuestionOff, first: 1);
     }
 
     private static void Credits(SceneObject screen, IntroManager intro, LanguageManager lm)
@@ -349,11 +379,14 @@ internal static class StartScreen
         var close = bar.Ui("Credits Close", new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(400, 104));
         close.Panel(Palette.Night, 52, Palette.NightEdge, 3);
         close.Label("Credits Close Text", "Back", Middle, Vector2.Zero, new Vector2(380, 90), 40, Palette.Cream, bold: true);
-        close.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.StopCredits), i => i.StopCredits());
+        var backButton = close.AddComponent<Button>();
+        backButton.OnClick.Add(intro, nameof(IntroManager.StopCredits), i => i.StopCredits());
         var play = bar.Ui("Credits Play", new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(400, 104));
         play.Panel(Palette.Green, 52, Palette.Gold, 4);
         play.Label("Credits Play Text", "Play", Middle, Vector2.Zero, new Vector2(380, 90), 40, Palette.Cream, bold: true);
-        play.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.CreditStartGame), i => i.CreditStartGame());
+        var playButton = play.AddComponent<Button>();
+        playButton.OnClick.Add(intro, nameof(IntroManager.CreditStartGame), i => i.CreditStartGame());
+        Keys(root, [backButton, playButton], () => panel.ActiveSelf, intro.StopCredits);
 
         // The three share one channel: stopping the roll, or going into the game, ends it.
         var run = new AnimationClip("Credits roll") { Channel = "credits" }
@@ -387,7 +420,9 @@ internal static class StartScreen
         back.Panel(Palette.Green, 52, Palette.Gold, 4);
         lm.easterBtn = back.Label("Secret Back Text", "Back to the start", Middle, Vector2.Zero, new Vector2(440, 90), 40, Palette.Cream, bold: true);
         var easter = root.GetComponent<EasterManager>()!;
-        back.AddComponent<Button>().OnClick.Add(easter, nameof(EasterManager.RestartApp), e => e.RestartApp());
+        var backButton = back.AddComponent<Button>();
+        backButton.OnClick.Add(easter, nameof(EasterManager.RestartApp), e => e.RestartApp());
+        Keys(secret, [backButton], () => panel.ActiveSelf, easter.RestartApp);
         secret.Controller().OnTrigger(TapsToOpen.Trigger, Clips.Appear("Secret Panel", 0.4f));
         var counter = screen.FindChild("Tower Secret")!.GetComponent<TapsToOpen>()!;
         counter.opens = secret.GetComponent<AnimationController>();
@@ -420,28 +455,5 @@ internal sealed class TapsToOpen : Component
         if (count < taps) return;
         count = 0;
         opens?.SetTrigger(Trigger);
-    }
-}
-
-/// <summary>
-/// Enter or Space presses the first of its buttons that shows, unless a panel over them is open; that button
-/// shows as the chosen one, so the player sees what the key will do.
-/// </summary>
-internal sealed class EnterPresses : Component
-{
-    public List<Button> buttons = [];
-
-    /// <summary>Panels that, while open, have the keys to themselves.</summary>
-    public List<SceneObject> covers = [];
-
-    public Button? Chosen => covers.Any(c => c.ActiveInHierarchy) ? null : buttons.FirstOrDefault(b => b.IsActiveAndEnabled && b.Interactable);
-
-    protected internal override void Frame()
-    {
-        var chosen = Chosen;
-        foreach (var b in buttons) b.IsFocused = b == chosen;
-        if (chosen is null || !(Scene.Input.GetKeyDown(Key.Enter) || Scene.Input.GetKeyDown(Key.Space))) return;
-        Log.Info($"Intro: Enter presses {chosen.SceneObject.Name}");
-        chosen.Click();
     }
 }

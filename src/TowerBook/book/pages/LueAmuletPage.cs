@@ -48,6 +48,9 @@ internal sealed class LueAmuletPage : AssignmentPage
     private const float GemSize = 0.03f;
     private const float Rim = 0.062f;
 
+    /// <summary>Where the gems' names stand, just outside the amulet's disc.</summary>
+    private const float NameRim = 0.106f;
+
     private static void Build(PageParts page, GameManager gm)
     {
         var stand = page.Content.Child("Amulet Stand", new Vector3(0, 0, 0.045f));
@@ -76,6 +79,18 @@ internal sealed class LueAmuletPage : AssignmentPage
                 r.Material = plain;
             });
             gem.AddComponent<SphereCollider>(c => c.Radius = 0.62f);
+            // Each gem's colour is named beside it, so a reader who cannot tell the colours apart can still choose.
+            var nameAt = at * NameRim / Rim + new Vector3(0, 0, -0.006f);
+            // On a soft dark patch, so the name reads over the wood and over the white page alike.
+            amulet.SpriteAt($"{name} Gem Name Patch", Assets.Glow, nameAt + new Vector3(0, 0, 0.001f), new Vector2(0.042f, 0.024f), billboard: true)
+                .GetComponent<SpriteRenderer>()!.Color = Color.Hex("1a1410d0");
+            amulet.Child($"{name} Gem Name", nameAt).AddComponent<TextRenderer>(t =>
+            {
+                t.Text = name;
+                t.Height = 0.0105f;
+                t.Color = Palette.Cream;
+                t.Billboard = true;
+            });
             // Under the gem at world size again: its sparkle, its smoke, its sound.
             var around = gem.Child("Around", Vector3.Zero, 1 / GemSize);
             var sparkle = around.Sparkle("Sparkle", Color.Hex(colour), Color.Hex(colour).WithAlpha(0), new Vector3(0, 0, -0.01f), spread: 180, rate: 35);

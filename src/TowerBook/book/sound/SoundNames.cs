@@ -32,6 +32,9 @@ public static class SoundNames
     public const string Drain = "drain";
     public const string Portal = "portal";
 
+    /// <summary>The soft wooden knock of a click that does nothing, under the line that says why.</summary>
+    public const string NotNow = "not-now";
+
     /// <summary>Gentle arpeggios for the start scene.</summary>
     public const string MusicMenu = "music-menu";
 
@@ -45,7 +48,7 @@ public static class SoundNames
     public const string MusicBattle = "music-battle";
 
     public static readonly IReadOnlyList<string> Effects = [Tap, PageFound, WrongPage, MistakeFound, Won, Failed, Hint, NewSpell, Whoosh, Harp, GlassTurn, DoorCreak, WellWater,
-        PlankKnock, StoneDrag, BoneRattle, BonesFall, DragonRoar, SkullClick, SkullChatter, GateOpens, GemChime, GemCrack, Flush, Drain, Portal,
+        PlankKnock, StoneDrag, BoneRattle, BonesFall, DragonRoar, SkullClick, SkullChatter, GateOpens, GemChime, GemCrack, Flush, Drain, Portal, NotNow,
         .. RouteSounds.Makers.Keys];
 
     /// <summary>The looping pieces: play them with the sound source's loop on; they join end to start without a click.</summary>

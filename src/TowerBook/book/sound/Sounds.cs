@@ -41,6 +41,7 @@ public static partial class Sounds
         [SoundNames.Flush] = Flush,
         [SoundNames.Drain] = Drain,
         [SoundNames.Portal] = Portal,
+        [SoundNames.NotNow] = NotNow,
         [SoundNames.MusicMenu] = MusicMenu,
         [SoundNames.MusicBook] = MusicBook,
         [SoundNames.MusicRoom] = MusicRoom,
@@ -80,6 +81,16 @@ public static partial class Sounds
         s.Note(0, 0.008, 3520, 0.25f, Voice.Sine, 0.001f, 0.02f, 80f, 0f);
         s.Noise(0, 0.02, 0.25f, 6000, 2000, 0.1f);
         return s.Finish(EffectPeak * 0.7f);
+    }
+
+    /// <summary>Two soft low knocks falling a fourth: "not now", gentler than a wrong page.</summary>
+    private static float[] NotNow()
+    {
+        var s = new Synth(0.3);
+        s.Note(0, 0.05, Midi(62), 0.45f, Voice.Triangle, 0.002f, 0.08f, 30f, 0f);
+        s.Note(0.11, 0.06, Midi(57), 0.4f, Voice.Triangle, 0.002f, 0.1f, 25f, 0f);
+        s.Noise(0, 0.015, 0.12f, 1500, 400, 0.05f);
+        return s.Finish(EffectPeak * 0.6f);
     }
 
     private static float[] PageFound()

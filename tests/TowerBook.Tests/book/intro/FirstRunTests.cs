@@ -108,16 +108,18 @@ public sealed class FirstRunTests : IDisposable
     }
 
     [Fact]
-    public void Enter_leaves_the_first_screen_alone_while_the_language_menu_is_open_over_it()
+    public void Enter_answers_the_language_menu_over_the_first_screen_and_leaves_the_first_screen_open()
     {
         h.Tap("Language Button");
         h.Advance(0.5);
         h.Key(Key.Enter);
         h.Advance(1);
 
+        // The menu's chosen flag took the key; the first screen still waits for its own button.
+        Assert.False(Showing("Language Panel"));
         Assert.True(First.IsFirstRun);
         Assert.True(Showing("Disclaimer Panel"));
-        Assert.False(h.Get<Button>("Disclaimer OK").IsFocused);
+        Assert.True(h.Get<Button>("Disclaimer OK").IsFocused);
     }
 
     [Fact]
