@@ -144,6 +144,31 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("On", Game.Get<TextLabel>("Invert up-down Value").Text);
     }
 
+    [Theory]
+    [InlineData(Key.Right, SystemLanguages.Norwegian, "Norsk", "Innstillinger")]
+    [InlineData(Key.Left, SystemLanguages.Danish, "Dansk", "Indstillinger")]
+    public void The_language_row_changes_the_texts_at_once_and_saves_the_choice_with_the_game(Key key, int language, string name, string title)
+    {
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+        var settings = Game.Services.Settings.Stored;
+        // The last row, above the back button.
+        Game.Key(Key.Up);
+        Game.Key(Key.Up);
+        Assert.Equal("Language More", Menu.Focused!.SceneObject.Name);
+        Assert.Equal("English", Game.Get<TextLabel>("Language Value").ShownText);
+
+        Game.Key(key);
+
+        Assert.Equal((name, title), (Game.Get<TextLabel>("Language Value").ShownText, Game.Get<TextLabel>("Settings Title").ShownText));
+        Assert.Equal(settings, Game.Services.Settings.Stored);
+        var saved = new TowerBook.Save.SaveSystem(session.DataDir, new DevLog()).Peek()!.saveBehaviour;
+        Assert.Equal((true, language), (saved.languageHasBeenSet, saved.languageIndex));
+
+        session.Restart();
+        Assert.Equal(language, Game.Get<TowerBook.Language.LanguageManager>(GameManager.ObjectName).actualLanguage);
+    }
+
     [Fact]
     public void While_paused_the_pointer_reaches_the_menu_and_nothing_under_it()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBook.Language;
 using TowerBook.Menu;
 using TowerBook.Platform;
 
@@ -71,15 +72,12 @@ internal static class PauseMenuLook
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, value, step) = rows[i];
-            var y = 200 + i * 52;
-            Caption(settings, name + " Name", name, new Vector2(-250, y), new Vector2(400, 48), 30, TextAlign.Left);
-            var valueLabel = Caption(settings, name + " Value", "", new Vector2(150, y), new Vector2(250, 48), 30, bold: true);
-            menu.settingValues.Add((valueLabel, value));
-            MenuButton(settings, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, -1)), 34);
-            var more = MenuButton(settings, name + " More", ">", new Vector2(310, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, 1)), 34);
-            menu.settingsButtons.Add(more);
-            menu.settingSteps[more] = d => menu.ChangeSettings(s => step(s, d));
+            SettingRow(settings, menu, i, name, value, d => menu.ChangeSettings(s => step(s, d)));
         }
+        // The language is the game's own choice (saved with the game, as the start screen's flags save it), not
+        // one of the settings file's.
+        var language = scene.FindComponent<LanguageManager>();
+        SettingRow(settings, menu, rows.Length, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
         menu.settingsButtons.Add(MenuButton(settings, "Settings Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
 
         var help = box.UiStretch("Help Page").Inactive();
@@ -90,6 +88,45 @@ internal static class PauseMenuLook
         Caption(help, "Help Text", HowToPlay, new Vector2(0, 440), new Vector2(860, 600), 29, TextAlign.Left);
         menu.helpButtons.Add(MenuButton(help, "Help Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
         return menu;
+    }
+
+    /// <summary>One row of the settings page: its name, its value, and the buttons that step it down and up.</summary>
+    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, string name, Func<GameSettings, string> value, Action<int> step)
+    {
+        var y = 190 + row * 50;
+        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, 46), 30, TextAlign.Left);
+        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, 46), 30, bold: true);
+        menu.settingValues.Add((valueLabel, value));
+        MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
+        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, 44), menu, _ => step(1), 34);
+        menu.settingsButtons.Add(more);
+        menu.settingSteps[more] = step;
+        return valueLabel;
+    }
+
+    /// <summary>The languages in the order the row steps through them.</summary>
+    private static readonly int[] Languages = [SystemLanguages.Danish, SystemLanguages.English, SystemLanguages.Norwegian];
+
+    /// <summary>A language by its own name, as a player looking for it would read it.</summary>
+    private static string LanguageName(LanguageManager? language) => language?.actualLanguage switch
+    {
+        SystemLanguages.Danish => "Dansk",
+        SystemLanguages.Norwegian => "Norsk",
+        _ => "English",
+    };
+
+    private static void ChangeLanguage(LanguageManager? language, int by, PauseMenu menu)
+    {
+        if (language is null)
+        {
+            menu.Scene.Log.Error("Menu: this scene has no language manager; the language cannot be changed here");
+            return;
+        }
+        var i = Array.IndexOf(Languages, LanguageChoice.Shown(language.actualLanguage));
+        var next = Languages[((i + by) % Languages.Length + Languages.Length) % Languages.Length];
+        language.SetNewLanguage(next);
+        menu.Scene.Log.Info($"Menu: language {LanguageName(language)}");
+        menu.RefreshValues();
     }
 
     /// <summary>The controls, as the menu and the F1 card give them.</summary>
