@@ -28,6 +28,7 @@ internal static class PauseMenuLook
         panel.Panel(Palette.Shade, 0);
         var box = panel.Ui("Pause Box", Middle, Vector2.Zero, new Vector2(980, 900));
         box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
+        canvasObject.AddComponent<FitInCanvas>(f => f.box = box.GetComponent<UiRect>());
         var menu = canvasObject.AddComponent<PauseMenu>(m => m.panel = panel);
         canvasObject.AddComponent<HudKeys>(k =>
         {
@@ -63,7 +64,7 @@ internal static class PauseMenuLook
             ("Window", s => WindowName(s.WindowMode), (s, d) => s with { WindowMode = Cycle(s.WindowMode, d) }),
             ("Window size", s => string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} x {s.WindowHeight}"), (s, d) => NextSize(s, d)),
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
-            ("Controls size", s => PauseMenu.Percent(s.UiScale), (s, d) => s with { UiScale = StepBy(s.UiScale, d * 0.05f, GameSettings.MinUiScale, GameSettings.MaxUiScale) }),
+            ("Controls size", s => PauseMenu.Percent(HeldScale(menu, s.UiScale)), (s, d) => s with { UiScale = StepScale(menu, s.UiScale, d) }),
             ("Text size", s => PauseMenu.Percent(s.TextScale), (s, d) => s with { TextScale = StepBy(s.TextScale, d * 0.05f, GameSettings.MinTextScale, GameSettings.MaxTextScale) }),
             ("Mouse speed", s => PauseMenu.Percent(s.MouseSensitivity), (s, d) => s with { MouseSensitivity = StepBy(s.MouseSensitivity, d * 0.25f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity) }),
             ("Invert left-right", s => s.InvertX ? "On" : "Off", (s, _) => s with { InvertX = !s.InvertX }),
@@ -163,6 +164,21 @@ internal static class PauseMenuLook
     }
 
     private static float StepBy(float v, float by, float min, float max) => Math.Clamp(MathF.Round((v + by) * 100) / 100, min, max);
+
+    /// <summary>The controls' size as this window shows it: a window holds as much of the setting as its layout allows.</summary>
+    private static float HeldScale(PauseMenu menu, float uiScale) => Canvas.HeldScale(menu.Scene.Input.ScreenSize, uiScale);
+
+    /// <summary>A step of the controls' size from the size shown, within what this window holds.</summary>
+    private static float StepScale(PauseMenu menu, float uiScale, int by)
+    {
+        var screen = menu.Scene.Input.ScreenSize;
+        var most = Canvas.HeldScale(screen, GameSettings.MaxUiScale);
+        var least = Canvas.HeldScale(screen, GameSettings.MinUiScale);
+        var next = StepBy(HeldScale(menu, uiScale), by * 0.05f, least, most);
+        if (MathF.Abs(next - HeldScale(menu, uiScale)) < 0.001f)
+            menu.Scene.Log.Info($"Menu: the controls are as {(by > 0 ? "large" : "small")} as this window holds them");
+        return next;
+    }
 
     private static T Cycle<T>(T value, int by) where T : struct, Enum
     {
