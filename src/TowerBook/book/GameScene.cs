@@ -75,6 +75,7 @@ internal static class GameScene
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
         StartScreen.Build(scene, gm, language, camera.imageTracker!);
+        HudLayout.FitInWindow(scene, "Disclaimer Box");
         PauseMenuLook.Build(scene);
 
         gm.AllAssignments = assignments;

@@ -30,6 +30,26 @@ public static class HudLayout
         return string.Create(CultureInfo.InvariantCulture, $"canvas {canvas.X:0.#}x{canvas.Y:0.#}: ") + string.Join("; ", parts);
     }
 
+    /// <summary>
+    /// Boxes over the game as tall as the tallest canvas (the start screen's first words) shrink to fit a lower one.
+    /// The fitting lives on the box's canvas, which is always there, so a box is whole from its first frame.
+    /// </summary>
+    internal static void FitInWindow(Scene scene, params string[] boxes)
+    {
+        foreach (var name in boxes)
+        {
+            var box = scene.FindIncludingInactive(name);
+            var canvas = box;
+            while (canvas is not null && canvas.GetComponent<Canvas>() is null) canvas = canvas.Parent;
+            if (box?.GetComponent<UiRect>() is not { } rect || canvas is null)
+            {
+                scene.Log.Error($"HUD: the box '{name}' is missing; it is not fitted to the window");
+                continue;
+            }
+            canvas.AddComponent<FitInCanvas>(f => f.box = rect);
+        }
+    }
+
     internal static void Keep(SceneObject hudCanvas)
     {
         Below(hudCanvas, "Hint Button", "Tower Button");

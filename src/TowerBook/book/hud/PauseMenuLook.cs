@@ -81,6 +81,14 @@ internal static class PauseMenuLook
         SettingRow(settings, menu, rows.Length, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
         menu.settingsButtons.Add(MenuButton(settings, "Settings Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
 
+        // The words a row's value shows are written while the game runs: named here for the translations' check.
+        canvasObject.AddComponent<SettingWords>(w => w.words =
+        [
+            "On", "Off",
+            .. Enum.GetValues<WindowMode>().Select(WindowName),
+            .. Enum.GetValues<FrameLimit>().Select(LimitName),
+        ]);
+
         var help = box.UiStretch("Help Page").Inactive();
         menu.mainPage = main;
         menu.settingsPage = settings;
@@ -212,4 +220,12 @@ internal static class PauseMenuLook
         FrameLimit.Unlimited => "Unlimited",
         _ => "With the screen",
     };
+}
+
+/// <summary>The words the settings page's values show (on, off, the window modes, the frame limits).</summary>
+internal sealed class SettingWords : Component, IShownTexts
+{
+    public List<string> words = [];
+
+    public IEnumerable<string> ShownTexts => words;
 }
