@@ -100,7 +100,7 @@ internal sealed class DesktopSettings
         }
         if (size == shownSize) return;
         shownSize = size;
-        store.Change(s => s with { WindowWidth = size.Item1, WindowHeight = size.Item2 });
+        store.ChangeShown(s => s with { WindowWidth = size.Item1, WindowHeight = size.Item2 });
         log.Info($"Desktop: the window is now {size.Item1}x{size.Item2}");
     }
 

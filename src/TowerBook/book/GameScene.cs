@@ -70,7 +70,6 @@ internal static class GameScene
         var rows = SpellRows.Build(hud.Canvas, gm);
         FinalFightPage.WireRows(assignments, rows, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
-        HudLayout.Keep(hud.Canvas);
         HudLabels.Bind(language, hud.Canvas);
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
@@ -107,6 +106,7 @@ internal static class GameScene
             taskPages[plan.ID] = plan.Page;
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
+        HudLayout.Keep(hud.Canvas);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

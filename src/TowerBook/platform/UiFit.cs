@@ -68,3 +68,63 @@ public sealed class FitInCanvas : Component
         box.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 }
+
+/// <summary>
+/// Keeps boxes that lie over one another (a drawing area and its overlays) in the band between two other
+/// elements: at their own place where the band holds them, else moved into it and, where it is lower than
+/// they are, shrunk to its height.
+/// </summary>
+public sealed class KeepBetween : Component
+{
+    /// <summary>The element above the band and the one below it.</summary>
+    public UiRect? above, below;
+
+    /// <summary>The boxes, all at the same place.</summary>
+    public List<UiRect> boxes = [];
+
+    /// <summary>Canvas units kept free above and below.</summary>
+    public float gap = 16f;
+
+    private readonly List<Vector2> placed = [];
+    private (Vector2 Canvas, Vector2 Above, Vector2 Below) fittedFor;
+
+    protected internal override bool RunsWhilePaused => true;
+
+    protected internal override void Awake() => Fit();
+
+    protected internal override void Frame() => Fit();
+
+    public void Fit()
+    {
+        if (above is null || below is null || boxes.Count == 0) return;
+        var canvas = Scene.Input.CanvasSize;
+        var key = (canvas, above.Position, below.Position);
+        if (placed.Count == boxes.Count && key == fittedFor) return;
+        fittedFor = key;
+        if (placed.Count != boxes.Count)
+        {
+            placed.Clear();
+            for (var i = 0; i < boxes.Count; i++) placed.Add(boxes[i].Position);
+        }
+        var top = above.ResolveWithChildren(canvas);
+        var bottom = below.ResolveWithChildren(canvas);
+        var bandTop = top.Y + top.Height + gap;
+        var bandBottom = bottom.Y - gap;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            box.Position = placed[i];
+            box.Transform.LocalScale = Vector3.One;
+            var r = box.Resolve(canvas);
+            if (r.Y >= bandTop && r.Y + r.Height <= bandBottom) continue;
+            var scale = Math.Clamp((bandBottom - bandTop) / Math.Max(1, r.Height), 0.3f, 1f);
+            // Scaled about its pivot: the box's middle moves to the band's.
+            var pivotY = r.Y + box.Pivot.Y * r.Height;
+            var middle = r.Y + r.Height / 2;
+            var wantMiddle = (bandTop + bandBottom) / 2;
+            box.Transform.LocalScale = new Vector3(scale, scale, 1);
+            var newMiddle = pivotY + (middle - pivotY) * scale;
+            box.Position = placed[i] + new Vector2(0, wantMiddle - newMiddle);
+        }
+    }
+}

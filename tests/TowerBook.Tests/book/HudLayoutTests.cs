@@ -63,6 +63,26 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(30 * session.Game.Services.Input.CanvasScale >= 16, "captions too small to read");
     }
 
+    /// <summary>What shows while a sign is drawn: the drawing area with the page's task, the side column and the rows.</summary>
+    private static readonly string[] WhileDrawing =
+        ["Drawing Area", "Page Task", "Page Panel", "Tower Button", "Hint Button", "Give Up Button", "Spell Row", "Item Row"];
+
+    [Theory]
+    [MemberData(nameof(WindowsAndScales))]
+    public void The_drawing_area_lies_over_no_panel_shown_with_it(int width, int height, float uiScale)
+    {
+        var (canvas, rects) = Layout(width, height, uiScale, WhileDrawing);
+
+        var (_, area) = rects[0];
+        Assert.True(Inside(area, canvas), $"the drawing area at {area} is cut by a {width}x{height} window at UI scale {uiScale}");
+        foreach (var (name, b) in rects.Skip(1))
+            Assert.False(area.X < b.X + b.Width && b.X < area.X + area.Width && area.Y < b.Y + b.Height && b.Y < area.Y + area.Height,
+                $"the drawing area {area} lies over {name} {b} in a {width}x{height} window at UI scale {uiScale}");
+        // Its overlays go with it.
+        var trace = session.Game.Scene.FindIncludingInactive("Sign Trace")!.GetComponent<UiRect>()!.Resolve(canvas);
+        Assert.Equal([area.X, area.Y, area.Width, area.Height], [trace.X, trace.Y, trace.Width, trace.Height], (a, b) => MathF.Abs(a - b) < 0.01f);
+    }
+
     [Theory]
     [MemberData(nameof(WindowsAndScales))]
     public void The_menu_and_the_dialogs_are_whole_inside_the_window(int width, int height, float uiScale)

@@ -55,6 +55,22 @@ public static class HudLayout
         Below(hudCanvas, "Hint Button", "Tower Button");
         Below(hudCanvas, "Give Up Button", "Hint Button");
         Below(hudCanvas, "Exit Panel", "Lurking Eye");
+        // The drawing area with its overlays stays between the page's task and the rows.
+        var scene = hudCanvas.Scene;
+        var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).ToList();
+        var task = scene.FindIncludingInactive(PageTaskHud.ObjectName)?.GetComponent<UiRect>();
+        var rows = scene.FindIncludingInactive(SpellRows.ItemRowName)?.GetComponent<UiRect>();
+        if (area.Contains(null) || task is null || rows is null)
+        {
+            scene.Log.Error("HUD: the drawing area, the page's task or the item row is missing; the drawing area is not kept between them");
+            return;
+        }
+        hudCanvas.AddComponent<KeepBetween>(k =>
+        {
+            k.above = task;
+            k.below = rows;
+            k.boxes = [.. area.OfType<UiRect>()];
+        });
     }
 
     private static void Below(SceneObject canvas, string name, string above)
