@@ -53,6 +53,9 @@ public sealed class FitInCanvas : Component
     /// <summary>Canvas units kept free at each edge.</summary>
     public float margin = 20f;
 
+    /// <summary>Canvas units kept free at the left and right edges where more than <see cref="margin"/> (the side columns'); 0: the margin.</summary>
+    public float sides;
+
     protected internal override bool RunsWhilePaused => true;
 
     protected internal override void Awake() => Fit();
@@ -63,7 +66,7 @@ public sealed class FitInCanvas : Component
     {
         if (box is null) return;
         var canvas = Scene.Input.CanvasSize;
-        var need = box.Size + 2 * new Vector2(MathF.Abs(box.Position.X), MathF.Abs(box.Position.Y)) + new Vector2(2 * margin);
+        var need = box.Size + 2 * new Vector2(MathF.Abs(box.Position.X), MathF.Abs(box.Position.Y)) + 2 * new Vector2(MathF.Max(margin, sides), margin);
         var scale = Math.Clamp(MathF.Min(canvas.X / need.X, canvas.Y / need.Y), 0.3f, 1f);
         box.Transform.LocalScale = new Vector3(scale, scale, 1);
     }

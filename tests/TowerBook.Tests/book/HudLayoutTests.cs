@@ -12,7 +12,7 @@ public sealed class HudLayoutTests : IDisposable
 
     /// <summary>What can show at the same time, by name, the page bar along the top among them.</summary>
     private static readonly string[] Panels =
-        ["Page Panel", "Tower Button", "Hint Button", "Give Up Button", "Exit Panel", "Scan Loop", "Lurking Eye", "Spell Row", "Item Row"];
+        ["Page Panel", "Page Task", "Tower Button", "Hint Button", "Give Up Button", "Exit Panel", "Scan Loop", "Lurking Eye", "Spell Row", "Item Row"];
 
     /// <summary>The boxes over the game, one at a time: each must be whole inside the window.</summary>
     private static readonly string[] Boxes = ["Pause Box", "Question Box", "Tower Box", "Disclaimer Box", "Language Box", "Reset Box", "Secret Box"];

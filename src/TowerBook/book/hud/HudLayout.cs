@@ -12,7 +12,7 @@ public static class HudLayout
 {
     /// <summary>The panels that can show at the same time, the page bar along the top among them: none may lie over another.</summary>
     public static readonly IReadOnlyList<string> Panels =
-        ["Page Panel", "Tower Button", "Hint Button", "Give Up Button", "Exit Panel", "Scan Loop", "Lurking Eye", "Spell Row", "Item Row"];
+        ["Page Panel", "Page Task", "Tower Button", "Hint Button", "Give Up Button", "Exit Panel", "Scan Loop", "Lurking Eye", "Spell Row", "Item Row"];
 
     /// <summary>
     /// One line for the log: the canvas and each panel's rectangle (with its captions) in canvas units, as
@@ -55,8 +55,15 @@ public static class HudLayout
         Below(hudCanvas, "Hint Button", "Tower Button");
         Below(hudCanvas, "Give Up Button", "Hint Button");
         Below(hudCanvas, "Exit Panel", "Lurking Eye");
-        // The drawing area with its overlays stays between the page's task and the rows.
+        // The page's task along the top keeps between the side columns.
         var scene = hudCanvas.Scene;
+        if (scene.FindIncludingInactive(PageTaskHud.ObjectName) is { Parent: { } taskCanvas } taskStrip)
+            taskCanvas.AddComponent<FitInCanvas>(f =>
+            {
+                f.box = taskStrip.GetComponent<UiRect>();
+                f.sides = 230;
+            });
+        // The drawing area with its overlays stays between the page's task and the rows.
         var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).ToList();
         var task = scene.FindIncludingInactive(PageTaskHud.ObjectName)?.GetComponent<UiRect>();
         var rows = scene.FindIncludingInactive(SpellRows.ItemRowName)?.GetComponent<UiRect>();
