@@ -43,6 +43,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Frames per second at most for this run (0: unlimited); null: as set (a scripted run without the report: unlimited).</summary>
     public int? FrameCap { get; init; }
+
+    /// <summary>Log the HUD's layout (the window, the canvas, each panel's rectangle) whenever it changes.</summary>
+    public bool LogLayout { get; init; }
 }
 
 /// <summary>
@@ -103,6 +106,11 @@ internal sealed class DesktopCommand
         Description = "Report start-up time, frames per second and processor use on exit (at the frame cap; add --frame-cap unlimited for none)",
     };
 
+    public readonly Option<bool> LogLayout = new("--log-layout")
+    {
+        Description = "Log the layout of the screen's panels whenever the window or the UI scale changes (for tests and reports)",
+    };
+
     /// <summary>The caps a player can choose; 0 stands for unlimited.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
@@ -123,7 +131,7 @@ internal sealed class DesktopCommand
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
         });
-        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
         Root.Validators.Add(r =>
@@ -162,6 +170,7 @@ internal sealed class DesktopCommand
             FpsReport = parse.GetValue(FpsReport),
             Camera = CameraOptions.From(parse),
             FrameCap = parse.GetValue(FrameCap),
+            LogLayout = parse.GetValue(LogLayout),
         };
     }
 

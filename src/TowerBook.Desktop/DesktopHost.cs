@@ -149,6 +149,7 @@ internal sealed class DesktopHost
         long redrawnControls = 0;
         var lastPointer = Rl.Raylib.GetMousePosition();
         var hadFocus = false;
+        var lastLayout = "";
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
             // Raylib knows no frame time before the first frame has been shown.
@@ -158,16 +159,15 @@ internal sealed class DesktopHost
             settings.Apply(pacer);
             var shown = settings.Current;
             var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-            // The game lays its controls out for the window shrunk by the UI scale; pointer positions follow.
+            // The game lays its controls out on a canvas shrunk by the UI scale, as far as the window holds it.
             var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
             ui.TextScale = shown.TextScale;
             look.InvertX = shown.InvertX;
             look.InvertY = shown.InvertY;
             audio.MusicVolume = shown.MusicVolume;
             audio.EffectsVolume = shown.EffectsVolume;
-            var view = DesktopSettings.ViewOf(screen, uiScale);
-            var toView = screen.X > 0 ? view.X / screen.X : 1f;
-            services.Input.ScreenSize = view;
+            services.Input.ScreenSize = screen;
+            services.Input.UiScale = uiScale;
             var scene = game.Current;
             var mode = SceneRenderer.ModeOf(scene);
 
@@ -182,18 +182,21 @@ internal sealed class DesktopHost
 
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
+            // F11: full screen and back, as in most desktop programs; the choice is the settings' window mode.
+            if (input.KeysPressed.Contains(Rl.KeyboardKey.F11))
+                services.Settings.ChangeShown(s => s with { WindowMode = s.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed });
             var controls = overlay.Update(input, screen, dt, services.Pause.Reasons.HasFlag(PauseReason.Menu));
             if (controls.Quit || services.Pause.QuitRequested)
             {
                 log.Info("Desktop: quit");
                 break;
             }
-            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer * toView, view));
+            var pressOnUi = controls.PressTaken || (input.PointerPressed && UiRenderer.HitsUi(scene, input.Pointer, screen, uiScale));
             var fov = SceneRenderer.CameraOf(scene)?.FieldOfView ?? 60f;
             // While a dialog is open the arrow keys choose its answer; they do not turn the view behind it.
             if (!paused && PauseMenu.TopKeyboardDialog(scene) is null) look.Update(mode, input, pressOnUi, fov / MathF.Max(1, screen.Y) * shown.MouseSensitivity, (float)dt);
             foreach (var e in InputBridge.Events(input, controls.PressTaken))
-                if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e with { Position = e.Position * toView });
+                if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e);
 
             try
             {
@@ -204,6 +207,13 @@ internal sealed class DesktopHost
                 Report(log, "A frame of the game failed", ex);
             }
             audio.Update(game.Current);
+            if (options.LogLayout && game.Current is { } laidOut)
+            {
+                var layout = string.Create(CultureInfo.InvariantCulture,
+                    $"Desktop: layout {screen.X:0}x{screen.Y:0} at UI scale {Canvas.HeldScale(screen, uiScale):0.##}, {HudLayout.Describe(laidOut, services.Input.CanvasSize)}");
+                if (layout != lastLayout) log.Info(layout);
+                lastLayout = layout;
+            }
 
             scene = game.Current!;
             mode = SceneRenderer.ModeOf(scene);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
 
@@ -91,11 +90,23 @@ internal sealed class DesktopSettings
         if (!Rl.Raylib.IsWindowResized() || settleFrames > 0 || shownMode != WindowMode.Windowed) return;
         if (Rl.Raylib.IsWindowFullscreen() || Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode)) return;
         var size = (Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        // Not every window manager keeps to the window's minimum (and none does without one): the game does.
+        var kept = KeptSize(size.Item1, size.Item2);
+        if (kept != size)
+        {
+            Rl.Raylib.SetWindowSize(kept.Width, kept.Height);
+            log.Info($"Desktop: the window keeps to at least {GameSettings.MinWindowWidth}x{GameSettings.MinWindowHeight} (asked {size.Item1}x{size.Item2})");
+            size = kept;
+        }
         if (size == shownSize) return;
         shownSize = size;
-        store.Change(s => s with { WindowWidth = size.Item1, WindowHeight = size.Item2 });
+        store.ChangeShown(s => s with { WindowWidth = size.Item1, WindowHeight = size.Item2 });
         log.Info($"Desktop: the window is now {size.Item1}x{size.Item2}");
     }
+
+    /// <summary>A window size brought up to the smallest the layout holds.</summary>
+    public static (int Width, int Height) KeptSize(int width, int height) =>
+        (Math.Max(width, GameSettings.MinWindowWidth), Math.Max(height, GameSettings.MinWindowHeight));
 
     private void SwitchMode(GameSettings s)
     {
@@ -121,7 +132,4 @@ internal sealed class DesktopSettings
         settleFrames = 3;
         log.Info($"Desktop: window mode {s.WindowMode}");
     }
-
-    /// <summary>The size the game lays its controls out for: the window shrunk by the UI scale, so the controls grow by it.</summary>
-    public static Vector2 ViewOf(Vector2 screen, float uiScale) => screen / Math.Clamp(uiScale, GameSettings.MinUiScale, GameSettings.MaxUiScale);
 }

@@ -77,10 +77,9 @@ internal sealed class FontSet : IDisposable
     /// Draws text wrapped inside a box, each line aligned, the block centred vertically; an optional soft
     /// shadow under the letters.
     /// </summary>
-    public void DrawBlock(string text, Rl.Rectangle box, float pixelSize, Rl.Color color, bool isBold, TextAlign align, bool wrap, bool shadow, float lineSpacing = 1.18f, bool shrinkToFit = false)
+    public void DrawBlock(string text, Rl.Rectangle box, float pixelSize, Rl.Color color, bool isBold, TextAlign align, bool wrap, bool shadow, float lineSpacing = 1.18f)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1 || color.A == 0) return;
-        if (shrinkToFit && wrap) pixelSize = TextLayout.FitSize(text, box.Width, box.Height, pixelSize, (t, size) => Width(t, size, isBold), lineSpacing);
         var lines = TextLayout.Wrap(text, box.Width, s => Width(s, pixelSize, isBold), wrap);
         var lineHeight = pixelSize * lineSpacing;
         var total = lineHeight * (lines.Count - 1) + pixelSize;

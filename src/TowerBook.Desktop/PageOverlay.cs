@@ -26,12 +26,12 @@ internal sealed class PageOverlay
     public float UiScale { get; set; } = 1f;
 
     /// <summary>Window pixels per canvas unit, with the UI scale.</summary>
-    private float ScaleOf(Vector2 screen) => Canvas.ScaleFactor(DesktopSettings.ViewOf(screen, UiScale)) * UiScale;
+    private float ScaleOf(Vector2 screen) => Canvas.ScaleFactor(screen, UiScale);
 
     private Rl.Rectangle QuitRect(Vector2 screen)
     {
         var s = ScaleOf(screen);
-        var cw = Canvas.CanvasSize(DesktopSettings.ViewOf(screen, UiScale)).X;
+        var cw = Canvas.CanvasSize(screen, UiScale).X;
         return new Rl.Rectangle((cw - 24 - 150) * s, 20 * s, 150 * s, 64 * s);
     }
 
@@ -74,7 +74,7 @@ internal sealed class PageOverlay
     private Rl.Rectangle RectOf(Component? piece, Vector2 screen)
     {
         if (piece?.SceneObject.GetComponent<UiRect>() is not { } rect) return default;
-        var r = rect.Resolve(Canvas.CanvasSize(DesktopSettings.ViewOf(screen, UiScale)));
+        var r = rect.Resolve(Canvas.CanvasSize(screen, UiScale));
         var s = ScaleOf(screen);
         return new Rl.Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }

@@ -40,19 +40,34 @@ internal static class TextLayout
     }
 
     /// <summary>
+    /// The largest text size from <paramref name="wanted"/> down to <paramref name="floor"/> at which the text
+    /// fits a box (every line as wide as the box at most, the lines as high as it together); the floor where
+    /// none does. <paramref name="width"/> measures a piece of text at a size.
+    /// </summary>
+    public static float Fit(string text, float boxWidth, float boxHeight, float wanted, float floor, Func<string, float, float> width, bool wrap, float lineSpacing = 1.18f)
+    {
+        bool Fits(float size)
+        {
+            var lines = Wrap(text, boxWidth, s => width(s, size), wrap);
+            if (size * lineSpacing * (lines.Count - 1) + size > boxHeight + 0.5f) return false;
+            return lines.TrueForAll(l => width(l, size) <= boxWidth + 0.5f);
+        }
+        if (floor >= wanted || Fits(wanted)) return wanted;
+        float low = floor, high = wanted;
+        for (var i = 0; i < 6; i++)
+        {
+            var mid = (low + high) / 2;
+            if (Fits(mid)) low = mid;
+            else high = mid;
+        }
+        return low;
+    }
+
+    /// <summary>
     /// The largest letter size, at most <paramref name="size"/> and not under <paramref name="minScale"/> of it, at
-    /// which the text wrapped into a width stands no taller than a height; <paramref name="width"/> measures a piece
-    /// of text at a size.
+    /// which the text wrapped into a width stands no taller than a height.
     /// </summary>
     public static float FitSize(string text, float maxWidth, float maxHeight, float size, Func<string, float, float> width,
-        float lineSpacing = 1.18f, float minScale = 0.6f)
-    {
-        var floor = size * minScale;
-        for (var s = size; s > floor; s *= 0.95f)
-        {
-            var lines = Wrap(text, maxWidth, t => width(t, s)).Count;
-            if (s * lineSpacing * (lines - 1) + s <= maxHeight) return s;
-        }
-        return floor;
-    }
+        float lineSpacing = 1.18f, float minScale = 0.6f) =>
+        Fit(text, maxWidth, maxHeight, size, size * minScale, width, wrap: true, lineSpacing);
 }

@@ -20,7 +20,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     /// <summary>A filled dot of as few pieces as its size allows.</summary>
     public static void Dot(Vector2 centre, float radius, Rl.Color color) => Paint2D.Dot(centre, radius, AutoSegments, color);
 
-    /// <summary>The controls' size beside the window's (the setting); the game lays out for the window shrunk by it.</summary>
+    /// <summary>The controls' size beside the window's (the setting); the game's canvas shrinks by it, as far as the window holds it.</summary>
     public float UiScale { get; set; } = 1f;
 
     /// <summary>The text's size beside the controls' (the setting).</summary>
@@ -28,10 +28,9 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 
     public void Draw(Scene scene, Vector2 screen)
     {
-        var view = DesktopSettings.ViewOf(screen, UiScale);
-        var scale = Canvas.ScaleFactor(view) * UiScale;
-        DrawScreenRenderers(scene, view, scale);
-        var canvasSize = Canvas.CanvasSize(view);
+        var scale = Canvas.ScaleFactor(screen, UiScale);
+        DrawScreenRenderers(scene, screen, scale);
+        var canvasSize = Canvas.CanvasSize(screen, UiScale);
         foreach (var canvas in Canvases(scene))
             DrawElement(canvas.SceneObject, canvasSize, scale, isRoot: true);
     }
@@ -47,10 +46,10 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     /// Whether a window pixel lies on a UI element that takes the pointer (an enabled raycast-target image),
     /// as the engine decides it.
     /// </summary>
-    public static bool HitsUi(Scene scene, Vector2 pixel, Vector2 screen)
+    public static bool HitsUi(Scene scene, Vector2 pixel, Vector2 screen, float uiScale = 1f)
     {
-        var point = Canvas.ScreenToCanvas(pixel, screen);
-        var canvasSize = Canvas.CanvasSize(screen);
+        var point = pixel / Canvas.ScaleFactor(screen, uiScale);
+        var canvasSize = Canvas.CanvasSize(screen, uiScale);
         foreach (var canvas in Canvases(scene))
             foreach (var o in canvas.SceneObject.SelfAndDescendants())
             {
@@ -61,7 +60,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         return false;
     }
 
-    private void DrawScreenRenderers(Scene scene, Vector2 view, float scale)
+    private void DrawScreenRenderers(Scene scene, Vector2 screen, float scale)
     {
         foreach (var o in scene.Objects)
         {
@@ -70,7 +69,8 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             {
                 if (c is SpriteRenderer { Enabled: true, ScreenPosition: { } sp } sprite)
                 {
-                    var centre = Canvas.CanvasToScreen(sp, view) * UiScale;
+                    // Placed over the 3D view on the window's own canvas; only their size follows the UI scale.
+                    var centre = Canvas.CanvasToScreen(sp, screen);
                     var size = sprite.Size * scale;
                     var r = new Rl.Rectangle(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
                     if (textures.Get(sprite.Sprite?.Texture, repeat: false) is { } tex)
@@ -80,9 +80,9 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                 }
                 else if (c is TextRenderer { Enabled: true, ScreenPosition: { } tp } text)
                 {
-                    var centre = Canvas.CanvasToScreen(tp, view) * UiScale;
+                    var centre = Canvas.CanvasToScreen(tp, screen);
                     var px = text.Height * scale * TextScale;
-                    var width = view.X * UiScale;
+                    var width = screen.X;
                     fonts.DrawBlock(text.ShownText, new Rl.Rectangle(centre.X - width / 2, centre.Y - px, width, px * 2), px,
                         Space.ToRaylib(text.Color), isBold: true, TextAlign.Center, wrap: false, shadow: true);
                 }
@@ -109,7 +109,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
                 Paint2D.PushRotation(pivot, -degrees);
                 rotated = true;
             }
-            DrawComponents(o, px, rect.EffectiveAlpha, scale);
+            DrawComponents(o, px, rect.EffectiveAlpha, scale, rect.EffectiveScale.Y);
         }
         try
         {
@@ -121,14 +121,40 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         }
     }
 
-    private void DrawComponents(SceneObject o, Rl.Rectangle px, float alpha, float scale)
+    private void DrawComponents(SceneObject o, Rl.Rectangle px, float alpha, float scale, float ownScale)
     {
         if (alpha <= 0.002f) return;
         if (o.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, o.GetComponent<Button>(), px, alpha, scale);
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
         if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
-            fonts.DrawBlock(label.ShownText, px, label.FontSize * scale * TextScale, Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow, shrinkToFit: label.ShrinkToFit);
+        {
+            // Text grows and shrinks with its box (a dialog fitted to a small window, a pop).
+            var size = label.FontSize * scale * ownScale;
+            var text = label.ShownText;
+            fonts.DrawBlock(text, px, TextSize(text, px, size, label), Space.ToRaylib(label.Color, alpha), label.Bold, label.Align, label.Wrap, label.Shadow);
+        }
+    }
+
+    private readonly Dictionary<(string, float, float, float, float, bool, bool), float> fitted = [];
+
+    /// <summary>
+    /// The text's size with the text scale: a larger text size grows the letters only as far as they still fit
+    /// their box, so a caption never runs over its neighbour; the size as designed at least.
+    /// </summary>
+    private float TextSize(string text, Rl.Rectangle box, float size, TextLabel label)
+    {
+        var wanted = size * TextScale;
+        if ((TextScale <= 1f && !label.ShrinkToFit) || text.Length == 0) return wanted;
+        // A label that holds much text in little room may shrink below its designed size as well.
+        var floor = label.ShrinkToFit ? wanted * 0.6f : size;
+        var key = (text, box.Width, box.Height, wanted, floor, label.Bold, label.Wrap);
+        if (fitted.TryGetValue(key, out var found)) return found;
+        if (fitted.Count > 1024) fitted.Clear();
+        var isBold = label.Bold;
+        found = TextLayout.Fit(text, box.Width, box.Height, wanted, floor, (s, px) => fonts.Width(s, px, isBold), label.Wrap);
+        fitted[key] = found;
+        return found;
     }
 
     /// <summary>How a button's image looks in its state: lighter under the pointer, darker pressed, grey when it cannot be used.</summary>

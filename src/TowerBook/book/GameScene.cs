@@ -76,6 +76,7 @@ internal static class GameScene
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
         StartScreen.Build(scene, gm, language, camera.imageTracker!);
+        HudLayout.FitInWindow(scene, "Disclaimer Box");
         PauseMenuLook.Build(scene);
 
         gm.AllAssignments = assignments;
@@ -108,6 +109,7 @@ internal static class GameScene
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
         ReasonLineHud.Build(scene);
+        HudLayout.Keep(hud.Canvas);
         _ = music;
 
         FillVirtualBook(scene.Services.Book);

@@ -103,7 +103,7 @@ public sealed class DrawDetector : Component, IPointerDragHandler
     public Vector2 RealToLine(Vector2 point)
     {
         if (AreaRect() is not { Width: > 0, Height: > 0 } r) return Vector2.Zero;
-        var p = Canvas.ScreenToCanvas(point, Scene.Input.ScreenSize);
+        var p = Scene.Input.ToCanvas(point);
         return new Vector2(Math.Clamp((p.X - r.X) / r.Width, 0, 1), Math.Clamp((p.Y - r.Y) / r.Height, 0, 1));
     }
 
@@ -191,10 +191,10 @@ public sealed class DrawDetector : Component, IPointerDragHandler
         return query;
     }
 
-    private UiRectangle? AreaRect() => rectTransform?.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
+    private UiRectangle? AreaRect() => rectTransform?.Resolve(Scene.Input.CanvasSize);
 
     private UiRectangle DisplayRect(LineDisplay display) =>
-        (display.GetComponent<UiRect>() ?? rectTransform)?.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize)) ?? default;
+        (display.GetComponent<UiRect>() ?? rectTransform)?.Resolve(Scene.Input.CanvasSize) ?? default;
 
     /// <summary>One recognition on a thread of its own; the main thread only reads <see cref="IsDone"/>.</summary>
     private sealed class RecognitionWorker(Recognizer? recognizer, GestureData query, bool normalizeScale)

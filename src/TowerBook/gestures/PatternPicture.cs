@@ -30,7 +30,7 @@ public sealed class PatternPicture : Component
 
     protected internal override void Frame()
     {
-        var key = (Shown, Scene.Input.ScreenSize);
+        var key = (Shown, Scene.Input.CanvasSize);
         if (key == shown) return;
         shown = key;
         Redraw(key.Item1);
@@ -42,7 +42,7 @@ public sealed class PatternPicture : Component
         display.Strokes = [];
         if (startDots is not null) startDots.Strokes = [];
         if (p is null || GetComponent<UiRect>() is not { } rect) return;
-        var r = rect.Resolve(Canvas.CanvasSize(Scene.Input.ScreenSize));
+        var r = rect.Resolve(Scene.Input.CanvasSize);
         display.Strokes = Layout(p, r);
         if (startDots is not null && p.points.Count < 2)
             startDots.Strokes = display.Strokes.Where(s => s.Count > 0).Select(s => new List<Vector2> { s[0] }).ToList();

@@ -80,11 +80,11 @@ public sealed class SignTrace : Component
     private List<List<Vector2>> Strokes()
     {
         if (picture?.Shown is not { } pattern || GetComponent<UiRect>() is not { } rect) return [];
-        var key = (pattern, Scene.Input.ScreenSize);
+        var key = (pattern, Scene.Input.CanvasSize);
         if (key != laidOutFor)
         {
             laidOutFor = key;
-            laidOut = PatternPicture.Layout(pattern, rect.Resolve(Canvas.CanvasSize(key.ScreenSize)));
+            laidOut = PatternPicture.Layout(pattern, rect.Resolve(key.CanvasSize));
         }
         return laidOut;
     }

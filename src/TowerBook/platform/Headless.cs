@@ -61,6 +61,13 @@ public sealed class HeadlessGame : IDisposable
         set => Services.Input.ScreenSize = value;
     }
 
+    /// <summary>The controls' size beside the window's, as the player's setting gives it.</summary>
+    public float UiScale
+    {
+        get => Services.Input.UiScale;
+        set => Services.Input.UiScale = value;
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Host.Frame(FrameMicros);
@@ -162,7 +169,7 @@ public sealed class HeadlessGame : IDisposable
     public Vector2 ScreenPointOf(SceneObject o)
     {
         if (o.GetComponent<UiRect>() is { } rect)
-            return Canvas.CanvasToScreen(rect.Resolve(Canvas.CanvasSize(ScreenSize)).Center, ScreenSize);
+            return rect.Resolve(Services.Input.CanvasSize).Center * Services.Input.CanvasScale;
         var world = o.GetComponent<Collider>()?.WorldCenter ?? o.Transform.Position;
         return Scene.WorldToScreen(world) is { } p && p.X >= 0 && p.Y >= 0 && p.X <= ScreenSize.X && p.Y <= ScreenSize.Y
             ? p

@@ -38,6 +38,18 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
 
+    /// <summary>The controls' size beside the window's (the player's setting; 1.5 makes them half as big again).</summary>
+    public float UiScale { get; set; } = 1f;
+
+    /// <summary>Window pixels per canvas unit, with the UI scale as far as the window holds it.</summary>
+    public float CanvasScale => Canvas.ScaleFactor(ScreenSize, UiScale);
+
+    /// <summary>The canvas the screen's controls are laid out on, in reference units.</summary>
+    public Vector2 CanvasSize => Canvas.CanvasSize(ScreenSize, UiScale);
+
+    /// <summary>A window pixel as a canvas point.</summary>
+    public Vector2 ToCanvas(Vector2 pixel) => pixel / CanvasScale;
+
     /// <summary>Pointer position in window pixels, top-left origin.</summary>
     public Vector2 PointerPosition { get; private set; }
 

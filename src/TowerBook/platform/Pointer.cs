@@ -19,6 +19,9 @@ internal sealed class PointerDispatcher(Scene scene)
     private SceneObject? dragObject;
     private Vector2 lastCanvasPoint;
 
+    /// <summary>The canvas of the frame being dispatched (the window's, with the UI scale).</summary>
+    private Vector2 canvasSize = Canvas.ReferenceSize;
+
     private bool pausedOnly;
 
     /// <summary>Whether the kept targets were gathered while paused (the pause menu's canvases alone).</summary>
@@ -27,12 +30,13 @@ internal sealed class PointerDispatcher(Scene scene)
     /// <summary>Hands the frame's pointer events on; while the game is paused, only to canvases made for the pause.</summary>
     public void Dispatch(InputState input, bool paused = false)
     {
-        if (paused != pausedOnly) ReleaseAll(input.PointerPosition, Canvas.ScreenToCanvas(input.PointerPosition, input.ScreenSize));
+        if (paused != pausedOnly) ReleaseAll(input.PointerPosition, input.ToCanvas(input.PointerPosition));
         pausedOnly = paused;
         var screen = input.ScreenSize;
+        canvasSize = input.CanvasSize;
         foreach (var e in input.FrameEvents)
         {
-            var canvasPoint = Canvas.ScreenToCanvas(e.Position, screen);
+            var canvasPoint = input.ToCanvas(e.Position);
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown: Down(e.Position, canvasPoint, screen); break;
@@ -41,7 +45,7 @@ internal sealed class PointerDispatcher(Scene scene)
             }
             if (e.Kind != InputEventKind.KeyDown) lastCanvasPoint = canvasPoint;
         }
-        UpdateHover(Canvas.ScreenToCanvas(input.PointerPosition, screen), screen);
+        UpdateHover(input.ToCanvas(input.PointerPosition), screen);
         if (input.PointerHeld && !pausedOnly && dragObject is { IsDestroyed: false } target && target.ActiveInHierarchy)
             foreach (var c in target.Components.ToArray())
                 if (c.IsActiveAndEnabled) scene.Call(c, static x => x.OnDragged());
@@ -57,7 +61,7 @@ internal sealed class PointerDispatcher(Scene scene)
             if (pressedButton is not null) pressedButton.IsPressed = true;
             refusedButton = hit.GetComponentInParent<Button>() is { Interactable: false } r && r.IsActiveAndEnabled ? r : null;
             pressedSlider = hit.GetComponentInParent<Slider>() is { Interactable: true } s && s.IsActiveAndEnabled ? s : null;
-            if (pressedSlider?.SceneObject.GetComponent<UiRect>() is { } sr) pressedSlider.SetFromPoint(canvasPoint, sr.Resolve(Canvas.CanvasSize(screen)));
+            if (pressedSlider?.SceneObject.GetComponent<UiRect>() is { } sr) pressedSlider.SetFromPoint(canvasPoint, sr.Resolve(canvasSize));
             dragHandlers = [];
             for (var o = hit; o is not null; o = o.Parent)
             {
@@ -83,7 +87,7 @@ internal sealed class PointerDispatcher(Scene scene)
     private void Move(Vector2 pixel, Vector2 canvasPoint, Vector2 screen)
     {
         if (pressedSlider?.SceneObject.GetComponent<UiRect>() is { } sr)
-            pressedSlider.SetFromPoint(canvasPoint, sr.Resolve(Canvas.CanvasSize(screen)));
+            pressedSlider.SetFromPoint(canvasPoint, sr.Resolve(canvasSize));
         if (dragHandlers is { Count: > 0 } handlers && canvasPoint != lastCanvasPoint)
         {
             var data = new PointerEventData(canvasPoint, pixel, canvasPoint - lastCanvasPoint);
@@ -152,7 +156,6 @@ internal sealed class PointerDispatcher(Scene scene)
     /// <summary>The topmost UI element under a canvas point that is a raycast target.</summary>
     public SceneObject? UiHit(Vector2 canvasPoint, Vector2 screen)
     {
-        var canvasSize = Canvas.CanvasSize(screen);
         foreach (var t in Targets())
         {
             if (t.Image is not { Enabled: true, RaycastTarget: true }) continue;

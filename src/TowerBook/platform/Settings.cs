@@ -390,6 +390,14 @@ public sealed class SettingsStore
     {
         var shown = Current;
         var wanted = change(shown).Clamped();
+        // What the player changed is the player's, even where the new value is the one stored under this run's
+        // command-line value (the stored settings alone cannot tell that apart).
+        var overrides = Overrides.Without(shown, wanted);
+        if (overrides != Overrides)
+        {
+            Overrides = overrides;
+            Changed?.Invoke(Current);
+        }
         Change(stored => stored with
         {
             MasterVolume = Pick(shown.MasterVolume, wanted.MasterVolume, stored.MasterVolume),

@@ -39,6 +39,38 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in reference units for a window size.</summary>
     public static Vector2 CanvasSize(Vector2 screen) => screen / ScaleFactor(screen);
 
+    /// <summary>
+    /// The lowest canvas the layout is made for. A larger UI scale shrinks the canvas (the controls grow, the
+    /// room between them does not), so a scale is held back where the canvas would come out lower than this
+    /// or narrower than <see cref="MinCanvasWidth"/>.
+    /// </summary>
+    public const float MinCanvasHeight = 900;
+
+    /// <summary>
+    /// Window pixels per reference unit below which a smaller UI scale does not go: the controls' 30-unit
+    /// captions stay at least 16 pixels high.
+    /// </summary>
+    public const float MinReadableScale = 16f / 30f;
+
+    /// <summary>
+    /// The UI scale a window holds: the player's, held back to what keeps the canvas within the layout's
+    /// minimum, and (smaller) to what keeps the text readable.
+    /// </summary>
+    public static float HeldScale(Vector2 screen, float uiScale)
+    {
+        if (!float.IsFinite(uiScale) || uiScale <= 0) return 1f;
+        var canvas = CanvasSize(screen);
+        var most = MathF.Max(1f, MathF.Min(canvas.X / MinCanvasWidth, canvas.Y / MinCanvasHeight));
+        var least = MathF.Min(1f, MinReadableScale / ScaleFactor(screen));
+        return Math.Clamp(uiScale, least, most);
+    }
+
+    /// <summary>Window pixels per reference unit with a UI scale (as far as the window holds it).</summary>
+    public static float ScaleFactor(Vector2 screen, float uiScale) => ScaleFactor(screen) * HeldScale(screen, uiScale);
+
+    /// <summary>Size of the canvas in reference units for a window size and a UI scale.</summary>
+    public static Vector2 CanvasSize(Vector2 screen, float uiScale) => screen / ScaleFactor(screen, uiScale);
+
     public static Vector2 ScreenToCanvas(Vector2 pixel, Vector2 screen) => pixel / ScaleFactor(screen);
 
     public static Vector2 CanvasToScreen(Vector2 point, Vector2 screen) => point * ScaleFactor(screen);
@@ -71,6 +103,30 @@ public sealed class UiRect : Component
         var topLeft = frame.ToCanvas(new Vector2(frame.Rect.X, frame.Rect.Y));
         var size = new Vector2(frame.Rect.Width, frame.Rect.Height) * frame.Scale;
         return new UiRectangle(topLeft.X, topLeft.Y, size.X, size.Y);
+    }
+
+    /// <summary>The rectangle together with those of the element's children (its captions, its pictures), in canvas units.</summary>
+    public UiRectangle ResolveWithChildren(Vector2 canvasSize)
+    {
+        var r = Resolve(canvasSize);
+        var box = (X0: r.X, Y0: r.Y, X1: r.X + r.Width, Y1: r.Y + r.Height);
+        Grow(SceneObject, canvasSize, ref box);
+        return new UiRectangle(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+    }
+
+    // A walk by index: the layout runs every frame and must not allocate.
+    private static void Grow(SceneObject o, Vector2 canvasSize, ref (float X0, float Y0, float X1, float Y1) box)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<UiRect>() is { } child)
+            {
+                var c = child.Resolve(canvasSize);
+                box = (MathF.Min(box.X0, c.X), MathF.Min(box.Y0, c.Y), MathF.Max(box.X1, c.X + c.Width), MathF.Max(box.Y1, c.Y + c.Height));
+            }
+            Grow(children[i], canvasSize, ref box);
+        }
     }
 
     /// <summary>How much the element is scaled on its canvas: its own scale times its parents' (for text sizes).</summary>

@@ -14,6 +14,9 @@ public sealed class FitRow : Component
     /// <summary>Canvas units kept free at each side and between the rows.</summary>
     public float margin = 40f;
 
+    // The window may change while the game is paused (the menu's own settings change the controls' size).
+    protected internal override bool RunsWhilePaused => true;
+
     protected internal override void Awake() => Fit();
 
     protected internal override void Frame() => Fit();
@@ -21,7 +24,7 @@ public sealed class FitRow : Component
     public void Fit()
     {
         if (SceneObject.GetComponent<UiRect>() is not { } own) return;
-        var canvas = Canvas.CanvasSize(Scene.Input.ScreenSize);
+        var canvas = Scene.Input.CanvasSize;
         var other = beside is null ? 0 : beside.Size.X * beside.Transform.LocalScale.X;
         var room = canvas.X - other - 3 * margin;
         var scale = Math.Clamp(room / Math.Max(1, own.Size.X), 0.3f, 1f);

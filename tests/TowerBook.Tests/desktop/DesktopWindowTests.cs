@@ -25,7 +25,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     /// <summary>How to reach a display: xvfb-run when it is installed, else the DISPLAY already set; null: neither.</summary>
-    private static string[]? DisplayPrefix(int width, int height)
+    internal static string[]? DisplayPrefix(int width, int height)
     {
         var xvfb = Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
@@ -33,7 +33,7 @@ public sealed class DesktopWindowTests : IDisposable
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? null : [];
     }
 
-    private static string Program
+    internal static string Program
     {
         get
         {
@@ -43,13 +43,13 @@ public sealed class DesktopWindowTests : IDisposable
         }
     }
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    internal static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     private static (int Exit, string Output) RunDesktop(string[] prefix, params string[] args) =>
         Run(prefix.Concat([Dotnet, Program]).Concat(args).ToArray(), new Dictionary<string, string?>());
 
     /// <summary>Runs a command with some environment variables set (or, given null, removed).</summary>
-    private static (int Exit, string Output) Run(string[] command, IReadOnlyDictionary<string, string?> environment, int timeoutSeconds = 60)
+    internal static (int Exit, string Output) Run(string[] command, IReadOnlyDictionary<string, string?> environment, int timeoutSeconds = 60)
     {
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
@@ -127,7 +127,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("could not be written", output);
     }
 
-    private static bool OnPath(string tool) =>
+    internal static bool OnPath(string tool) =>
         Environment.GetEnvironmentVariable("PATH")?.Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool))) == true;
 
     /// <summary>
@@ -136,14 +136,14 @@ public sealed class DesktopWindowTests : IDisposable
     /// typed as quickly, quits.
     /// </summary>
     /// <summary>Where the start screen's disclaimer button and start button lie in a window of this size.</summary>
-    private static (Vector2 Ok, Vector2 Start) StartScreenButtons(Vector2 screen)
+    internal static (Vector2 Ok, Vector2 Start) StartScreenButtons(Vector2 screen)
     {
         using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex) { ScreenSize = screen };
         h.Step();
         return (h.ScreenPointOf(h.Find("Disclaimer OK")), h.ScreenPointOf(h.Find("Start Button")));
     }
 
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    internal static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [SkippableTheory]
     [InlineData("click 1")]

@@ -27,3 +27,29 @@ public class TextLayoutTests
         Assert.Equal(["en lang linje der ikke brydes", "to"], TextLayout.Wrap("en lang linje der ikke brydes\r\nto", 50, Width, wrap: false));
     }
 }
+
+public class TextBoxFitTests
+{
+    // Every letter as wide as half its size.
+    private static float Width(string s, float size) => s.Length * size / 2;
+
+    [Theory]
+    [InlineData("Hint", 200, 60, 40, 30, 40)]
+    [InlineData("Give up", 120, 44, 42, 30, 34)]
+    [InlineData("Give up", 160, 44, 60, 30, 44)]
+    [InlineData("Invert left-right", 400, 46, 42, 30, 42)]
+    [InlineData("Invert left-right", 200, 46, 42, 30, 30)]
+    public void A_larger_text_grows_only_as_far_as_its_box_holds_it(string text, float boxWidth, float boxHeight, float wanted, float floor, float expected)
+    {
+        var size = TextLayout.Fit(text, boxWidth, boxHeight, wanted, floor, Width, wrap: text.Length > 10);
+
+        Assert.Equal(expected, size, 0);
+        Assert.InRange(size, floor, wanted);
+        if (size > floor)
+        {
+            var lines = TextLayout.Wrap(text, boxWidth, s => Width(s, size), text.Length > 10);
+            Assert.All(lines, l => Assert.True(Width(l, size) <= boxWidth + 0.5f, $"'{l}' overflows at {size}"));
+            Assert.True(size * 1.18f * (lines.Count - 1) + size <= boxHeight + 0.5f);
+        }
+    }
+}

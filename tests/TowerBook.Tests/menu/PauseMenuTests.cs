@@ -144,6 +144,52 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("On", Game.Get<TextLabel>("Invert up-down Value").Text);
     }
 
+    [Theory]
+    [InlineData(Key.Right, SystemLanguages.Norwegian, "Norsk", "Innstillinger")]
+    [InlineData(Key.Left, SystemLanguages.Danish, "Dansk", "Indstillinger")]
+    public void The_language_row_changes_the_texts_at_once_and_saves_the_choice_with_the_game(Key key, int language, string name, string title)
+    {
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+        var settings = Game.Services.Settings.Stored;
+        // The last row, above the back button.
+        Game.Key(Key.Up);
+        Game.Key(Key.Up);
+        Assert.Equal("Language More", Menu.Focused!.SceneObject.Name);
+        Assert.Equal("English", Game.Get<TextLabel>("Language Value").ShownText);
+
+        Game.Key(key);
+
+        Assert.Equal((name, title), (Game.Get<TextLabel>("Language Value").ShownText, Game.Get<TextLabel>("Settings Title").ShownText));
+        Assert.Equal(settings, Game.Services.Settings.Stored);
+        var saved = new TowerBook.Save.SaveSystem(session.DataDir, new DevLog()).Peek()!.saveBehaviour;
+        Assert.Equal((true, language), (saved.languageHasBeenSet, saved.languageIndex));
+
+        session.Restart();
+        Assert.Equal(language, Game.Get<TowerBook.Language.LanguageManager>(GameManager.ObjectName).actualLanguage);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, "120%")]
+    [InlineData(2560, 1080, "120%")]
+    [InlineData(800, 600, "100%")]
+    public void The_controls_size_grows_as_far_as_the_window_holds_the_layout(int width, int height, string largest)
+    {
+        Game.ScreenSize = new System.Numerics.Vector2(width, height);
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+
+        for (var i = 0; i < 12; i++) Game.Tap("Controls size More");
+
+        Assert.Equal(largest, Game.Get<TextLabel>("Controls size Value").Text);
+        Assert.Equal(Canvas.HeldScale(Game.ScreenSize, GameSettings.MaxUiScale), Game.Services.Settings.Current.UiScale, 3);
+        Assert.Contains(Game.Log.Lines, l => l.Text == "Menu: the controls are as large as this window holds them");
+        Game.Tap("Controls size Less");
+        // One step down, or as small as this window keeps the text readable.
+        var least = Canvas.HeldScale(Game.ScreenSize, GameSettings.MinUiScale);
+        Assert.Equal(Math.Max(least, Canvas.HeldScale(Game.ScreenSize, GameSettings.MaxUiScale) - 0.05f), Game.Services.Settings.Current.UiScale, 3);
+    }
+
     [Fact]
     public void While_paused_the_pointer_reaches_the_menu_and_nothing_under_it()
     {

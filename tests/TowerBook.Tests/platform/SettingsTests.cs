@@ -169,4 +169,20 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((1280, 720), (saved.WindowWidth, saved.WindowHeight));
         Assert.Equal(800, store.Current.WindowWidth);
     }
+
+    [Theory]
+    [InlineData(WindowMode.Borderless, WindowMode.Windowed, WindowMode.Borderless)]
+    [InlineData(WindowMode.Windowed, WindowMode.Fullscreen, WindowMode.Windowed)]
+    public void A_change_back_to_the_stored_value_wins_over_the_command_line(WindowMode stored, WindowMode commandLine, WindowMode chosen)
+    {
+        SettingsFile.Save(folder, Chosen with { WindowMode = stored, WindowWidth = 800, WindowHeight = 800 }, log);
+        var store = SettingsStore.Open(folder, log, new SettingsOverrides { WindowMode = commandLine, WindowWidth = 1280, WindowHeight = 720 });
+
+        store.ChangeShown(s => s with { WindowMode = chosen });
+        store.ChangeShown(s => s with { WindowWidth = 800, WindowHeight = 600 });
+
+        Assert.Equal((chosen, 800, 600), (store.Current.WindowMode, store.Current.WindowWidth, store.Current.WindowHeight));
+        var saved = SettingsFile.Load(folder, log);
+        Assert.Equal((chosen, 800, 600), (saved.WindowMode, saved.WindowWidth, saved.WindowHeight));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBook.Language;
 using TowerBook.Menu;
 using TowerBook.Platform;
 
@@ -27,6 +28,7 @@ internal static class PauseMenuLook
         panel.Panel(Palette.Shade, 0);
         var box = panel.Ui("Pause Box", Middle, Vector2.Zero, new Vector2(980, 900));
         box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5);
+        canvasObject.AddComponent<FitInCanvas>(f => f.box = box.GetComponent<UiRect>());
         var menu = canvasObject.AddComponent<PauseMenu>(m => m.panel = panel);
         canvasObject.AddComponent<HudKeys>(k =>
         {
@@ -62,7 +64,7 @@ internal static class PauseMenuLook
             ("Window", s => WindowName(s.WindowMode), (s, d) => s with { WindowMode = Cycle(s.WindowMode, d) }),
             ("Window size", s => string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} x {s.WindowHeight}"), (s, d) => NextSize(s, d)),
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
-            ("Controls size", s => PauseMenu.Percent(s.UiScale), (s, d) => s with { UiScale = StepBy(s.UiScale, d * 0.05f, GameSettings.MinUiScale, GameSettings.MaxUiScale) }),
+            ("Controls size", s => PauseMenu.Percent(HeldScale(menu, s.UiScale)), (s, d) => s with { UiScale = StepScale(menu, s.UiScale, d) }),
             ("Text size", s => PauseMenu.Percent(s.TextScale), (s, d) => s with { TextScale = StepBy(s.TextScale, d * 0.05f, GameSettings.MinTextScale, GameSettings.MaxTextScale) }),
             ("Mouse speed", s => PauseMenu.Percent(s.MouseSensitivity), (s, d) => s with { MouseSensitivity = StepBy(s.MouseSensitivity, d * 0.25f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity) }),
             ("Invert left-right", s => s.InvertX ? "On" : "Off", (s, _) => s with { InvertX = !s.InvertX }),
@@ -71,16 +73,21 @@ internal static class PauseMenuLook
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, value, step) = rows[i];
-            var y = 200 + i * 52;
-            Caption(settings, name + " Name", name, new Vector2(-250, y), new Vector2(400, 48), 30, TextAlign.Left);
-            var valueLabel = Caption(settings, name + " Value", "", new Vector2(150, y), new Vector2(250, 48), 30, bold: true);
-            menu.settingValues.Add((valueLabel, value));
-            MenuButton(settings, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, -1)), 34);
-            var more = MenuButton(settings, name + " More", ">", new Vector2(310, y), new Vector2(64, 46), menu, m => m.ChangeSettings(s => step(s, 1)), 34);
-            menu.settingsButtons.Add(more);
-            menu.settingSteps[more] = d => menu.ChangeSettings(s => step(s, d));
+            SettingRow(settings, menu, i, name, value, d => menu.ChangeSettings(s => step(s, d)));
         }
+        // The language is the game's own choice (saved with the game, as the start screen's flags save it), not
+        // one of the settings file's.
+        var language = scene.FindComponent<LanguageManager>();
+        SettingRow(settings, menu, rows.Length, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
         menu.settingsButtons.Add(MenuButton(settings, "Settings Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
+
+        // The words a row's value shows are written while the game runs: named here for the translations' check.
+        canvasObject.AddComponent<SettingWords>(w => w.words =
+        [
+            "On", "Off",
+            .. Enum.GetValues<WindowMode>().Select(WindowName),
+            .. Enum.GetValues<FrameLimit>().Select(LimitName),
+        ]);
 
         var help = box.UiStretch("Help Page").Inactive();
         menu.mainPage = main;
@@ -90,6 +97,45 @@ internal static class PauseMenuLook
         Caption(help, "Help Text", HowToPlay, new Vector2(0, 440), new Vector2(860, 600), 29, TextAlign.Left);
         menu.helpButtons.Add(MenuButton(help, "Help Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
         return menu;
+    }
+
+    /// <summary>One row of the settings page: its name, its value, and the buttons that step it down and up.</summary>
+    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, string name, Func<GameSettings, string> value, Action<int> step)
+    {
+        var y = 190 + row * 50;
+        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, 46), 30, TextAlign.Left);
+        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, 46), 30, bold: true);
+        menu.settingValues.Add((valueLabel, value));
+        MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
+        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, 44), menu, _ => step(1), 34);
+        menu.settingsButtons.Add(more);
+        menu.settingSteps[more] = step;
+        return valueLabel;
+    }
+
+    /// <summary>The languages in the order the row steps through them.</summary>
+    private static readonly int[] Languages = [SystemLanguages.Danish, SystemLanguages.English, SystemLanguages.Norwegian];
+
+    /// <summary>A language by its own name, as a player looking for it would read it.</summary>
+    private static string LanguageName(LanguageManager? language) => language?.actualLanguage switch
+    {
+        SystemLanguages.Danish => "Dansk",
+        SystemLanguages.Norwegian => "Norsk",
+        _ => "English",
+    };
+
+    private static void ChangeLanguage(LanguageManager? language, int by, PauseMenu menu)
+    {
+        if (language is null)
+        {
+            menu.Scene.Log.Error("Menu: this scene has no language manager; the language cannot be changed here");
+            return;
+        }
+        var i = Array.IndexOf(Languages, LanguageChoice.Shown(language.actualLanguage));
+        var next = Languages[((i + by) % Languages.Length + Languages.Length) % Languages.Length];
+        language.SetNewLanguage(next);
+        menu.Scene.Log.Info($"Menu: language {LanguageName(language)}");
+        menu.RefreshValues();
     }
 
     /// <summary>The controls, as the menu and the F1 card give them.</summary>
@@ -127,6 +173,21 @@ internal static class PauseMenuLook
 
     private static float StepBy(float v, float by, float min, float max) => Math.Clamp(MathF.Round((v + by) * 100) / 100, min, max);
 
+    /// <summary>The controls' size as this window shows it: a window holds as much of the setting as its layout allows.</summary>
+    private static float HeldScale(PauseMenu menu, float uiScale) => Canvas.HeldScale(menu.Scene.Input.ScreenSize, uiScale);
+
+    /// <summary>A step of the controls' size from the size shown, within what this window holds.</summary>
+    private static float StepScale(PauseMenu menu, float uiScale, int by)
+    {
+        var screen = menu.Scene.Input.ScreenSize;
+        var most = Canvas.HeldScale(screen, GameSettings.MaxUiScale);
+        var least = Canvas.HeldScale(screen, GameSettings.MinUiScale);
+        var next = StepBy(HeldScale(menu, uiScale), by * 0.05f, least, most);
+        if (MathF.Abs(next - HeldScale(menu, uiScale)) < 0.001f)
+            menu.Scene.Log.Info($"Menu: the controls are as {(by > 0 ? "large" : "small")} as this window holds them");
+        return next;
+    }
+
     private static T Cycle<T>(T value, int by) where T : struct, Enum
     {
         var all = Enum.GetValues<T>();
@@ -159,4 +220,12 @@ internal static class PauseMenuLook
         FrameLimit.Unlimited => "Unlimited",
         _ => "With the screen",
     };
+}
+
+/// <summary>The words the settings page's values show (on, off, the window modes, the frame limits).</summary>
+internal sealed class SettingWords : Component, IShownTexts
+{
+    public List<string> words = [];
+
+    public IEnumerable<string> ShownTexts => words;
 }

@@ -60,7 +60,7 @@ internal sealed class ScreenAnchor : Component
         }
         rect.Alpha = 1;
         var risen = (float)Math.Clamp(Scene.Clock.Now - risingSince, 0, riseSeconds) * riseSpeed;
-        var at = Canvas.ScreenToCanvas(p, Scene.Input.ScreenSize);
+        var at = Scene.Input.ToCanvas(p);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Position = at - new Vector2(0, risen);
     }
