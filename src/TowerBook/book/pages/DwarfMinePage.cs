@@ -73,9 +73,9 @@ internal sealed class DwarfMinePage : AssignmentPage
     {
         var canvas = content.Child("Question Banner");
         canvas.AddComponent<Canvas>(c => c.SortOrder = -1);
-        var banner = canvas.Ui("Banner", new Vector2(0.5f, 0), new Vector2(120, 330), new Vector2(820, 64));
+        var banner = canvas.Ui("Banner", new Vector2(0.5f, 0), new Vector2(60, 330), new Vector2(760, 64));
         banner.Panel(Palette.Parchment, 22, Palette.ParchmentEdge, 4, raycast: false);
-        banner.Label("Question", "Which stone do the dwarfs love best? Tap it!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 56), 32, Palette.Ink, bold: true);
+        banner.Label("Question", "Which stone do the dwarfs love best? Tap it!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 56), 30, Palette.Ink, bold: true);
     }
 
     /// <summary>One gem on its plinth with its name: it spins and sparkles when tapped, and answers.</summary>
