@@ -8,7 +8,7 @@ namespace TowerBook.Game;
 /// and in which folder, and whether the game goes on from the previous save or begins anew. A click puts it away.
 /// The log has the details; this is the player's short account of them.
 /// </summary>
-public sealed class SaveNotice : Component
+public sealed class SaveNotice : Component, IShownTexts
 {
     /// <summary>Boolean of the notice's controller: shows and hides it.</summary>
     public const string NoticeShown = "NoticeShown";
@@ -23,7 +23,12 @@ public sealed class SaveNotice : Component
     public void Show(SaveLoadResult result, string folder)
     {
         if (result.Problems.Count == 0) return;
-        if (this.Require(message, nameof(message))) message.text = Describe(result, folder);
+        if (this.Require(message, nameof(message)))
+        {
+            // Put together from lines, each translated on its own: the label shows the result as it stands.
+            message.Translate = false;
+            message.text = Describe(result, folder, Scene.Services.Texts);
+        }
         if (this.Require(anim, nameof(anim))) anim.SetBool(NoticeShown, true);
     }
 
@@ -33,25 +38,38 @@ public sealed class SaveNotice : Component
         if (IsShown) anim!.SetBool(NoticeShown, false);
     }
 
-    /// <summary>The notice's text for what loading found.</summary>
-    public static string Describe(SaveLoadResult result, string folder)
+    private const string MainDamagedMoved = "Your saved game ({0}) is damaged. It is kept, renamed {1}.";
+    private const string MainDamaged = "Your saved game ({0}) is damaged. It is kept where it is.";
+    private const string MainUnreadable = "Your saved game ({0}) could not be opened: another program may hold it, or it may not be yours to read. It is kept as it is and will not be saved over.";
+    private const string BackupDamagedMoved = "The backup of your saved game ({0}) is damaged. It is kept, renamed {1}.";
+    private const string BackupDamaged = "The backup of your saved game ({0}) is damaged. It is kept where it is.";
+    private const string BackupUnreadable = "The backup of your saved game ({0}) could not be opened: another program may hold it, or it may not be yours to read. It is kept as it is and will not be saved over.";
+    private const string FolderLine = "Folder: {0}";
+    private const string NewGame = "A new game begins.";
+    private const string GoesOn = "The game goes on from your previous save.";
+
+    public IEnumerable<string> ShownTexts => [MainDamagedMoved, MainDamaged, MainUnreadable, BackupDamagedMoved, BackupDamaged, BackupUnreadable, FolderLine, NewGame, GoesOn];
+
+    /// <summary>The notice's text for what loading found, in the language in use (English without a table).</summary>
+    public static string Describe(SaveLoadResult result, string folder, Translations? texts = null)
     {
+        string Line(string template, params object?[] args) => texts?.Shown(template, args) ?? Translations.Format(template, args);
         var lines = new List<string>();
         foreach (var problem in result.Problems)
         {
-            var which = problem.Path.EndsWith(".previous", StringComparison.Ordinal) ? "The backup of your saved game" : "Your saved game";
+            var backup = problem.Path.EndsWith(".previous", StringComparison.Ordinal);
             var file = Path.GetFileName(problem.Path);
             lines.Add(problem switch
             {
-                { Damaged: true, MovedTo: { } moved } => $"{which} ({file}) is damaged. It is kept, renamed {Path.GetFileName(moved)}.",
-                { Damaged: true } => $"{which} ({file}) is damaged. It is kept where it is.",
-                _ => $"{which} ({file}) could not be opened: another program may hold it, or it may not be yours to read. It is kept as it is and will not be saved over.",
+                { Damaged: true, MovedTo: { } moved } => Line(backup ? BackupDamagedMoved : MainDamagedMoved, file, Path.GetFileName(moved)),
+                { Damaged: true } => Line(backup ? BackupDamaged : MainDamaged, file),
+                _ => Line(backup ? BackupUnreadable : MainUnreadable, file),
             });
         }
         lines.Add("");
-        lines.Add("Folder: " + folder);
+        lines.Add(Line(FolderLine, folder));
         lines.Add("");
-        lines.Add(result.IsNewGame ? "A new game begins." : "The game goes on from your previous save.");
+        lines.Add(Line(result.IsNewGame ? NewGame : GoesOn));
         return string.Join("\n", lines);
     }
 }

@@ -68,6 +68,23 @@ public sealed class BookProgressTests : IDisposable
     }
 
     [Fact]
+    public void The_notice_speaks_the_language_in_use()
+    {
+        ClearFrontPage();
+        Manager.SaveGameState();
+        System.IO.File.WriteAllBytes(SavePath, [0x00, 0x01, 0x02]);
+        Restart();
+        h.Step(40);
+        h.Services.Texts.Use(SystemLanguages.Danish, TowerBook.Language.TextTable.Parse(h.Services.Device.ReadTextResource("Translation/Danish.po").Text!, "Translation/Danish.po", h.Scene.Log));
+        Notice.Show(new SaveLoadResult(SaveLoadOutcome.CorruptNewGame, null) { Problems = [new SaveFileProblem(SavePath, Damaged: true, MovedTo: SavePath + ".corrupt-x", "bad")] }, dataDir);
+
+        var text = h.Get<TextLabel>("Notice Text").ShownText;
+        Assert.Contains("er beskadiget", text, StringComparison.Ordinal);
+        Assert.Contains("Mappe: " + dataDir, text, StringComparison.Ordinal);
+        Assert.Contains("Et nyt spil begynder.", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_game_that_loads_or_starts_without_a_file_shows_no_notice()
     {
         ClearFrontPage();
