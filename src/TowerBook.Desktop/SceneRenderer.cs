@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
+    private readonly List<ViewCover.Surface> solid = [];
     private ScreenBox content;
     private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
@@ -168,6 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         opaque.Clear();
         casters.Clear();
+        solid.Clear();
         content = default;
         foreach (var o in scene.Objects)
         {
@@ -178,7 +180,12 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
                         if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
-                        else opaque.Add((mr, gpu));
+                        else
+                        {
+                            opaque.Add((mr, gpu));
+                            if (mr.Mesh.Shape is PrimitiveShape.Quad or PrimitiveShape.Plane && (mr.Material.MainTexture is null || textures.Get(mr.Material.MainTexture) is { } t && textures.IsOpaque(t)))
+                                solid.Add(new ViewCover.Surface(mr.Mesh.Shape.Value, mr.Transform.LocalToWorld));
+                        }
                         if (mr.CastShadow) casters.Add((mr, gpu));
                         content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
                         break;
@@ -252,7 +259,7 @@ internal sealed class SceneRenderer : IDisposable
         else shader.SetLampPool(Vector3.Zero, 0);
 
         foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
-        if (pageFrame is null && mode == ViewMode.Gyroscope && Live is null) DrawBookBehind(virtualBook);
+        if (pageFrame is null && mode == ViewMode.Gyroscope && Live is null && !RoomAround(scene)) DrawBookBehind(virtualBook);
 
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
@@ -300,6 +307,14 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private Vector3 cameraPosition;
+
+    /// <summary>Whether the scene's solid flat surfaces fill the whole view (a room round the player).</summary>
+    private bool RoomAround(Scene scene)
+    {
+        if (solid.Count == 0 || CameraOf(scene) is not { } camera) return false;
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        return ViewCover.Fills(solid, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screen.X / MathF.Max(1, screen.Y), (float)FarOf(camera));
+    }
 
     /// <summary>
     /// The world normal of a flat primitive (a quad faces -z, a plane +y), turned to the side the camera sees,
