@@ -103,7 +103,7 @@ internal sealed class DesktopCommand
 
     public readonly Option<bool> FpsReport = new("--fps-report")
     {
-        Description = "Report start-up time, frames per second and processor use on exit (at the frame cap; add --frame-cap unlimited for none)",
+        Description = "Report frames per second and processor use every five seconds, and on exit for the whole run with the start-up time (at the frame cap; add --frame-cap unlimited for none)",
     };
 
     public readonly Option<bool> LogLayout = new("--log-layout")

@@ -123,6 +123,8 @@ internal sealed class DesktopHost
         if (!renderer.ShaderCompiled) log.Error("The lighting shader did not compile: the scene is drawn with Raylib's plain shader");
         var ui = new UiRenderer(fonts, renderer.Textures);
         var controls2D = new UiLayer();
+        var frozen = new FrozenWorld();
+        long moment = 0;
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
         var audio = new AudioBridge(OpenAudio(log));
@@ -179,6 +181,7 @@ internal sealed class DesktopHost
             services.Pause.Set(PauseReason.Unfocused, hadFocus && !focused && !scripted);
             var paused = services.Pause.IsPaused;
             audio.Paused = paused;
+            if (!paused) moment++;
 
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
@@ -237,12 +240,24 @@ internal sealed class DesktopHost
             }
             try
             {
-                renderer.Prepare(scene, services.Book, mode, (float)dt);
-                var layered = controls2D.Begin((int)screen.X, (int)screen.Y, renderer.Textures.Uploads);
+                // While the game waits, so do the page turn and the particles, and the view is kept as a
+                // picture (the camera's picture goes on moving: it is not kept).
+                var waits = paused && camera is null;
+                renderer.Prepare(scene, services.Book, mode, waits ? 0f : (float)dt);
+                var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
+                var (w, h) = ((int)screen.X, (int)screen.Y);
+                var still = waits
+                    ? frozen.Keep(new FrozenWorld.Key(moment, w, h, services.Texts.Version, services.Book.OpenPage, scene), () => renderer.Draw(scene, services.Book, mode, background))
+                    : null;
+                if (!waits) frozen.Forget();
+                // A view drawn anew into the kept picture keeps its id: the controls' picture is drawn again whole.
+                var layered = controls2D.Begin(w, h, renderer.Textures.Uploads + frozen.Redraws);
                 if (layered)
                 {
                     try
                     {
+                        // Render textures are stored upside down.
+                        if (still is { } view3D) Paint2D.Texture(view3D, new Rl.Rectangle(0, 0, w, -h), new Rl.Rectangle(0, 0, w, h), Rl.Color.White, opaque: true);
                         DrawControls();
                     }
                     finally
@@ -252,8 +267,9 @@ internal sealed class DesktopHost
                 }
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
-                var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
-                renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen));
+                // Controls that hide the whole window (a start screen, the kept view under the menu) leave nothing to draw under them.
+                if (!(layered && controls2D.CoversWindow))
+                    renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen));
                 if (layered) controls2D.Show();
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
@@ -271,6 +287,11 @@ internal sealed class DesktopHost
             frames++;
             if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             report.FrameDone(frames);
+            if (options.FpsReport && report.Lap(frames) is { } lap)
+            {
+                log.Info("Desktop: " + lap);
+                stdout.WriteLine("Desktop: " + lap);
+            }
             redrawnControls += controls2D.RedrawnPixels;
             if (last) break;
             pacer.Wait();
@@ -283,6 +304,7 @@ internal sealed class DesktopHost
         audio.Dispose();
         camera?.Dispose();
         controls2D.Dispose();
+        frozen.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();

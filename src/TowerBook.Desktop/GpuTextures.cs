@@ -20,6 +20,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     }
 
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<uint> opaque = [];
     private long frame;
 
     /// <summary>How many pictures went to the graphics card so far (a new one may reuse a released one's id).</summary>
@@ -31,18 +32,16 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture is not Picture picture) return null;
         if (!entries.TryGetValue(picture, out var e))
         {
-            e = new Entry { Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight), Version = picture.Version };
+            e = new Entry { Texture = Upload(picture), Version = picture.Version };
             entries[picture] = e;
-            Uploads++;
         }
         else if (e.Version != picture.Version)
         {
             // Uploaded anew, smaller levels and all.
-            Rl.Raylib.UnloadTexture(e.Texture);
-            e.Texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight);
+            Release(e.Texture);
+            e.Texture = Upload(picture);
             e.Wrap = Rl.TextureWrap.Repeat;
             e.Version = picture.Version;
-            Uploads++;
         }
         e.LastUsed = frame;
         var wrap = repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp;
@@ -52,6 +51,34 @@ internal sealed unsafe class GpuTextures : IDisposable
             e.Wrap = wrap;
         }
         return e.Texture;
+    }
+
+    /// <summary>
+    /// Whether a picture of this cache has no see-through pixel: drawn in a solid tint, it hides what lies
+    /// under it, so the window need not draw that.
+    /// </summary>
+    public bool IsOpaque(Rl.Texture2D texture) => texture.Id != 0 && opaque.Contains(texture.Id);
+
+    /// <summary>Whether every pixel of RGBA pixels is solid.</summary>
+    public static bool AllSolid(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length >= 4;
+    }
+
+    private Rl.Texture2D Upload(Picture picture)
+    {
+        var texture = Load(picture.Pixels, picture.PixelWidth, picture.PixelHeight);
+        Uploads++;
+        if (AllSolid(picture.Pixels)) opaque.Add(texture.Id);
+        return texture;
+    }
+
+    private void Release(Rl.Texture2D texture)
+    {
+        opaque.Remove(texture.Id);
+        Rl.Raylib.UnloadTexture(texture);
     }
 
     /// <summary>Uploads RGBA pixels (top row first) with mipmaps and smooth filtering.</summary>
@@ -85,7 +112,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (frame % 120 != 0) return;
         foreach (var (t, e) in entries.Where(kv => frame - kv.Value.LastUsed > EvictAfterFrames).ToArray())
         {
-            Rl.Raylib.UnloadTexture(e.Texture);
+            Release(e.Texture);
             entries.Remove(t);
         }
     }
@@ -94,5 +121,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         foreach (var e in entries.Values) Rl.Raylib.UnloadTexture(e.Texture);
         entries.Clear();
+        opaque.Clear();
     }
 }

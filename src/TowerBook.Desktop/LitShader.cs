@@ -4,9 +4,10 @@ using Rl = Raylib_cs;
 namespace TowerBook.Desktop;
 
 /// <summary>
-/// The scene's one shader: a picture or colour lit by the scene's directional light (diffuse plus a
+/// The scene's shaders: a picture or colour lit by the scene's directional light (diffuse plus a
 /// sky-and-ground ambient and a faint sheen), or unlit for pictures that carry their own light (pages,
-/// sprites, shadows). An optional lamp pool darkens what lies far from a point, for the table.
+/// sprites, shadows) and for flat surfaces lit once as a whole. An optional lamp pool darkens what lies far
+/// from a point, for the table.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 texScale;
         uniform vec2 texOffset;
+        uniform float farthest;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragPosition;
@@ -31,6 +33,8 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Behind everything: on the far plane, where any surface drawn before it hides it.
+            if (farthest > 0.5) gl_Position.z = gl_Position.w;
         }
         """;
 
@@ -44,7 +48,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform float unlit;
         uniform vec3 viewPos;
         uniform vec3 spotCenter;
         uniform float spotRadius;
@@ -53,22 +56,48 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             if (base.a < 0.004) discard;
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5)
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            // Wrapped diffuse: the side away from the light still reads, as in a painted picture.
+            float facing = dot(n, -lightDir);
+            float diffuse = max((facing + 0.3) / 1.3, 0.0);
+            vec3 sky = vec3(1.0, 0.97, 0.92);
+            vec3 ground = vec3(0.74, 0.66, 0.64);
+            vec3 amb = ambient * mix(ground, sky, 0.5 + 0.5 * n.y);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(v - lightDir);
+            float sheen = facing > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.1 : 0.0;
+            vec3 rgb = base.rgb * (amb + lightColor * diffuse) + lightColor * sheen;
+            if (spotRadius > 0.0)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                // Wrapped diffuse: the side away from the light still reads, as in a painted picture.
-                float facing = dot(n, -lightDir);
-                float diffuse = max((facing + 0.3) / 1.3, 0.0);
-                vec3 sky = vec3(1.0, 0.97, 0.92);
-                vec3 ground = vec3(0.74, 0.66, 0.64);
-                vec3 amb = ambient * mix(ground, sky, 0.5 + 0.5 * n.y);
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 h = normalize(v - lightDir);
-                float sheen = facing > 0.0 ? pow(max(dot(n, h), 0.0), 24.0) * 0.1 : 0.0;
-                rgb = base.rgb * (amb + lightColor * diffuse) + lightColor * sheen;
+                float r = length(fragPosition - spotCenter) / spotRadius;
+                rgb *= mix(1.05, 0.42, smoothstep(0.25, 1.0, r));
             }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// Pictures that carry their own light (and flat surfaces lit once for the whole surface): the picture and
+    /// the lamp pool, nothing else. A program of its own, for the software renderer runs every instruction of
+    /// a shader for every pixel, the branches not taken as well.
+    /// </summary>
+    private const string UnlitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 flatLight;
+        uniform vec3 spotCenter;
+        uniform float spotRadius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            if (base.a < 0.004) discard;
+            vec3 rgb = base.rgb * flatLight;
             if (spotRadius > 0.0)
             {
                 float r = length(fragPosition - spotCenter) / spotRadius;
@@ -88,35 +117,59 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly Rl.Shader shader, depthShader;
-    private Rl.Material material, depthMaterial;
-    private readonly int locTexScale, locTexOffset, locLightDir, locLightColor, locAmbient, locUnlit, locViewPos, locSpotCenter, locSpotRadius;
-    private Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
-    private float lastUnlit = float.NaN;
+    /// <summary>One shader program and what it was last given, so that unchanged values are not sent again.</summary>
+    private sealed class Program
+    {
+        public readonly Rl.Shader Shader;
+        public Rl.Material Material;
+        public readonly int TexScale, TexOffset, SpotCenter, SpotRadius, Farthest, FlatLight;
+        public Vector2 LastScale = new(float.NaN), LastOffset = new(float.NaN);
+        public Vector3 LastLight = new(float.NaN);
+        public float LastFarthest = float.NaN;
+
+        public Program(string fragmentSource)
+        {
+            Shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            Material = Rl.Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            TexScale = Location("texScale");
+            TexOffset = Location("texOffset");
+            SpotCenter = Location("spotCenter");
+            SpotRadius = Location("spotRadius");
+            Farthest = Location("farthest");
+            FlatLight = Location("flatLight");
+        }
+
+        public int Location(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
+
+        public void Set<T>(int loc, T value, Rl.ShaderUniformDataType type) where T : unmanaged
+        {
+            if (loc >= 0) Rl.Raylib.SetShaderValue(Shader, loc, value, type);
+        }
+    }
+
+    private readonly Program lit, unlitProgram;
+    private readonly Rl.Shader depthShader;
+    private Rl.Material depthMaterial;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos;
     private (Vector3 Direction, Vector3 Color, float Ambient) light = (-Vector3.UnitY, Vector3.One, 0.4f);
 
     public LitShader()
     {
-        shader = Rl.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Compiled = shader.Id != Rl.Rlgl.GetShaderIdDefault();
-        material = Rl.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        lit = new Program(FragmentSource);
+        unlitProgram = new Program(UnlitFragmentSource);
+        Compiled = lit.Shader.Id != Rl.Rlgl.GetShaderIdDefault() && unlitProgram.Shader.Id != Rl.Rlgl.GetShaderIdDefault();
         depthShader = Rl.Raylib.LoadShaderFromMemory(null, DepthFragmentSource);
         depthMaterial = Rl.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        locTexScale = Rl.Raylib.GetShaderLocation(shader, "texScale");
-        locTexOffset = Rl.Raylib.GetShaderLocation(shader, "texOffset");
-        locLightDir = Rl.Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Rl.Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
-        locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
-        locViewPos = Rl.Raylib.GetShaderLocation(shader, "viewPos");
-        locSpotCenter = Rl.Raylib.GetShaderLocation(shader, "spotCenter");
-        locSpotRadius = Rl.Raylib.GetShaderLocation(shader, "spotRadius");
+        locLightDir = lit.Location("lightDir");
+        locLightColor = lit.Location("lightColor");
+        locAmbient = lit.Location("ambient");
+        locViewPos = lit.Location("viewPos");
         White = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>False when the GL driver refused the shader (Raylib then draws with its plain one).</summary>
+    /// <summary>False when the GL driver refused a shader (Raylib then draws with its plain one).</summary>
     public bool Compiled { get; }
 
     /// <summary>Raylib's 1 x 1 white texture, for colour-only surfaces.</summary>
@@ -126,10 +179,10 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
         light = (Vector3.Normalize(direction), color, ambient);
-        Set(locLightDir, Vector3.Normalize(direction), Rl.ShaderUniformDataType.Vec3);
-        Set(locLightColor, color, Rl.ShaderUniformDataType.Vec3);
-        Set(locAmbient, ambient, Rl.ShaderUniformDataType.Float);
-        Set(locViewPos, viewPosition, Rl.ShaderUniformDataType.Vec3);
+        lit.Set(locLightDir, Vector3.Normalize(direction), Rl.ShaderUniformDataType.Vec3);
+        lit.Set(locLightColor, color, Rl.ShaderUniformDataType.Vec3);
+        lit.Set(locAmbient, ambient, Rl.ShaderUniformDataType.Float);
+        lit.Set(locViewPos, viewPosition, Rl.ShaderUniformDataType.Vec3);
     }
 
     /// <summary>
@@ -149,40 +202,55 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>A pool of lamp light round a point (drawing space); a radius of 0 switches it off.</summary>
     public void SetLampPool(Vector3 centre, float radius)
     {
-        Set(locSpotCenter, centre, Rl.ShaderUniformDataType.Vec3);
-        Set(locSpotRadius, radius, Rl.ShaderUniformDataType.Float);
+        foreach (var p in Programs)
+        {
+            p.Set(p.SpotCenter, centre, Rl.ShaderUniformDataType.Vec3);
+            p.Set(p.SpotRadius, radius, Rl.ShaderUniformDataType.Float);
+        }
     }
+
+    private IEnumerable<Program> Programs => [lit, unlitProgram];
 
     /// <summary>While set, <see cref="Draw"/> draws depth alone (the caller masks the colour writes).</summary>
     public bool DepthOnly { get; set; }
 
-    /// <summary>Draws a mesh with a placement already in drawing space (see <see cref="Space.ToDraw(Matrix4x4)"/>).</summary>
-    public void Draw(Rl.Mesh mesh, Matrix4x4 drawTransform, Rl.Color color, Rl.Texture2D? texture, Vector2 texScale, Vector2 texOffset, bool unlit)
+    /// <summary>
+    /// While set, what is drawn lies on the far plane: it shows only where nothing was drawn before it, as a
+    /// picture hung behind the scene does (the caller leaves the depth test on and the depth writes off).
+    /// </summary>
+    public bool Farthest { get; set; }
+
+    /// <summary>
+    /// Draws a mesh with a placement already in drawing space (see <see cref="Space.ToDraw(Matrix4x4)"/>);
+    /// unlit, <paramref name="flatLight"/> is the light of the whole surface (see <see cref="FlatLight"/>).
+    /// </summary>
+    public void Draw(Rl.Mesh mesh, Matrix4x4 drawTransform, Rl.Color color, Rl.Texture2D? texture, Vector2 texScale, Vector2 texOffset, bool unlit,
+        Vector3? flatLight = null)
     {
         if (DepthOnly)
         {
             Rl.Raylib.DrawMesh(mesh, depthMaterial, drawTransform);
             return;
         }
-        if (texScale != lastScale) { Set(locTexScale, texScale, Rl.ShaderUniformDataType.Vec2); lastScale = texScale; }
-        if (texOffset != lastOffset) { Set(locTexOffset, texOffset, Rl.ShaderUniformDataType.Vec2); lastOffset = texOffset; }
-        var u = unlit ? 1f : 0f;
-        if (u != lastUnlit) { Set(locUnlit, u, Rl.ShaderUniformDataType.Float); lastUnlit = u; }
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture ?? White;
-        Rl.Raylib.DrawMesh(mesh, material, drawTransform);
-    }
-
-    private void Set<T>(int loc, T value, Rl.ShaderUniformDataType type) where T : unmanaged
-    {
-        if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, value, type);
+        var p = unlit ? unlitProgram : lit;
+        if (texScale != p.LastScale) { p.Set(p.TexScale, texScale, Rl.ShaderUniformDataType.Vec2); p.LastScale = texScale; }
+        if (texOffset != p.LastOffset) { p.Set(p.TexOffset, texOffset, Rl.ShaderUniformDataType.Vec2); p.LastOffset = texOffset; }
+        var far = Farthest ? 1f : 0f;
+        if (far != p.LastFarthest) { p.Set(p.Farthest, far, Rl.ShaderUniformDataType.Float); p.LastFarthest = far; }
+        if (unlit && (flatLight ?? Vector3.One) is var l && l != p.LastLight) { p.Set(p.FlatLight, l, Rl.ShaderUniformDataType.Vec3); p.LastLight = l; }
+        p.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = color;
+        p.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture ?? White;
+        Rl.Raylib.DrawMesh(mesh, p.Material, drawTransform);
     }
 
     public void Dispose()
     {
-        // The picture last drawn belongs to the texture cache, not to the material.
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = White;
-        Rl.Raylib.UnloadMaterial(material);
+        foreach (var p in Programs)
+        {
+            // The picture last drawn belongs to the texture cache, not to the material.
+            p.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = White;
+            Rl.Raylib.UnloadMaterial(p.Material);
+        }
         Rl.Raylib.UnloadMaterial(depthMaterial);
     }
 }

@@ -12,11 +12,29 @@ internal enum PaintKind : byte { Rect, RoundedRect, RectLines, RoundedRectLines,
 internal readonly record struct PaintCommand(
     PaintKind Kind, Rl.Rectangle Rect, float A, float B, int Segments, Rl.Color Color,
     Rl.Texture2D Texture, Rl.Rectangle Source, Rl.Font Font, string? Text,
-    Vector2 P1, Vector2 P2, Vector2 P3, Matrix3x2 Transform, Rl.Rectangle? Clip, Rl.Rectangle Bounds)
+    Vector2 P1, Vector2 P2, Vector2 P3, Matrix3x2 Transform, Rl.Rectangle? Clip, Rl.Rectangle Bounds, bool Opaque = false)
 {
+    /// <summary>
+    /// Whether the command hides everything under it in the window rectangle it is drawn in: a solid
+    /// rectangle, or a picture without a see-through pixel in a solid tint, neither turned nor clipped.
+    /// </summary>
+    public bool Hides => Transform.IsIdentity && Clip is null && Color.A == 255
+        && (Kind == PaintKind.Rect || (Kind == PaintKind.Texture && Opaque));
+
     /// <summary>Makes the Raylib call.</summary>
     public void Replay()
     {
+        if (Kind == PaintKind.Texture && Opaque)
+        {
+            // Replaces what is under it: no blending, and a picture whose own cover is not whole (a picture of the
+            // 3D view) still counts as solid.
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.DisableColorBlend();
+            Rl.Raylib.DrawTexturePro(Texture, Source, Rect, Vector2.Zero, 0, Color);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
+            return;
+        }
         switch (Kind)
         {
             case PaintKind.Rect: Rl.Raylib.DrawRectangleRec(Rect, Color); break;
@@ -90,10 +108,11 @@ internal static class Paint2D
         Rl.Raylib.DrawRectangleRoundedLinesEx(r, roundness, segments, thick, color);
     }
 
-    public static void Texture(Rl.Texture2D texture, Rl.Rectangle source, Rl.Rectangle dest, Rl.Color tint)
+    /// <summary>A picture; <paramref name="opaque"/> when it has no see-through pixel (so a solid tint hides what is under it).</summary>
+    public static void Texture(Rl.Texture2D texture, Rl.Rectangle source, Rl.Rectangle dest, Rl.Color tint, bool opaque = false)
     {
         if (tint.A == 0) return;
-        if (Add(PaintKind.Texture, dest, tint, Box(dest), texture: texture, source: source)) return;
+        if (Add(PaintKind.Texture, dest, tint, Box(dest), texture: texture, source: source, opaque: opaque && tint.A == 255)) return;
         Rl.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
     }
 
@@ -197,14 +216,14 @@ internal static class Paint2D
 
     private static bool Add(PaintKind kind, Rl.Rectangle rect, Rl.Color color, Rl.Rectangle bounds, float a = 0, float b = 0, int segments = 0,
         Rl.Texture2D texture = default, Rl.Rectangle source = default, Rl.Font font = default, string? text = null,
-        Vector2 p1 = default, Vector2 p2 = default, Vector2 p3 = default)
+        Vector2 p1 = default, Vector2 p2 = default, Vector2 p3 = default, bool opaque = false)
     {
         if (recording is null) return false;
         // Antialiased edges and rounding reach a pixel beyond the shape.
         var within = Grow(bounds, 1.5f);
         if (clip is { } c) within = UiLayer.Intersect(within, c);
         if (within.Width <= 0 || within.Height <= 0) return true;
-        recording.Add(new PaintCommand(kind, rect, a, b, segments, color, texture, source, font, text, p1, p2, p3, transform, clip, within));
+        recording.Add(new PaintCommand(kind, rect, a, b, segments, color, texture, source, font, text, p1, p2, p3, transform, clip, within, opaque));
         return true;
     }
 }

@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Rl.Texture2D blob, dot;
     private readonly List<(float Distance, Action Draw)> transparent = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
+    private readonly List<ViewCover.Surface> solid = [];
     private ScreenBox content;
     private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
 
@@ -168,6 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         transparent.Clear();
         opaque.Clear();
         casters.Clear();
+        solid.Clear();
         content = default;
         foreach (var o in scene.Objects)
         {
@@ -178,7 +180,12 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
                         if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
-                        else opaque.Add((mr, gpu));
+                        else
+                        {
+                            opaque.Add((mr, gpu));
+                            if (mr.Mesh.Shape is PrimitiveShape.Quad or PrimitiveShape.Plane && (mr.Material.MainTexture is null || textures.Get(mr.Material.MainTexture) is { } t && textures.IsOpaque(t)))
+                                solid.Add(new ViewCover.Surface(mr.Mesh.Shape.Value, mr.Transform.LocalToWorld));
+                        }
                         if (mr.CastShadow) casters.Add((mr, gpu));
                         content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
                         break;
@@ -210,9 +217,12 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawBookBehind(VirtualBook virtualBook)
     {
+        // Drawn after the scene's opaque surfaces, on the far plane and without depth writes: it shows just
+        // where they left the window empty, as it would drawn first, but the pixels they cover (all of them in
+        // a room around the player) are never shaded.
         Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableDepthTest();
         Rl.Rlgl.DisableDepthMask();
+        shader.Farthest = true;
         try
         {
             book.Draw(VirtualBook.DefaultPagePose, virtualBook);
@@ -220,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
         finally
         {
             Rl.Rlgl.DrawRenderBatchActive();
-            Rl.Rlgl.EnableDepthTest();
+            shader.Farthest = false;
             Rl.Rlgl.EnableDepthMask();
         }
     }
@@ -228,6 +238,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawWorld(Scene scene, VirtualBook virtualBook, ViewMode mode, Matrix4x4? pageFrame, Rl.Camera3D cam, int bookState, Rl.Rectangle? depthArea)
     {
         SetLight(scene, cam.Position);
+        cameraPosition = CameraOf(scene)?.Transform.Position ?? Vector3.Zero;
         if (pageFrame is { } frame)
         {
             shader.SetLampPool(Live is null ? Space.ToDraw(frame.Translation) : Vector3.Zero, Live is null ? LampPoolRadius : 0);
@@ -245,13 +256,10 @@ internal sealed class SceneRenderer : IDisposable
                 if (depthArea is not null) Rl.Raylib.EndScissorMode();
             }
         }
-        else
-        {
-            shader.SetLampPool(Vector3.Zero, 0);
-            if (mode == ViewMode.Gyroscope && Live is null) DrawBookBehind(virtualBook);
-        }
+        else shader.SetLampPool(Vector3.Zero, 0);
 
         foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
+        if (pageFrame is null && mode == ViewMode.Gyroscope && Live is null && !RoomAround(scene)) DrawBookBehind(virtualBook);
 
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
@@ -282,13 +290,50 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = mr.Material;
         var tex = textures.Get(m.MainTexture);
-        var color = ColorOf(m);
+        var color = Space.ToRaylib(ColorOf(m));
         var doubleSided = mr.Mesh.Shape is null or PrimitiveShape.Quad or PrimitiveShape.Plane;
+        var unlit = m.Shader.StartsWith("Unlit", StringComparison.Ordinal);
+        var world = Space.ToDraw(mr.Transform.LocalToWorld);
+        Vector3? light = null;
+        if (!unlit && FlatNormal(mr.Mesh.Shape, mr.Transform.LocalToWorld, cameraPosition) is { } normal)
+        {
+            // A flat surface has one light all over (but for the faint sheen): lit here once, drawn unlit.
+            light = shader.FlatLight(Space.ToDraw(normal));
+            unlit = true;
+        }
         if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
-        shader.Draw(gpu.Mesh, Space.ToDraw(mr.Transform.LocalToWorld), Space.ToRaylib(color), tex,
-            m.MainTextureScale, m.MainTextureOffset, unlit: m.Shader.StartsWith("Unlit", StringComparison.Ordinal));
+        shader.Draw(gpu.Mesh, world, color, tex, m.MainTextureScale, m.MainTextureOffset, unlit, light);
         if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
+
+    private Vector3 cameraPosition;
+
+    /// <summary>Whether the scene's solid flat surfaces fill the whole view (a room round the player).</summary>
+    private bool RoomAround(Scene scene)
+    {
+        if (solid.Count == 0 || CameraOf(scene) is not { } camera) return false;
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        return ViewCover.Fills(solid, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screen.X / MathF.Max(1, screen.Y), (float)FarOf(camera));
+    }
+
+    /// <summary>
+    /// The world normal of a flat primitive (a quad faces -z, a plane +y), turned to the side the camera sees,
+    /// as the shader turns it for a back face; null for any other shape.
+    /// </summary>
+    public static Vector3? FlatNormal(PrimitiveShape? shape, Matrix4x4 localToWorld, Vector3 cameraPosition)
+    {
+        Vector3 local;
+        if (shape == PrimitiveShape.Quad) local = -Vector3.UnitZ;
+        else if (shape == PrimitiveShape.Plane) local = Vector3.UnitY;
+        else return null;
+        // Normals go through the inverse transpose, so a stretched quad keeps its normal square to it.
+        if (!Matrix4x4.Invert(localToWorld, out var inverse)) return null;
+        var n = Vector3.TransformNormal(local, Matrix4x4.Transpose(inverse));
+        if (n.LengthSquared() < 1e-12f) return null;
+        n = Vector3.Normalize(n);
+        return Vector3.Dot(n, cameraPosition - localToWorld.Translation) < 0 ? -n : n;
+    }
+
 
     /// <summary>The material's colour: "_Color", tinted by "_BaseColor" where the scene set that too (fades act on "_Color").</summary>
     public static Platform.Color ColorOf(Platform.Material m) => m.HasColor("_BaseColor") ? m.Color * m.GetColor("_BaseColor") : m.Color;

@@ -23,6 +23,7 @@ internal sealed class UiLayer : IDisposable
     private int width, height;
     private long uploads = -1;
     private bool open, ready;
+    private int cover = -1;
 
     /// <summary>Area drawn again in the last frame, in pixels (for tests and the frame report).</summary>
     public long RedrawnPixels { get; private set; }
@@ -54,12 +55,36 @@ internal sealed class UiLayer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether the last frame's controls hide the whole window (a start screen's backdrop, or the 3D view kept
+    /// as a picture while the game waits): the window then needs nothing drawn under them.
+    /// </summary>
+    public bool CoversWindow => ready && cover >= 0;
+
+    /// <summary>
+    /// The last command that hides the whole window, or -1: what comes before it is never seen, and the
+    /// picture needs no blending over the window.
+    /// </summary>
+    public static int CoverOf(IReadOnlyList<PaintCommand> commands, int width, int height)
+    {
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            var c = commands[i];
+            if (c.Hides && c.Rect.X <= 0 && c.Rect.Y <= 0 && c.Rect.X + c.Rect.Width >= width && c.Rect.Y + c.Rect.Height >= height) return i;
+        }
+        return -1;
+    }
+
     /// <summary>Ends the frame of controls: draws again, into the picture, what changed since the last one.</summary>
     public void End()
     {
         if (!open) return;
         open = false;
         Paint2D.StopRecording();
+        var coverNow = CoverOf(current, width, height);
+        // What lies under a cover is left out of the picture: when the cover moves or goes, all is drawn again.
+        if (coverNow != cover) fresh = true;
+        cover = coverNow;
         var dirty = fresh ? [new Rl.Rectangle(0, 0, width, height)] : Changes(current, previous);
         fresh = false;
         Redraw(dirty);
@@ -71,7 +96,22 @@ internal sealed class UiLayer : IDisposable
     public void Show()
     {
         if (!ready) return;
-        LayOver(previous);
+        if (cover >= 0) Replace();
+        else LayOver(previous);
+    }
+
+    /// <summary>Copies the whole picture over the window, as it is: it hides all of the window anyway.</summary>
+    private void Replace()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Raylib.BeginShaderMode(copyShader);
+        // Render textures are stored upside down.
+        Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, width, -height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
     }
 
     /// <summary>Where two frames' commands differ: the places of both the old and the new command.</summary>
@@ -132,8 +172,9 @@ internal sealed class UiLayer : IDisposable
                 Scissor(area);
                 Rl.Raylib.ClearBackground(Rl.Color.Blank);
                 var scissor = area;
-                foreach (var c in current)
+                for (var i = Math.Max(0, cover); i < current.Count; i++)
                 {
+                    var c = current[i];
                     if (!Overlap(c.Bounds, area)) continue;
                     var want = c.Clip is { } clip ? Outward(Intersect(clip, area)) : area;
                     if (want.Width <= 0 || want.Height <= 0) continue;

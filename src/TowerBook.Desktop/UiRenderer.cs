@@ -178,7 +178,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             px = Inset(px, MathF.Min(px.Width, px.Height) * 0.03f);
         var radius = image.CornerRadius * scale;
         if (textures.Get(image.Sprite?.Texture, repeat: false) is { } tex)
-            DrawTexture(tex, px, color, image.PreserveAspect);
+            DrawTexture(tex, px, color, image.PreserveAspect, textures.IsOpaque(tex));
         else if (color.A > 0)
         {
             if (radius > 0.5f) Paint2D.RoundedRectangle(px, Roundness(px, radius), AutoSegments, color);
@@ -208,7 +208,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 
     private static Rl.Rectangle Inset(Rl.Rectangle r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
-    public static void DrawTexture(Rl.Texture2D tex, Rl.Rectangle dest, Rl.Color tint, bool preserveAspect)
+    public static void DrawTexture(Rl.Texture2D tex, Rl.Rectangle dest, Rl.Color tint, bool preserveAspect, bool opaque = false)
     {
         if (preserveAspect && tex.Width > 0 && tex.Height > 0)
         {
@@ -217,7 +217,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             var h = tex.Height * s;
             dest = new Rl.Rectangle(dest.X + (dest.Width - w) / 2, dest.Y + (dest.Height - h) / 2, w, h);
         }
-        Paint2D.Texture(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, tint);
+        Paint2D.Texture(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), dest, tint, opaque);
     }
 
     private static void DrawSlider(Slider slider, Rl.Rectangle px, float alpha)

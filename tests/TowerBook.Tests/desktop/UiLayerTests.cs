@@ -146,6 +146,68 @@ public class UiLayerTests
         Assert.Equal(new Rl.Rectangle(10, 10, 6, 6), merged[0]);
         Assert.Equal(new Rl.Rectangle(500, 500, 6, 5), merged[1]);
     }
+
+    private static readonly Rl.Texture2D Picture = new() { Id = 7, Width = 64, Height = 36 };
+
+    public static TheoryData<string, int> Covers => new()
+    {
+        { "a solid rectangle over the window", 1 },
+        { "a solid picture over the window", 1 },
+        { "a picture with see-through pixels", -1 },
+        { "a solid picture in a see-through tint", -1 },
+        { "a solid rectangle short of the window", -1 },
+        { "a turned solid rectangle", -1 },
+        { "a clipped solid rectangle", -1 },
+        { "a shade over the window", -1 },
+        { "the last of two covers", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Only_what_is_solid_over_the_whole_window_covers_it(string what, int expected)
+    {
+        var window = new Rl.Rectangle(0, 0, 1280, 720);
+        var whole = new Rl.Rectangle(0, 0, 64, 36);
+        var commands = Record(() =>
+        {
+            Paint2D.Rectangle(new Rl.Rectangle(20, 20, 300, 80), Gold);
+            switch (what)
+            {
+                case "a solid rectangle over the window": Paint2D.Rectangle(window, Gold); break;
+                case "a solid picture over the window": Paint2D.Texture(Picture, whole, window, Rl.Color.White, opaque: true); break;
+                case "a picture with see-through pixels": Paint2D.Texture(Picture, whole, window, Rl.Color.White); break;
+                case "a solid picture in a see-through tint": Paint2D.Texture(Picture, whole, window, new Rl.Color(255, 255, 255, 200), opaque: true); break;
+                case "a solid rectangle short of the window": Paint2D.Rectangle(window with { Height = 719 }, Gold); break;
+                case "a turned solid rectangle":
+                    Paint2D.PushRotation(new Vector2(640, 360), 1);
+                    Paint2D.Rectangle(new Rl.Rectangle(-100, -100, 1480, 920), Gold);
+                    Paint2D.PopTransform();
+                    break;
+                case "a clipped solid rectangle":
+                    Paint2D.BeginClip(new Rl.Rectangle(0, 0, 640, 720));
+                    Paint2D.Rectangle(window, Gold);
+                    Paint2D.EndClip();
+                    break;
+                case "a shade over the window": Paint2D.Rectangle(window, new Rl.Color(0, 0, 0, 160)); break;
+                case "the last of two covers":
+                    Paint2D.Rectangle(window, Gold);
+                    Paint2D.Texture(Picture, whole, new Rl.Rectangle(-2, -2, 1290, 730), Rl.Color.White, opaque: true);
+                    break;
+            }
+            Paint2D.Text(default, "Begin", new Vector2(600, 500), 28, 120, Gold);
+        });
+
+        Assert.Equal(expected, UiLayer.CoverOf(commands, 1280, 720));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 10, 20, 30, 255, 0, 0, 0, 255 }, true)]
+    [InlineData(new byte[] { 10, 20, 30, 255, 0, 0, 0, 254 }, false)]
+    [InlineData(new byte[0], false)]
+    public void A_picture_is_solid_only_when_every_pixel_is(byte[] rgba, bool solid)
+    {
+        Assert.Equal(solid, GpuTextures.AllSolid(rgba));
+    }
 }
 
 /// <summary>Paint2D records into one list at a time: its tests do not run side by side.</summary>
