@@ -86,22 +86,117 @@ internal sealed class BookLayer : IDisposable
     public void Copy()
     {
         if (drawn is not { } key) return;
+        // The controls laid over the window again everywhere: what was kept with them is out of date.
+        composedOf = -1;
+        CopyWhole(target.Texture, key.Width, key.Height);
+    }
+
+    private void CopyWhole(Rl.Texture2D picture, int width, int height)
+    {
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.DisableDepthTest();
         if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
         Rl.Raylib.BeginShaderMode(copyShader);
         // Render textures are stored upside down.
-        Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, key.Width, -key.Height),
-            new Rl.Rectangle(0, 0, key.Width, key.Height), Vector2.Zero, 0, Rl.Color.White);
+        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, width, -height),
+            new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Raylib.EndShaderMode();
         Rl.Rlgl.EnableColorBlend();
         Rl.Rlgl.EnableDepthTest();
     }
 
+    private Rl.RenderTexture2D withControls;
+    private int composedOf = -1;
+    private Rl.Rectangle composedHole;
+
+    /// <summary>
+    /// Copies the picture over the whole window as <see cref="Copy"/> does, with the controls' picture already
+    /// laid over it everywhere but in <paramref name="hole"/> (whole squares of the layover, where the 3D content
+    /// stands: there the controls must still go over it). The book and the controls are kept together as a third
+    /// picture, drawn again only where either changed, so that a frame lays the controls over the window only in
+    /// the hole instead of wherever a control is: on a software renderer each blended pixel costs.
+    /// False when no such picture can be kept; the caller then copies and lays the controls as before.
+    /// </summary>
+    public bool CopyWithControls(UiLayer controls, Rl.Rectangle hole)
+    {
+        if (drawn is not { } key) return false;
+        var (w, h) = (key.Width, key.Height);
+        var changes = controls.TakeChanges();
+        if (withControls.Id == 0 || withControls.Texture.Width != w || withControls.Texture.Height != h)
+        {
+            ReleaseComposed();
+            withControls = Rl.Raylib.LoadRenderTexture(w, h);
+            if (!Rl.Raylib.IsRenderTextureValid(withControls))
+            {
+                ReleaseComposed();
+                return false;
+            }
+        }
+        var regions = composedOf != Redraws ? [new Rl.Rectangle(0, 0, w, h)] : changes;
+        if (composedOf == Redraws && !Same(hole, composedHole))
+        {
+            regions.Add(hole);
+            regions.Add(composedHole);
+        }
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
+        var window = new Rl.Rectangle(0, 0, w, h);
+        if (regions.Count > 0)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.DisableDepthTest();
+            Rl.Raylib.BeginTextureMode(withControls);
+            Rl.Raylib.BeginShaderMode(copyShader);
+            try
+            {
+                foreach (var region in UiLayer.Merge(regions))
+                {
+                    var r = UiLayer.Intersect(region, window);
+                    if (r.Width <= 0 || r.Height <= 0) continue;
+                    Rl.Rlgl.DisableColorBlend();
+                    Part(target.Texture, r, h);
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    Rl.Rlgl.EnableColorBlend();
+                    Rl.Raylib.BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
+                    foreach (var part in UiLayer.Subtract(r, hole)) Part(controls.Picture, part, h);
+                    Rl.Raylib.EndBlendMode();
+                }
+            }
+            finally
+            {
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableColorBlend();
+                Rl.Raylib.EndShaderMode();
+                Rl.Raylib.EndTextureMode();
+                Rl.Rlgl.EnableDepthTest();
+            }
+        }
+        composedOf = Redraws;
+        composedHole = hole;
+        CopyWhole(withControls.Texture, w, h);
+        return true;
+    }
+
+    /// <summary>The same rectangle of a kept picture drawn in its place (render textures are stored upside down).</summary>
+    private static void Part(Rl.Texture2D picture, Rl.Rectangle r, int height) =>
+        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Rl.Color.White);
+
+    private static bool Same(Rl.Rectangle a, Rl.Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private void ReleaseComposed()
+    {
+        if (withControls.Id != 0) Rl.Raylib.UnloadRenderTexture(withControls);
+        withControls = default;
+        composedOf = -1;
+    }
+
     /// <summary>Forgets the picture, so the next frame draws it anew.</summary>
-    public void Invalidate() => drawn = null;
+    public void Invalidate()
+    {
+        drawn = null;
+        composedOf = -1;
+    }
 
     private void Release()
     {
@@ -112,6 +207,7 @@ internal sealed class BookLayer : IDisposable
     public void Dispose()
     {
         Release();
+        ReleaseComposed();
         if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
         copyShader = default;
         drawn = null;

@@ -268,9 +268,13 @@ internal sealed class DesktopHost
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 // Controls that hide the whole window (a start screen, the kept view under the menu) leave nothing to draw under them.
+                var drewWorld = false;
                 if (!(layered && controls2D.CoversWindow))
-                    renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen));
-                if (layered) controls2D.Show();
+                {
+                    renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null);
+                    drewWorld = true;
+                }
+                if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
             }

@@ -106,8 +106,9 @@ internal sealed class SceneRenderer : IDisposable
     /// covers every pixel, so the window is cleared only where depth is needed: when the scene shows
     /// something in 3D, or the book is drawn itself.
     /// </summary>
-    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null)
+    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null, UiLayer? controls = null)
     {
+        ControlsStillToLay = null;
         if (CameraOf(scene) is not { } camera)
         {
             Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
@@ -140,7 +141,13 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
             Rl.Raylib.EndScissorMode();
         }
-        if (copied) stillBook.Copy();
+        if (copied)
+        {
+            // The controls outside the 3D content's squares come with the book's picture.
+            var hole = depthArea is { } box ? UiLayer.ToTiles(box, (int)screen.X, (int)screen.Y) : default;
+            if (controls is { LiesOver: true } && stillBook.CopyWithControls(controls, hole)) ControlsStillToLay = hole;
+            else stillBook.Copy();
+        }
         Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
@@ -160,6 +167,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
+
+    /// <summary>
+    /// After <see cref="Draw"/>: where the controls must still be laid over the window, when the rest came with
+    /// the book's picture; null when they must be laid wherever they are.
+    /// </summary>
+    public Rl.Rectangle? ControlsStillToLay { get; private set; }
 
     /// <summary>What the scene shows in 3D this frame: opaque meshes, what lets light through, shadow casters.</summary>
     private static void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);

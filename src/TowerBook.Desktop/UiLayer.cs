@@ -88,16 +88,67 @@ internal sealed class UiLayer : IDisposable
         var dirty = fresh ? [new Rl.Rectangle(0, 0, width, height)] : Changes(current, previous);
         fresh = false;
         Redraw(dirty);
+        unclaimed.AddRange(dirty);
+        if (unclaimed.Count > MaxDirty) unclaimed = Merge(unclaimed);
         (previous, current) = (current, previous);
         ready = true;
     }
 
-    /// <summary>Lays the picture over the window (inside the window's frame, after the 3D view).</summary>
-    public void Show()
+    /// <summary>
+    /// Lays the picture over the window (inside the window's frame, after the 3D view); with
+    /// <paramref name="only"/>, just in the squares inside that rectangle (the rest is in the window already).
+    /// </summary>
+    public void Show(Rl.Rectangle? only = null)
     {
         if (!ready) return;
         if (cover >= 0) Replace();
-        else LayOver(previous);
+        else LayOver(previous, only);
+    }
+
+    private List<Rl.Rectangle> unclaimed = [];
+
+    /// <summary>The picture of the controls: colour already multiplied by its cover, stored upside down.</summary>
+    public Rl.Texture2D Picture => target.Texture;
+
+    /// <summary>Whether the last frame's controls are in the picture and lie over the 3D view (no cover hides it).</summary>
+    public bool LiesOver => ready && cover < 0;
+
+    /// <summary>
+    /// Where the picture changed since the last call (whole pixels), for a copy of it kept elsewhere; a new
+    /// picture (new size, every control drawn again) is the whole window.
+    /// </summary>
+    public List<Rl.Rectangle> TakeChanges()
+    {
+        var taken = unclaimed;
+        unclaimed = [];
+        return taken;
+    }
+
+    /// <summary>A rectangle grown outward to whole squares of the layover, kept inside the window.</summary>
+    public static Rl.Rectangle ToTiles(Rl.Rectangle r, int windowWidth, int windowHeight)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return default;
+        var x0 = Math.Max(0, (int)MathF.Floor(r.X / Tile) * Tile);
+        var y0 = Math.Max(0, (int)MathF.Floor(r.Y / Tile) * Tile);
+        var x1 = Math.Min(windowWidth, (int)MathF.Ceiling((r.X + r.Width) / Tile) * Tile);
+        var y1 = Math.Min(windowHeight, (int)MathF.Ceiling((r.Y + r.Height) / Tile) * Tile);
+        return x1 <= x0 || y1 <= y0 ? default : new Rl.Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>What is left of <paramref name="r"/> outside <paramref name="hole"/>: at most four rectangles.</summary>
+    public static List<Rl.Rectangle> Subtract(Rl.Rectangle r, Rl.Rectangle hole)
+    {
+        var cut = Intersect(r, hole);
+        if (cut.Width <= 0 || cut.Height <= 0) return r.Width > 0 && r.Height > 0 ? [r] : [];
+        var parts = new List<Rl.Rectangle>(4)
+        {
+            new(r.X, r.Y, r.Width, cut.Y - r.Y),
+            new(r.X, cut.Y + cut.Height, r.Width, r.Y + r.Height - cut.Y - cut.Height),
+            new(r.X, cut.Y, cut.X - r.X, cut.Height),
+            new(cut.X + cut.Width, cut.Y, r.X + r.Width - cut.X - cut.Width, cut.Height),
+        };
+        parts.RemoveAll(p => p.Width <= 0 || p.Height <= 0);
+        return parts;
     }
 
     /// <summary>Copies the whole picture over the window, as it is: it hides all of the window anyway.</summary>
@@ -205,19 +256,24 @@ internal sealed class UiLayer : IDisposable
     }
 
     /// <summary>Lays the picture over the window in the squares that any control touches.</summary>
-    private void LayOver(List<PaintCommand> commands)
+    private void LayOver(List<PaintCommand> commands, Rl.Rectangle? only)
     {
         var columns = (width + Tile - 1) / Tile;
         var rows = (height + Tile - 1) / Tile;
         var covered = new bool[columns * rows];
+        var within = only is { } o ? Intersect(ToTiles(o, width, height), new Rl.Rectangle(0, 0, width, height)) : new Rl.Rectangle(0, 0, width, height);
+        if (within.Width <= 0 || within.Height <= 0) return;
+        // No square outside the rectangle: the picture lies there already.
+        var lastColumn = (int)MathF.Ceiling((within.X + within.Width) / Tile) - 1;
+        var lastRow = (int)MathF.Ceiling((within.Y + within.Height) / Tile) - 1;
         foreach (var c in commands)
         {
-            var b = Intersect(c.Bounds, new Rl.Rectangle(0, 0, width, height));
+            var b = Intersect(c.Bounds, within);
             if (b.Width <= 0 || b.Height <= 0) continue;
             var x0 = (int)(b.X / Tile);
             var y0 = (int)(b.Y / Tile);
-            var x1 = Math.Min(columns - 1, (int)((b.X + b.Width) / Tile));
-            var y1 = Math.Min(rows - 1, (int)((b.Y + b.Height) / Tile));
+            var x1 = Math.Min(lastColumn, (int)((b.X + b.Width) / Tile));
+            var y1 = Math.Min(lastRow, (int)((b.Y + b.Height) / Tile));
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++) covered[y * columns + x] = true;
         }

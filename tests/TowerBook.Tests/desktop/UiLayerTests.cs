@@ -201,6 +201,50 @@ public class UiLayerTests
     }
 
     [Theory]
+    [InlineData(17, 33, 10, 10, 16, 32, 16, 16)]
+    [InlineData(16, 32, 16, 16, 16, 32, 16, 16)]
+    [InlineData(-5, 700, 40, 60, 0, 688, 48, 32)]
+    [InlineData(1270, 0, 30, 1, 1264, 0, 16, 16)]
+    public void A_hole_grows_to_whole_squares_of_the_layover_inside_the_window(float x, float y, float w, float h, float ex, float ey, float ew, float eh)
+    {
+        Assert.Equal(new Rl.Rectangle(ex, ey, ew, eh), UiLayer.ToTiles(new Rl.Rectangle(x, y, w, h), 1280, 720));
+    }
+
+    [Fact]
+    public void No_content_makes_no_hole()
+    {
+        Assert.Equal(0, UiLayer.ToTiles(default, 1280, 720).Width);
+        Assert.Equal(0, UiLayer.ToTiles(new Rl.Rectangle(1300, 10, 20, 20), 1280, 720).Width);
+    }
+
+    public static TheoryData<string, Rl.Rectangle, int> Holes => new()
+    {
+        { "apart", new Rl.Rectangle(500, 500, 10, 10), 1 },
+        { "in the middle", new Rl.Rectangle(40, 40, 20, 20), 4 },
+        { "over a corner", new Rl.Rectangle(-10, -10, 30, 30), 2 },
+        { "across the whole width", new Rl.Rectangle(-10, 40, 200, 20), 2 },
+        { "over all of it", new Rl.Rectangle(-10, -10, 200, 200), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holes))]
+    public void What_lies_outside_a_hole_is_every_pixel_of_it_once(string where, Rl.Rectangle hole, int parts)
+    {
+        var r = new Rl.Rectangle(0, 0, 100, 100);
+
+        var left = UiLayer.Subtract(r, hole);
+
+        Assert.True(left.Count == parts, where);
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 100; x++)
+            {
+                var inHole = x >= hole.X && x < hole.X + hole.Width && y >= hole.Y && y < hole.Y + hole.Height;
+                var times = left.Count(p => x >= p.X && x < p.X + p.Width && y >= p.Y && y < p.Y + p.Height);
+                Assert.True(times == (inHole ? 0 : 1), $"{where}: pixel {x},{y} lies in {times} parts");
+            }
+    }
+
+    [Theory]
     [InlineData(new byte[] { 10, 20, 30, 255, 0, 0, 0, 255 }, true)]
     [InlineData(new byte[] { 10, 20, 30, 255, 0, 0, 0, 254 }, false)]
     [InlineData(new byte[0], false)]
