@@ -191,8 +191,19 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
             var ringRadius = radius > 0.5f ? radius + 6f * scale : 0f;
             var w = MathF.Max(2f, 4f * scale);
             var gold = Space.ToRaylib(new Platform.Color(1f, 0.84f, 0.35f), alpha);
-            if (ringRadius > 0.5f) Paint2D.RoundedRectangleLines(ring, Roundness(ring, ringRadius), AutoSegments, w, gold);
-            else Paint2D.RectangleLines(ring, w, gold);
+            // A dark edge round the gold, so the ring still shows on gold-edged buttons and on light parchment.
+            var edge = Inset(ring, -w);
+            var dark = Space.ToRaylib(new Platform.Color(0.12f, 0.08f, 0.05f, 0.85f), alpha);
+            if (ringRadius > 0.5f)
+            {
+                Paint2D.RoundedRectangleLines(edge, Roundness(edge, ringRadius + w), AutoSegments, w, dark);
+                Paint2D.RoundedRectangleLines(ring, Roundness(ring, ringRadius), AutoSegments, w, gold);
+            }
+            else
+            {
+                Paint2D.RectangleLines(edge, w, dark);
+                Paint2D.RectangleLines(ring, w, gold);
+            }
         }
         if (image.OutlineWidth > 0 && image.OutlineColor.A > 0)
         {
