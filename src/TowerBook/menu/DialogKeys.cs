@@ -25,6 +25,14 @@ public sealed class KeyFocus
         index = ((Math.Clamp(index, 0, n - 1) + by) % n + n) % n;
     }
 
+    /// <summary>Makes a button of the row the choice (one the mouse pressed, say); false when it is not in the row.</summary>
+    public bool Choose(Button button, IReadOnlyList<Button> buttons)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+            if (ReferenceEquals(buttons[i], button)) { index = i; return true; }
+        return false;
+    }
+
     /// <summary>Marks the chosen button for the desktop's ring, and no other of these.</summary>
     public static void Show(IEnumerable<Button> buttons, Button? focused)
     {

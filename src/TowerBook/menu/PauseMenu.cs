@@ -28,6 +28,9 @@ public sealed class PauseMenu : Component
     /// <summary>Buttons of each page, in the order the arrow keys walk them.</summary>
     public List<Button> mainButtons = [], settingsButtons = [], helpButtons = [];
 
+    /// <summary>Each settings row's step-down button, with the row's step-up button that the keys choose.</summary>
+    public Dictionary<Button, Button> settingPartners = [];
+
     /// <summary>The settings page's value captions, refreshed whenever it shows.</summary>
     public List<(TextLabel Label, Func<GameSettings, string> Text)> settingValues = [];
 
@@ -246,6 +249,13 @@ public sealed class PauseMenu : Component
     {
         var s = Scene.Services.Settings.Current;
         foreach (var (label, text) in settingValues) label.Text = text(s);
+    }
+
+    /// <summary>A button of the menu was clicked: the ring follows the mouse, so the keys go on from there.</summary>
+    public void Clicked(Button button)
+    {
+        if (!focus.Choose(button, Buttons) && settingPartners.TryGetValue(button, out var partner)) focus.Choose(partner, Buttons);
+        ShowFocus();
     }
 
     private void Move(int by) => focus.Move(by, Buttons);

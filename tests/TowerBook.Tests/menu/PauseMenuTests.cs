@@ -145,6 +145,20 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Invert up-down More", "Invert up-down More")]
+    [InlineData("Text size Less", "Text size More")]
+    public void The_ring_follows_the_mouse_so_the_keys_go_on_from_the_row_clicked(string clicked, string chosen)
+    {
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+        Game.Tap(clicked);
+        Game.Step();
+        Assert.Equal(chosen, Menu.Focused!.SceneObject.Name);
+        Game.Key(Key.Down);
+        Assert.NotEqual(chosen, Menu.Focused!.SceneObject.Name);
+    }
+
+    [Theory]
     [InlineData(Key.Right, SystemLanguages.Norwegian, "Norsk", "Innstillinger")]
     [InlineData(Key.Left, SystemLanguages.Danish, "Dansk", "Indstillinger")]
     public void The_language_row_changes_the_texts_at_once_and_saves_the_choice_with_the_game(Key key, int language, string name, string title)

@@ -106,9 +106,10 @@ internal static class PauseMenuLook
         Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, 46), 30, TextAlign.Left);
         var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, 46), 30, bold: true);
         menu.settingValues.Add((valueLabel, value));
-        MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
+        var less = MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
         var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, 44), menu, _ => step(1), 34);
         menu.settingsButtons.Add(more);
+        menu.settingPartners[less] = more;
         menu.settingSteps[more] = step;
         return valueLabel;
     }
@@ -154,7 +155,7 @@ internal static class PauseMenuLook
         o.Panel(Palette.Night, 22, Palette.NightEdge, 3);
         o.Label(name + " Text", text, Middle, Vector2.Zero, size - new Vector2(16, 8), fontSize, Palette.Cream, bold: true);
         var button = o.AddComponent<Button>();
-        button.OnClick.Add(menu, name, m => act(m));
+        button.OnClick.Add(menu, nameof(PauseMenu.Clicked), m => m.Clicked(button)).Add(menu, name, m => act(m));
         return button;
     }
 
