@@ -204,13 +204,14 @@ public sealed partial class WholeBookTests
         Assert.Equal(["FireExplosion"], Spells);
         h.Advance(a.timeBeforeEndEntry + 5.6);
 
+        TurnTo(Unit<TowerOfPower>().Plan.Page);
+        h.Advance(0.5);
+        Assert.True(Manager.AllAssignments[Unit<TowerOfPower>().Plan.ID].Scannable);
+        // Last, as the valley stands all round the reader until a road is chosen: the book's pages wait till then.
         var valley = Unit<TowerValleyPage>().Plan;
         TurnTo(valley.Page);
         h.Advance(0.5);
         Assert.Same(Manager.AllAssignments[valley.ID], Manager.ActualAssignment);
         Assert.True(h.Find("Route 0").ActiveInHierarchy, "the valley's compass did not open");
-        TurnTo(Unit<TowerOfPower>().Plan.Page);
-        h.Advance(0.5);
-        Assert.True(Manager.AllAssignments[Unit<TowerOfPower>().Plan.ID].Scannable);
     }
 }

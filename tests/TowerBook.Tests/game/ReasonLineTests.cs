@@ -26,6 +26,7 @@ public sealed class ReasonLineTests : IDisposable
         { "previous on the first page", PageNavigation.FirstPage },
         { "next on the last page", PageNavigation.LastPage },
         { "the page field", PageNavigation.FieldHelp },
+        { "next in the 360-degree view", PageNavigation.WaitsForPage },
         { "an item outside the fight", ItemManager.OnlyInTheFight },
         { "a ring still asleep", TowerMenu.RingAsleep },
         { "the lurking eye", Hud.EyeWhy },
@@ -72,6 +73,15 @@ public sealed class ReasonLineTests : IDisposable
                 Game.Step();
                 return TapOn("Next Page");
             case "the page field": return TapOn("Page Field");
+            case "next in the 360-degree view":
+                // The book is off the table while the reader looks around a page.
+                Game.Scene.FindComponent<ImageTracker>()!.Enabled = false;
+                var open = Game.Book.OpenPage;
+                var at = TapOn("Next Page");
+                Game.Key(Key.Digit7);
+                Game.Key(Key.Enter);
+                Assert.Equal(open, Game.Book.OpenPage);
+                return at;
             case "an item outside the fight":
                 Game.Get<GameManager>("Game Manager").GetComponent<ItemManager>()!.AddItemSword();
                 return TapOn(SpellRows.ItemSlotName(0));

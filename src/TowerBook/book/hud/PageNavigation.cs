@@ -50,17 +50,31 @@ public sealed class PageNavigation : Component, IEscapeClosable
 
     public void Previous()
     {
+        if (BookAway(previous)) return;
         if (!Book.Previous() && Book.OpenPage <= 1) SayBeside(FirstPage, previous);
     }
 
     public void Next()
     {
+        if (BookAway(next)) return;
         if (!Book.Next() && Book.OpenPage >= Book.PageCount) SayBeside(LastPage, next);
+    }
+
+    /// <summary>
+    /// While the reader stands in a 360-degree page (the book off the table) its pages do not turn: a turn would
+    /// leave the page's room around the reader with another page open beneath it.
+    /// </summary>
+    private bool BookAway(Button? piece)
+    {
+        if (Tracking) return false;
+        SayBeside(WaitsForPage, piece);
+        return true;
     }
 
     public const string FirstPage = "This is the first page of the book";
     public const string LastPage = "This is the last page of the book";
     public const string FieldHelp = "Type a page number with the keys and press Enter";
+    public const string WaitsForPage = "The pages turn again once you are back at the book";
 
     /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
     public void FieldClicked()
@@ -96,6 +110,7 @@ public sealed class PageNavigation : Component, IEscapeClosable
         if (FieldText.Length == 0) return;
         var typed = FieldText;
         FieldText = "";
+        if (BookAway(field)) return;
         var page = int.Parse(typed, NumberStyles.None, CultureInfo.InvariantCulture);
         if (Book.TurnTo(page)) return;
         LastRefusal = Scene.Services.Texts.Shown(RefusalTemplate, [typed, Book.PageCount]);

@@ -34,7 +34,7 @@ internal static class ReasonLineHud
             l.knownLines =
             [
                 HintManager.NoPage, HintManager.NoHint, GiveUpManager.NoPage, GiveUpManager.NotYet, GiveUpManager.Compass,
-                PageNavigation.FirstPage, PageNavigation.LastPage, PageNavigation.FieldHelp, ItemManager.OnlyInTheFight, ItemManager.EmptyPlace,
+                PageNavigation.FirstPage, PageNavigation.LastPage, PageNavigation.FieldHelp, PageNavigation.WaitsForPage, ItemManager.OnlyInTheFight, ItemManager.EmptyPlace,
                 Hud.EyeWhy, TowerMenu.RingAsleep, NotOpenPageTaps.NotOpenYet,
             ];
         });

@@ -81,7 +81,7 @@ public sealed class PageNavigationTests : IDisposable
     [InlineData("Tracking", Rl.KeyboardKey.PageDown, 11)]
     [InlineData("Tracking", Rl.KeyboardKey.PageUp, 9)]
     [InlineData("Gyroscope", Rl.KeyboardKey.Right, 10)]
-    [InlineData("Gyroscope", Rl.KeyboardKey.PageDown, 11)]
+    [InlineData("Gyroscope", Rl.KeyboardKey.PageDown, 10)]
     public void Page_keys_turn_the_book_where_it_is_shown_and_arrows_look_round_in_the_360_view(string mode, Rl.KeyboardKey key, int openAfter)
     {
         // F: the testers' key that switches from page recognition to the 360-degree view.
