@@ -386,7 +386,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             // The plate writes no depth, so the letters in its plane still draw over it.
             var pad = px * 0.3f;
-            Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.DisableDepthMask();
             Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(-pad, -pad * 0.6f, width + 2 * pad, height + pad * 1.2f), 0.5f, 6, Space.ToRaylib(plate));
             Rl.Rlgl.DrawRenderBatchActive();

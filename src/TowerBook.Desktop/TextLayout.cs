@@ -39,6 +39,9 @@ internal static class TextLayout
         return lines;
     }
 
+    /// <summary>How far a label that asks to shrink to fit its box may shrink: three fifths of its size.</summary>
+    public const float ShrinkFloor = 0.6f;
+
     /// <summary>
     /// The largest text size from <paramref name="wanted"/> down to <paramref name="floor"/> at which the text
     /// fits a box (every line as wide as the box at most, the lines as high as it together); the floor where
@@ -62,12 +65,4 @@ internal static class TextLayout
         }
         return low;
     }
-
-    /// <summary>
-    /// The largest letter size, at most <paramref name="size"/> and not under <paramref name="minScale"/> of it, at
-    /// which the text wrapped into a width stands no taller than a height.
-    /// </summary>
-    public static float FitSize(string text, float maxWidth, float maxHeight, float size, Func<string, float, float> width,
-        float lineSpacing = 1.18f, float minScale = 0.6f) =>
-        Fit(text, maxWidth, maxHeight, size, size * minScale, width, wrap: true, lineSpacing);
 }

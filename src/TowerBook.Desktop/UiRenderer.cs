@@ -147,7 +147,7 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         var wanted = size * TextScale;
         if ((TextScale <= 1f && !label.ShrinkToFit) || text.Length == 0) return wanted;
         // A label that holds much text in little room may shrink below its designed size as well.
-        var floor = label.ShrinkToFit ? wanted * 0.6f : size;
+        var floor = label.ShrinkToFit ? wanted * TextLayout.ShrinkFloor : size;
         var key = (text, box.Width, box.Height, wanted, floor, label.Bold, label.Wrap);
         if (fitted.TryGetValue(key, out var found)) return found;
         if (fitted.Count > 1024) fitted.Clear();

@@ -17,7 +17,7 @@ public class TextFitTests
     [InlineData("Hver side, som spillet kender, bliver levende: tegn magiske symboler med musen.", 300, 120, 36)]
     public void Text_keeps_its_size_where_it_fits_and_shrinks_just_enough_where_it_does_not(string text, float width, float height, float size)
     {
-        var fitted = TextLayout.FitSize(text, width, height, size, Width);
+        var fitted = TextLayout.Fit(text, width, height, size, size * TextLayout.ShrinkFloor, Width, wrap: true);
 
         Assert.InRange(fitted, size * 0.6f, size);
         Assert.True(Height(text, width, fitted) <= height + 0.5f, $"at {fitted} the text stands {Height(text, width, fitted)} high in {height}");
@@ -29,6 +29,6 @@ public class TextFitTests
     public void Text_that_cannot_fit_stops_shrinking_at_three_fifths_of_its_size()
     {
         var text = string.Join(' ', Enumerable.Repeat("ord", 200));
-        Assert.Equal(30 * 0.6f, TextLayout.FitSize(text, 200, 40, 30, Width), 3);
+        Assert.Equal(30 * 0.6f, TextLayout.Fit(text, 200, 40, 30, 30 * TextLayout.ShrinkFloor, Width, wrap: true), 3);
     }
 }
