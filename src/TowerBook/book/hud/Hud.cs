@@ -21,7 +21,8 @@ internal sealed record HudParts(
     SceneObject DrawCanvas,
     SceneObject ChromaHUD,
     AnimationController PlayerHud,
-    AnimationController EnemyHud);
+    AnimationController EnemyHud,
+    GoOnRibbon Ribbon);
 
 /// <summary>
 /// The heads-up display on the 1920 x 1080 canvas: the desktop's page bar runs along the top; the scan feedback
@@ -51,7 +52,7 @@ internal static class Hud
         var loop = ScanLoop(canvasObject);
         var eye = LurkingEye(canvasObject);
         var (exitAnim, exitText) = ExitBanner(canvasObject);
-        var exitHud = Bookmark(canvasObject);
+        var (exitHud, ribbon) = Bookmark(canvasObject);
         var (hintAnim, hint) = HintButton(canvasObject);
         var giveUp = GiveUp(canvasObject);
         foreach (var button in canvasObject.GetComponentsInChildren<Button>(includeInactive: true))
@@ -60,7 +61,7 @@ internal static class Hud
         var player = canvasObject.Ui("Player HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(420, 120));
         var enemy = canvasObject.Ui("Enemy HUD", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 120));
 
-        return new HudParts(canvasObject, loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller());
+        return new HudParts(canvasObject, loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller(), ribbon);
     }
 
     private static LoopHUD ScanLoop(SceneObject canvas)
@@ -110,7 +111,7 @@ internal static class Hud
         return (anim, number);
     }
 
-    private static TextLabel Bookmark(SceneObject canvas)
+    private static (TextLabel, GoOnRibbon) Bookmark(SceneObject canvas)
     {
         var root = canvas.Ui("Exit Panel", Right, new Vector2(-30, -40), new Vector2(240, 250));
         // A cloth bookmark, not a button: no frame, no press look, and it lets the pointer through.
@@ -119,13 +120,13 @@ internal static class Hud
         panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(170, 70), 28, Palette.Cream, shadow: true);
         var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 100), 84, Palette.Gold, bold: true, shadow: true);
         root.Controller();
-        root.AddComponent<ShowWhenLabelSet>(s =>
+        var ribbon = root.AddComponent<GoOnRibbon>(r =>
         {
-            s.label = number;
-            s.panel = panel;
-            s.appear = Clips.Pop("Bookmark", 1.15f);
+            r.label = number;
+            r.panel = panel;
+            r.appear = Clips.Pop("Bookmark", 1.15f);
         });
-        return number;
+        return (number, ribbon);
     }
 
     private static (AnimationController, HintManager) HintButton(SceneObject canvas)
