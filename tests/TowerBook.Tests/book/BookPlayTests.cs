@@ -356,6 +356,28 @@ public sealed class BookPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_give_up_question_asked_on_one_page_closes_when_the_book_turns_and_gives_up_no_other_page()
+    {
+        h.Key(Key.F8);
+        h.Scan(7);
+        var panel = Controller("Give Up Panel");
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+
+        h.Tap("Next Page");
+        h.Step();
+        Assert.Equal(8, h.Book.OpenPage);
+        Assert.False(panel.GetBool("Active"));
+        h.Scan(11);
+        Assert.Same(Manager.AllAssignments[5], Manager.ActualAssignment);
+        h.Keys(Key.Left, Key.Enter);
+        h.Advance(1);
+
+        Assert.Null(Manager.LastClearedAssignment);
+        Assert.Equal("", Label("Exit Number").Text);
+    }
+
+    [Fact]
     public void The_hint_button_plays_the_page_hint()
     {
         h.Scan(3);

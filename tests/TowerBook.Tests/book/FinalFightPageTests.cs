@@ -138,6 +138,57 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.Empty(UnexpectedErrors());
     }
 
+    /// <summary>Whether a piece of the HUD shows: active, seen through its alpha and its panels', and on the screen.</summary>
+    private bool Shows(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } rect || rect.EffectiveAlpha < 0.01f) return false;
+        var r = rect.Resolve(h.Services.Input.CanvasSize);
+        return r.X + r.Width > 1 && r.X < h.Services.Input.CanvasSize.X - 1;
+    }
+
+    private SceneObject[] FightDisplays() =>
+    [
+        h.Find("Player HUD").FindChild("Panel Body")!, h.Find("Enemy HUD").FindChild("Panel Body")!,
+        h.Find("Battle Signs"), h.Find("Battle Sign 0"), h.Find(DrawingSurface.AreaName),
+    ];
+
+    [Theory]
+    [InlineData(46)]
+    [InlineData(72)]
+    [InlineData(90)]
+    public void Turned_to_another_page_mid_fight_the_fights_displays_step_aside_and_come_back_with_nothing_lost(int other)
+    {
+        OpenTheFight();
+        var displays = FightDisplays();
+        Assert.All(displays, d => Assert.True(Shows(d), d.Path));
+        var before = (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length);
+
+        h.Scan(other);
+        h.Advance(1.5);
+        Assert.Empty(displays.Where(Shows).Select(d => d.Path));
+        // An item tapped meanwhile goes into no fight the reader cannot see.
+        if (h.Scene.Find(SpellRows.ItemSlotName(0)) is not null && h.Book.OpenPage != 72) h.Tap(SpellRows.ItemSlotName(0));
+        h.Advance(1);
+        Assert.Equal(before, (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length));
+        Assert.Equal(BattleState.PLAYERTYRN, Battle.state);
+
+        // The painted room lies all around the reader: they leave it as its page says, by giving it up.
+        if (other == 72)
+        {
+            h.Tap("Give Up Button");
+            h.Advance(0.5);
+            h.Tap("Yes Button");
+            h.Advance(1);
+        }
+        h.Keys(Key.Digit9, Key.Digit3, Key.Enter);
+        Assert.Equal(FightPage, h.Book.OpenPage);
+        h.Advance(1);
+        Assert.All(displays, d => Assert.True(Shows(d), d.Path));
+        Assert.Equal(before, (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length));
+        Draw(BestSpell());
+        Assert.True(h.RunUntil(() => Battle.Boss!.currentHP < before.Item1, 5), "the fight did not go on where it was left");
+    }
+
     [Fact]
     public void Each_spell_and_item_shows_its_own_effect_with_its_own_sound()
     {
