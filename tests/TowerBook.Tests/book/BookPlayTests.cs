@@ -378,6 +378,40 @@ public sealed class BookPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_lamp_is_lit_only_while_a_press_plays_a_hint()
+    {
+        bool Lit()
+        {
+            var (lit, dark) = (h.Scene.FindIncludingInactive("Unlocked Look")!.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
+            Assert.NotEqual(lit, dark);
+            return lit;
+        }
+        h.Key(Key.F8);
+        h.Step();
+        // The story page with nothing in play: a press would only say why nothing happens.
+        Assert.Equal(1, h.Book.OpenPage);
+        Assert.False(Lit());
+
+        h.Scan(3);
+        Assert.True(Lit());
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Same(Manager.AllAssignments[0], Manager.LastClearedAssignment);
+        // Solved, the page has no hint left to give, though it is still the one on the table until its switch-off.
+        Assert.False(Lit());
+        h.Advance(9);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.False(Lit());
+
+        h.Scan(52);
+        Assert.True(Lit());
+        foreach (var n in TowerBook.Book.SkullGatePage.Code) h.Tap($"Skull Stone {n}");
+        h.Step();
+        Assert.True(Manager.isHintUnlocked);
+        Assert.False(Lit());
+    }
+
+    [Fact]
     public void The_hint_button_plays_the_page_hint()
     {
         h.Scan(3);

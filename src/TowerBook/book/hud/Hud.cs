@@ -141,11 +141,11 @@ internal static class Hud
         unlocked.Picture(Assets.Icon(Assets.Hint), raycast: false);
         root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
 
-        var showUnlocked = new AnimationClip("Hint unlocked").Hide("Icon/Locked Look").Show("Icon/Unlocked Look");
+        // The lamp lights while a press plays a hint (HintLamp); the unlock is a flourish of the button.
+        var showUnlocked = new AnimationClip("Hint unlocked");
         var unlockWithFlourish = new AnimationClip("Hint unlock")
-            .Hide("Icon/Locked Look").Show("Icon/Unlocked Look")
             .Scale("Icon", Ease.Smooth, (0, 1f), (0.2f, 1.35f), (0.5f, 0.95f), (0.7f, 1f));
-        var showLocked = new AnimationClip("Hint locked").Show("Icon/Locked Look").Hide("Icon/Unlocked Look");
+        var showLocked = new AnimationClip("Hint locked");
         var wobble = Clips.Wobble("Icon");
         var anim = root.Controller()
             .OnTrigger(GameNames.UnlockHint, unlockWithFlourish)
@@ -155,6 +155,12 @@ internal static class Hud
             .OnBool(GameNames.IsWobbleing, wobble, Clips.Still("Icon"));
         root.Child("Hint Sound").Sound(SoundNames.Hint, 0.7f);
         var hint = root.AddComponent<HintManager>();
+        root.AddComponent<HintLamp>(l =>
+        {
+            l.hint = hint;
+            l.lit = unlocked;
+            l.unlit = locked;
+        });
         button.OnClick.Add(hint, nameof(HintManager.ClickHint), h => h.ClickHint());
         button.OnClick.Add(anim, "Play", a => a.Play(Clips.Pop("Icon", 1.15f).PlaysSound("Hint Sound"), "press"));
         return (anim, hint);
@@ -204,5 +210,19 @@ internal static class Hud
             k.isOpen = () => manager.IsOpenForEscape;
         });
         return manager;
+    }
+}
+
+/// <summary>The hint button's lamp: lit while a press plays a hint for the page being played, dark otherwise.</summary>
+internal sealed class HintLamp : Component
+{
+    public HintManager? hint;
+    public SceneObject? lit, unlit;
+
+    protected internal override void Frame()
+    {
+        var on = hint?.gameManager?.HintPlayable == true;
+        if (lit is not null && lit.ActiveSelf != on) lit.SetActive(on);
+        if (unlit is not null && unlit.ActiveSelf == on) unlit.SetActive(!on);
     }
 }
