@@ -138,6 +138,27 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.Empty(UnexpectedErrors());
     }
 
+    [Fact]
+    public void The_fighters_panels_show_their_own_hit_points_from_before_the_fight_and_never_jump()
+    {
+        string Hp(string panel) => h.Scene.FindIncludingInactive(panel)!.FindChild("Panel Body")!.FindChild("HP Text")!.GetComponent<TextLabel>()!.Text;
+        h.Key(Key.F8);
+        h.Scan(FightPage);
+        var seen = new HashSet<string>();
+        Assert.True(h.RunUntil(() =>
+        {
+            if (Hp("Player HUD") is { Length: > 0 } shown) seen.Add(shown);
+            return Battle.state == BattleState.PLAYERTYRN;
+        }, 10));
+        h.Step();
+
+        Assert.Equal(["60 / 60"], seen);
+        Assert.Equal("85 / 100", Hp("Enemy HUD"));
+        // One line: no wider than its box allows at its size.
+        var label = h.Scene.FindIncludingInactive("Enemy HUD")!.FindChild("Panel Body")!.FindChild("HP Text")!.GetComponent<TextLabel>()!;
+        Assert.False(label.Wrap);
+    }
+
     /// <summary>Whether a piece of the HUD shows: active, seen through its alpha and its panels', and on the screen.</summary>
     private bool Shows(SceneObject o)
     {

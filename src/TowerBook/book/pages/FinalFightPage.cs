@@ -547,8 +547,8 @@ internal sealed class FinalFightPage : AssignmentPage
     /// <summary>The two side panels (the player's top left, the guardian's top right) that slide in on "MoveIn".</summary>
     private static void Panels(SceneObject hud, BattleSystem battle, TextLabel dialogue, FightOnItsPage onItsPage)
     {
-        var (playerHud, playerAnim, playerGlow, playerStatus) = Panel(hud, "Player HUD", left: true, Portrait(apprentice: true), "Apprentice", Color.Hex("5fb0ff"), onItsPage);
-        var (enemyHud, enemyAnim, enemyGlow, enemyStatus) = Panel(hud, "Enemy HUD", left: false, Portrait(apprentice: false), BattleNames.Guardian, Color.Hex("ff7a4a"), onItsPage);
+        var (playerHud, playerAnim, playerGlow, playerStatus) = Panel(hud, "Player HUD", left: true, Portrait(apprentice: true), "Apprentice", Color.Hex("5fb0ff"), onItsPage, PlayerHP);
+        var (enemyHud, enemyAnim, enemyGlow, enemyStatus) = Panel(hud, "Enemy HUD", left: false, Portrait(apprentice: false), BattleNames.Guardian, Color.Hex("ff7a4a"), onItsPage, BattleSystem.GuardianHP);
         battle.playerHUD = playerHud;
         battle.enemyHUD = enemyHud;
         // The game manager's panel controllers: it moves the panels out itself after a defeat.
@@ -565,7 +565,7 @@ internal sealed class FinalFightPage : AssignmentPage
         });
     }
 
-    private static (BattleHUD Hud, AnimationController Anim, Image Glow, TextLabel Status) Panel(SceneObject hud, string name, bool left, Sprite portrait, string fighter, Color glowColour, FightOnItsPage onItsPage)
+    private static (BattleHUD Hud, AnimationController Anim, Image Glow, TextLabel Status) Panel(SceneObject hud, string name, bool left, Sprite portrait, string fighter, Color glowColour, FightOnItsPage onItsPage, float hp)
     {
         // The game manager's panel objects come from the HUD; the battle gives them their place and content.
         var root = hud.FindChild(name) ?? hud.Ui(name, Vector2.Zero, Vector2.Zero, Vector2.One);
@@ -579,14 +579,18 @@ internal sealed class FinalFightPage : AssignmentPage
         face.UiStretch("Portrait Picture", 6).Picture(portrait, raycast: false);
         var x = left ? 158f : 22f;
         var nameLabel = body.Label("Fighter Name", fighter, new Vector2(0, 0), new Vector2(x, 10), new Vector2(320, 48), 36, Palette.Cream, TextAlign.Left, bold: true);
-        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(200, 30));
+        // The fighter's own hit points from the first frame, so the panel does not change its numbers as the fight begins.
+        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(170, 30));
         var slider = sliderObject.AddComponent<Slider>(s =>
         {
-            s.Max = 100;
-            s.Value = 100;
+            s.Max = hp;
+            s.Value = hp;
             s.Interactable = false;
         });
-        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 214, 58), new Vector2(100, 38), 28, Palette.Cream, TextAlign.Left);
+        // "100 / 100" on one line beside the bar, clear of the portrait.
+        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 180, 58), new Vector2(124, 38), 26, Palette.Cream, TextAlign.Left);
+        hpText.Wrap = false;
+        hpText.ShrinkToFit = true;
         sliderObject.AddComponent<SliderNumber>(n =>
         {
             n.slider = slider;
