@@ -98,8 +98,11 @@ internal static class Hud
         root.Sound(SoundNames.Whoosh, 0.7f);
         var banner = root.Ui("Banner", Middle, new Vector2(0, -40), new Vector2(640, 420)).Inactive();
         banner.Picture(Assets.Icon(Assets.Scroll), raycast: false, keepAspect: false);
-        banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
-        var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(520, 170), 150, Palette.Ink, bold: true);
+        banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
+        var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 150), 140, Palette.Ink, bold: true);
+        // What an ending that ends the book did, under its page (empty for every other ending).
+        var detail = banner.Label("Banner Detail", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(540, 96), 25, Palette.Ink);
+        detail.ShrinkToFit = true;
         var clip = new AnimationClip("Exit banner")
             .Show("Banner")
             .Fade("Banner", Ease.Linear, (0, 0f), (0.25f, 1f), (2.55f, 1f), (2.95f, 0f))
@@ -108,6 +111,11 @@ internal static class Hud
             .Hide("Banner", 3.0f)
             .PlaysSound("");
         var anim = root.Controller().OnTrigger(GameNames.StartAnim, clip);
+        root.AddComponent<EndingWords>(w =>
+        {
+            w.number = number;
+            w.detail = detail;
+        });
         return (anim, number);
     }
 
@@ -224,5 +232,29 @@ internal sealed class HintLamp : Component
         var on = hint?.gameManager?.HintPlayable == true;
         if (lit is not null && lit.ActiveSelf != on) lit.SetActive(on);
         if (unlit is not null && unlit.ActiveSelf == on) unlit.SetActive(!on);
+    }
+}
+
+/// <summary>
+/// On the ending's scroll of the final fight: what its soft reset did, won or lost. The rows empty at once, so
+/// the player reads here what is kept (the hint), what is gone (spells, items, rings) and where the book begins again.
+/// </summary>
+internal sealed class EndingWords : Component, IShownTexts
+{
+    public const string Won = "Your spells, items and rings go back to the tower; you keep the Hint button. The book can be played again from page 3.";
+    public const string Lost = "Your spells, items and rings are lost; you keep the Hint button. Begin again from page 3 or from the valley (32).";
+
+    public IEnumerable<string> ShownTexts => [Won, Lost];
+
+    public GameManager? gameManager;
+    public TextLabel? number, detail;
+
+    protected internal override void Frame()
+    {
+        if (detail is null || number is null) return;
+        var text = "";
+        if (gameManager?.LastClearedAssignment is { Type: ASSIGMENTTYPE.FinalFight, ExitEntries.Length: > 0 } fight)
+            text = int.TryParse(number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == fight.ExitEntries[^1] ? Lost : Won;
+        if (!ReferenceEquals(detail.Text, text)) detail.text = text;
     }
 }
