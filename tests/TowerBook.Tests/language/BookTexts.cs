@@ -74,7 +74,7 @@ internal static class BookTexts
     /// <summary>A field that holds declared texts: one, an optional one, or a collection of them (a dictionary's values).</summary>
     private static bool HoldsWords(Type t) =>
         t == typeof(Words) || t == typeof(Words?)
-        || (typeof(IEnumerable).IsAssignableFrom(t) && (t.IsArray ? t.GetElementType() == typeof(Words) : t.GetGenericArguments().Contains(typeof(Words))));
+        || (typeof(IEnumerable).IsAssignableFrom(t) && (t.IsArray ? t.GetElementType() is { } e && (e == typeof(Words) || e == typeof(Words?)) : t.GetGenericArguments().Contains(typeof(Words))));
 
     private static IEnumerable<string> WordsIn(object? value)
     {

@@ -25,7 +25,7 @@ internal sealed class PageTask : Component
     public TextLabel? progress;
 
     /// <summary>The task of each assignment, by its ID.</summary>
-    public string?[] instructions = [];
+    public Words?[] instructions = [];
 
     /// <summary>The book page of each assignment, by its ID (0 where there is none).</summary>
     public int[] pages = [];
@@ -55,7 +55,7 @@ internal sealed class PageTask : Component
             strip.Alpha = 0f;
             return;
         }
-        task.text = text!;
+        task.Show(text!.Value);
         var count = Progress(actual!);
         if (progress is not null)
         {
@@ -85,7 +85,7 @@ internal static class PageTaskHud
 {
     public const string ObjectName = "Page Task";
 
-    public static PageTask Build(Scene scene, GameManager gm, string?[] instructions, int[] pages)
+    public static PageTask Build(Scene scene, GameManager gm, Words?[] instructions, int[] pages)
     {
         // Its own canvas under the HUD's: the HUD's dialogs and their shade lie over it.
         var canvas = scene.Create("Page Task Canvas");
