@@ -12,12 +12,10 @@ namespace TowerBook.Book;
 /// file; when the start screen goes, the book opens there again, and one line says so (and that a page that was being
 /// played starts again, since only what an ending wins is saved). A new game forgets the place.
 /// </summary>
-public sealed class PlaceKeeper : Component, IShownTexts
+public sealed class PlaceKeeper : Component
 {
-    public const string Reopened = "The book lies open where you left it, at page {0}.";
-    public const string ReopenedInPlay = "The book lies open where you left it: page {0} starts again from the beginning.";
-
-    public IEnumerable<string> ShownTexts => [Reopened, ReopenedInPlay];
+    public static readonly Words Reopened = new("The book lies open where you left it, at page {0}.");
+    public static readonly Words ReopenedInPlay = new("The book lies open where you left it: page {0} starts again from the beginning.");
 
     /// <summary>How long the line shows, in seconds of game time.</summary>
     public const double LineSeconds = 6.0;
@@ -68,7 +66,7 @@ public sealed class PlaceKeeper : Component, IShownTexts
         Scene.Services.Book.TurnTo(place.Page);
         Log.Info($"The book opens where the reader left it, at page {place.Page}{(place.InPlay ? ", whose assignment starts again" : "")}");
         if (line is null || lineBox is null) return;
-        line.SetFormat(place.InPlay ? ReopenedInPlay : Reopened, place.Page);
+        line.Show(place.InPlay ? ReopenedInPlay : Reopened, place.Page);
         lineBox.SetActive(true);
         lineUntil = Scene.Clock.NowMicros + GameTime.FromSeconds(LineSeconds);
     }

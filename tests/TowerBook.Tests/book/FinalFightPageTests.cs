@@ -112,7 +112,7 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.Equal(BattleState.WON, Battle.state);
         Assert.Contains(ExitNumber, new[] { "96", "98" });
         // The scroll says what the ending did while the rows empty.
-        Assert.Equal(EndingWords.Won, h.Get<TextLabel>("Banner Detail").Text);
+        Assert.Equal(EndingWords.Won.English, h.Get<TextLabel>("Banner Detail").Text);
         Assert.True(h.RunUntil(() => Battle.Player is null, 6), "the fighters were never taken away");
         Assert.Empty(Manager.spellManager!.spellCatalog.AquiredSpells);
         Assert.Equal(Enumerable.Range(0, Manager.AllAssignments.Length).Select(i => i is 0 or 2 or 7), Manager.AllAssignments.Select(a => a.Scannable));
@@ -134,7 +134,7 @@ public sealed class FinalFightPageTests : IDisposable
 
         Assert.Equal(BattleState.LOST, Battle.state);
         Assert.Equal("100", ExitNumber);
-        Assert.Equal(EndingWords.Lost, h.Get<TextLabel>("Banner Detail").Text);
+        Assert.Equal(EndingWords.Lost.English, h.Get<TextLabel>("Banner Detail").Text);
         Assert.Empty(Items);
         Assert.True(h.RunUntil(() => Battle.Player is null, 6));
         Assert.Equal(BattleState.LOST, Battle.state);

@@ -107,7 +107,7 @@ public sealed class PlaceInTheBookTests : IDisposable
         Assert.Equal(63, PageOf(Manager.ActualAssignment));
         var line = h.Get<TextLabel>("Place Text");
         Assert.True(line.SceneObject.ActiveInHierarchy);
-        Assert.Equal(PlaceKeeper.ReopenedInPlay, line.Template);
+        Assert.Equal(PlaceKeeper.ReopenedInPlay.English, line.Template);
         Assert.Contains("63", line.Text, StringComparison.Ordinal);
         h.Advance(PlaceKeeper.LineSeconds + 0.1);
         Assert.False(line.SceneObject.ActiveInHierarchy);
@@ -125,7 +125,7 @@ public sealed class PlaceInTheBookTests : IDisposable
         Assert.Equal(27, h.Book.OpenPage);
         h.Step();
         Assert.Equal(("30", true), (RibbonNumber, RibbonShows));
-        Assert.Equal(PlaceKeeper.Reopened, h.Get<TextLabel>("Place Text").Template);
+        Assert.Equal(PlaceKeeper.Reopened.English, h.Get<TextLabel>("Place Text").Template);
         h.Scan(30);
         Assert.False(RibbonShows);
 

@@ -79,7 +79,7 @@ internal static class Hud
         return root.AddComponent<LoopHUD>();
     }
 
-    public const string EyeWhy = "The eye says the page lies all around you: drag to look around and click what you find";
+    public static readonly Words EyeWhy = new("The eye says the page lies all around you: drag to look around and click what you find");
 
     private static LurkingEyeHUD LurkingEye(SceneObject canvas)
     {
@@ -239,12 +239,10 @@ internal sealed class HintLamp : Component
 /// On the ending's scroll of the final fight: what its soft reset did, won or lost. The rows empty at once, so
 /// the player reads here what is kept (the hint), what is gone (spells, items, rings) and where the book begins again.
 /// </summary>
-internal sealed class EndingWords : Component, IShownTexts
+internal sealed class EndingWords : Component
 {
-    public const string Won = "Your spells, items and rings go back to the tower; you keep the Hint button. The book can be played again from page 3.";
-    public const string Lost = "Your spells, items and rings are lost; you keep the Hint button. Begin again from page 3 or from the valley (32).";
-
-    public IEnumerable<string> ShownTexts => [Won, Lost];
+    public static readonly Words Won = new("Your spells, items and rings go back to the tower; you keep the Hint button. The book can be played again from page 3.");
+    public static readonly Words Lost = new("Your spells, items and rings are lost; you keep the Hint button. Begin again from page 3 or from the valley (32).");
 
     public GameManager? gameManager;
     public TextLabel? number, detail;
@@ -252,9 +250,9 @@ internal sealed class EndingWords : Component, IShownTexts
     protected internal override void Frame()
     {
         if (detail is null || number is null) return;
-        var text = "";
+        var words = default(Words);
         if (gameManager?.LastClearedAssignment is { Type: ASSIGMENTTYPE.FinalFight, ExitEntries.Length: > 0 } fight)
-            text = int.TryParse(number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == fight.ExitEntries[^1] ? Lost : Won;
-        if (!ReferenceEquals(detail.Text, text)) detail.text = text;
+            words = int.TryParse(number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == fight.ExitEntries[^1] ? Lost : Won;
+        if (!ReferenceEquals(detail.Text, words.English ?? "")) detail.Show(words);
     }
 }
