@@ -113,7 +113,7 @@ public sealed class PlaceKeeper : Component
     }
 }
 
-/// <summary>The line that says where the book opened: a slip under the page's task strip, on a canvas over the HUD.</summary>
+/// <summary>The line that says where the book opened: a slip under the page bar and the found badge, on a canvas over the HUD.</summary>
 internal static class PlaceLineHud
 {
     public const string ObjectName = "Place Line";
@@ -122,7 +122,8 @@ internal static class PlaceLineHud
     {
         var root = scene.Create(ObjectName);
         root.AddComponent<Canvas>(c => c.SortOrder = 44);
-        var box = root.Ui("Place Box", new Vector2(0.5f, 0f), new Vector2(0, 214), new Vector2(1100, 78)).Inactive();
+        // Under the "Page found!" badge and its caption, which the reopened page shows at the same time.
+        var box = root.Ui("Place Box", new Vector2(0.5f, 0f), new Vector2(0, 312), new Vector2(1100, 78)).Inactive();
         box.Panel(Palette.Night, 30, Palette.Gold, 3, raycast: false);
         var label = box.Label("Place Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 70), 32, Palette.Cream);
         label.ShrinkToFit = true;

@@ -72,6 +72,7 @@ public sealed partial class GameManager
     /// <summary>Follow-ups become scannable; the page that ended before this one becomes playable again.</summary>
     private void UnlockAndRemember(Assignment a)
     {
+        Endings++;
         a.UnlockNextAssignments();
         if (LastClearedAssignment is not null) MakePreviousActive();
         LastClearedAssignment = a;
@@ -166,6 +167,9 @@ public sealed partial class GameManager
     /// before it is still a new ending for what shows the panel.
     /// </summary>
     public int ExitEntriesShown { get; private set; }
+
+    /// <summary>How many assignments have ended (cleared or failed) in this scene.</summary>
+    public int Endings { get; private set; }
 
     /// <summary>The actual assignment has ended (cleared or failed) and its switch-off has not run yet.</summary>
     public bool ActualHasEnded => ActualAssignment is not null && ActualAssignment == LastClearedAssignment;

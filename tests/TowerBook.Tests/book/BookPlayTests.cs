@@ -380,11 +380,12 @@ public sealed class BookPlayTests : IDisposable
     [Fact]
     public void The_hint_lamp_is_lit_only_while_a_press_plays_a_hint()
     {
+        // Lit: the lamp's picture in its own colours; dark: greyed once the hint is unlocked, else with its padlock.
         bool Lit()
         {
-            var (lit, dark) = (h.Scene.FindIncludingInactive("Unlocked Look")!.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
-            Assert.NotEqual(lit, dark);
-            return lit;
+            var lamp = h.Scene.FindIncludingInactive("Unlocked Look")!;
+            Assert.NotEqual(lamp.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
+            return lamp.ActiveInHierarchy && lamp.GetComponent<Image>()!.Color == Color.White;
         }
         h.Key(Key.F8);
         h.Step();

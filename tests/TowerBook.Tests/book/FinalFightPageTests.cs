@@ -172,8 +172,8 @@ public sealed class FinalFightPageTests : IDisposable
 
     private SceneObject[] FightDisplays() =>
     [
-        h.Find("Player HUD").FindChild("Panel Body")!, h.Find("Enemy HUD").FindChild("Panel Body")!,
-        h.Find("Battle Signs"), h.Find("Battle Sign 0"), h.Find(DrawingSurface.AreaName),
+        .. new[] { "Player HUD", "Enemy HUD" }.Select(p => h.Scene.FindIncludingInactive(p)!.FindChild("Panel Body")!),
+        .. new[] { "Battle Signs", "Battle Sign 0", DrawingSurface.AreaName }.Select(n => h.Scene.FindIncludingInactive(n)!),
     ];
 
     [Theory]
@@ -211,6 +211,25 @@ public sealed class FinalFightPageTests : IDisposable
         Assert.Equal(before, (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length));
         Draw(BestSpell());
         Assert.True(h.RunUntil(() => Battle.Boss!.currentHP < before.Item1, 5), "the fight did not go on where it was left");
+    }
+
+    [Fact]
+    public void The_fight_given_up_ends_as_lost_with_its_words_and_its_displays_go()
+    {
+        OpenTheFight();
+        h.Tap("Give Up Button");
+        h.Advance(0.5);
+        h.Tap("Yes Button");
+        h.Step(2);
+
+        Assert.Equal(BattleState.LOST, Battle.state);
+        Assert.Equal("100", ExitNumber);
+        Assert.Equal(EndingWords.Lost.English, h.Get<TextLabel>("Banner Detail").Text);
+        h.Advance(1);
+        Assert.Empty(FightDisplays().Where(Shows).Select(d => d.Path));
+        Assert.True(h.RunUntil(() => Battle.Player is null, 6), "the fighters were never taken away");
+        Assert.False(Battle.battleHasStarted);
+        Assert.Empty(UnexpectedErrors());
     }
 
     [Fact]

@@ -221,17 +221,25 @@ internal static class Hud
     }
 }
 
-/// <summary>The hint button's lamp: lit while a press plays a hint for the page being played, dark otherwise.</summary>
+/// <summary>
+/// The hint button's lamp: lit while a press plays a hint for the page being played, dark otherwise: greyed once the
+/// hint is unlocked, with its padlock before.
+/// </summary>
 internal sealed class HintLamp : Component
 {
     public HintManager? hint;
     public SceneObject? lit, unlit;
 
+    private static readonly Color Dark = new(0.42f, 0.42f, 0.48f, 0.85f);
+
     protected internal override void Frame()
     {
-        var on = hint?.gameManager?.HintPlayable == true;
-        if (lit is not null && lit.ActiveSelf != on) lit.SetActive(on);
-        if (unlit is not null && unlit.ActiveSelf == on) unlit.SetActive(!on);
+        var gm = hint?.gameManager;
+        var on = gm?.HintPlayable == true;
+        var showLit = on || gm?.isHintUnlocked == true;
+        if (lit is not null && lit.ActiveSelf != showLit) lit.SetActive(showLit);
+        if (unlit is not null && unlit.ActiveSelf == showLit) unlit.SetActive(!showLit);
+        if (lit?.GetComponent<Image>() is { } picture) picture.Color = on ? Color.White : Dark;
     }
 }
 

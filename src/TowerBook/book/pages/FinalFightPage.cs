@@ -580,7 +580,7 @@ internal sealed class FinalFightPage : AssignmentPage
         var x = left ? 158f : 22f;
         var nameLabel = body.Label("Fighter Name", fighter, new Vector2(0, 0), new Vector2(x, 10), new Vector2(320, 48), 36, Palette.Cream, TextAlign.Left, bold: true);
         // The fighter's own hit points from the first frame, so the panel does not change its numbers as the fight begins.
-        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(170, 30));
+        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(160, 30));
         var slider = sliderObject.AddComponent<Slider>(s =>
         {
             s.Max = hp;
@@ -588,7 +588,7 @@ internal sealed class FinalFightPage : AssignmentPage
             s.Interactable = false;
         });
         // "100 / 100" on one line beside the bar, clear of the portrait.
-        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 180, 58), new Vector2(124, 38), 26, Palette.Cream, TextAlign.Left);
+        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 188, 58), new Vector2(118, 38), 26, Palette.Cream, TextAlign.Left);
         hpText.Wrap = false;
         hpText.ShrinkToFit = true;
         sliderObject.AddComponent<SliderNumber>(n =>
