@@ -127,7 +127,7 @@ internal sealed class DesktopHost
         long moment = 0;
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
-        var audio = new AudioBridge(OpenAudio(log));
+        var audio = new AudioBridge(OpenAudio(log, services));
         // Camera mode: the camera's tracker stands in for the virtual book (or, when it cannot, the book stays).
         var camera = options.Camera is { } choice ? CameraMode.Start(choice, log, stderr) : null;
         if (camera is not null)
@@ -343,16 +343,24 @@ internal sealed class DesktopHost
         Rl.Raylib.UnloadImage(image);
     }
 
-    private IAudioOutput OpenAudio(DevLog log)
+    private IAudioOutput OpenAudio(DevLog log, GameServices services)
     {
         if (options.Mute)
         {
             log.Info("Desktop: sound is off (--mute)");
             return new SilentOutput();
         }
-        Rl.Raylib.InitAudioDevice();
-        if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibOutput();
-        log.Info("Desktop: no audio device could be opened; the game runs silent");
+        // Without a sound device the sound libraries print a dozen lines of their own: one line of ours says it.
+        var ready = QuietNative.Run(() =>
+        {
+            Rl.Raylib.InitAudioDevice();
+            return Rl.Raylib.IsAudioDeviceReady();
+        });
+        if (ready) return new RaylibOutput();
+        const string silent = "No sound device could be opened: the game plays without sound";
+        log.Info("Desktop: " + silent);
+        services.NoSoundDevice = true;
+        stderr.WriteLine(silent);
         return new SilentOutput();
     }
 

@@ -52,15 +52,23 @@ internal static class PauseMenuLook
             var (name, text, act) = mainButtons[i];
             menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 280 + i * 112), new Vector2(560, 92), menu, act));
         }
+        // Under the buttons: what to do where nothing on the computer opens the data folder.
+        var folderNote = Caption(main, "Data Folder Note", "", new Vector2(0, 826), new Vector2(900, 100), 26);
+        folderNote.SceneObject.SetActive(false);
+        menu.dataFolder = main.FindChild("Data Folder Button")!.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = folderNote;
+            o.folder = () => scene.Device.DataDirectory;
+        });
 
         var settings = box.UiStretch("Settings Page").Inactive();
         Caption(settings, "Settings Title", "Settings", new Vector2(0, 70), new Vector2(800, 80), 54, bold: true);
         Caption(settings, "Settings Line", "Up and Down choose a row, Left and Right change it; saved at once.", new Vector2(0, 128), new Vector2(900, 44), 26);
         (string Name, Func<GameSettings, string> Value, Func<GameSettings, int, GameSettings> Step)[] rows =
         [
-            ("Volume", s => PauseMenu.Percent(s.MasterVolume), (s, d) => s with { MasterVolume = StepBy(s.MasterVolume, d * 0.1f, 0, 1) }),
-            ("Music", s => PauseMenu.Percent(s.MusicVolume), (s, d) => s with { MusicVolume = StepBy(s.MusicVolume, d * 0.1f, 0, 1) }),
-            ("Effects", s => PauseMenu.Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = StepBy(s.EffectsVolume, d * 0.1f, 0, 1) }),
+            ("Volume", s => Volume(menu, s.MasterVolume), (s, d) => s with { MasterVolume = StepBy(s.MasterVolume, d * 0.1f, 0, 1) }),
+            ("Music", s => Volume(menu, s.MusicVolume), (s, d) => s with { MusicVolume = StepBy(s.MusicVolume, d * 0.1f, 0, 1) }),
+            ("Effects", s => Volume(menu, s.EffectsVolume), (s, d) => s with { EffectsVolume = StepBy(s.EffectsVolume, d * 0.1f, 0, 1) }),
             ("Window", s => WindowName(s.WindowMode), (s, d) => s with { WindowMode = Cycle(s.WindowMode, d) }),
             ("Window size", s => string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} x {s.WindowHeight}"), (s, d) => NextSize(s, d)),
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
@@ -84,7 +92,7 @@ internal static class PauseMenuLook
         // The words a row's value shows are written while the game runs: named here for the translations' check.
         canvasObject.AddComponent<SettingWords>(w => w.words =
         [
-            "On", "Off",
+            "On", "Off", NoSoundDevice,
             .. Enum.GetValues<WindowMode>().Select(WindowName),
             .. Enum.GetValues<FrameLimit>().Select(LimitName),
         ]);
@@ -171,6 +179,11 @@ internal static class PauseMenuLook
             t.Bold = bold;
         });
     }
+
+    private const string NoSoundDevice = "No sound device";
+
+    /// <summary>A volume as the row shows it; where the computer has no sound device, that (a volume would change nothing).</summary>
+    private static string Volume(PauseMenu menu, float volume) => menu.Scene.Services.NoSoundDevice ? NoSoundDevice : PauseMenu.Percent(volume);
 
     private static float StepBy(float v, float by, float min, float max) => Math.Clamp(MathF.Round((v + by) * 100) / 100, min, max);
 
