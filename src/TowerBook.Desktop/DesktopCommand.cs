@@ -59,8 +59,7 @@ internal sealed class DesktopCommand
 {
     /// <summary>The smallest window the layout holds in (the window keeps to it when resized, too).</summary>
     public const int MinWidth = GameSettings.MinWindowWidth, MinHeight = GameSettings.MinWindowHeight;
-    /// <summary>The largest window asked for: an 8K screen (a window beyond it only costs memory, gigabytes of it).</summary>
-    public const int MaxWidth = 7680, MaxHeight = 4320;
+    public const int MaxWidth = GameSettings.MaxWindowWidth, MaxHeight = GameSettings.MaxWindowHeight;
 
     public readonly Option<string?> DataDir = new("--data-dir")
     {

@@ -87,7 +87,7 @@ public sealed class SettingsTests : IDisposable
 
         var s = SettingsFile.Load(folder, log);
 
-        Assert.Equal((1f, GameSettings.MinUiScale, GameSettings.MinWindowWidth, GameSettings.MaxWindowSide, true),
+        Assert.Equal((1f, GameSettings.MinUiScale, GameSettings.MinWindowWidth, GameSettings.MaxWindowHeight, true),
             (s.MasterVolume, s.UiScale, s.WindowWidth, s.WindowHeight, s.InvertY));
         Assert.Contains("brought into range", Assert.Single(log.Lines).Text);
     }
