@@ -431,6 +431,8 @@ public sealed class SettingsStore
             InvertX = Pick(shown.InvertX, wanted.InvertX, stored.InvertX),
             InvertY = Pick(shown.InvertY, wanted.InvertY, stored.InvertY),
             IntroductionSeen = Pick(shown.IntroductionSeen, wanted.IntroductionSeen, stored.IntroductionSeen),
+            DrawByClicking = Pick(shown.DrawByClicking, wanted.DrawByClicking, stored.DrawByClicking),
+            GentleSigns = Pick(shown.GentleSigns, wanted.GentleSigns, stored.GentleSigns),
         });
     }
 
