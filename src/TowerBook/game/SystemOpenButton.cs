@@ -7,10 +7,10 @@ namespace TowerBook.Game;
 /// it (no opener installed, or the opener refused), the note beside the button says so and names the folder or the
 /// address, so that it can be found by hand; a later press that works puts the note away.
 /// </summary>
-public sealed class SystemOpenButton : Component, IShownTexts
+public sealed class SystemOpenButton : Component
 {
-    public const string NoFolderOpener = "Nothing on this computer could open the folder. You find it here: {0}";
-    public const string NoPageOpener = "Nothing on this computer could open the page. Its address is: {0}";
+    public static readonly Words NoFolderOpener = new("Nothing on this computer could open the folder. You find it here: {0}");
+    public static readonly Words NoPageOpener = new("Nothing on this computer could open the page. Its address is: {0}");
 
     /// <summary>The note beside the button; hidden until a press finds no opener.</summary>
     public TextLabel? note;
@@ -21,8 +21,6 @@ public sealed class SystemOpenButton : Component, IShownTexts
     /// <summary>The web page to open (http or https).</summary>
     public string? address;
 
-    public IEnumerable<string> ShownTexts => [NoFolderOpener, NoPageOpener];
-
     /// <summary>True when the system took the folder or page; else the note says where to find it.</summary>
     public bool Open()
     {
@@ -30,7 +28,7 @@ public sealed class SystemOpenButton : Component, IShownTexts
         var opened = folder is not null ? Scene.Device.OpenFolder(target) : Scene.Device.OpenUrl(target);
         if (!opened) Log.Info($"Nothing could open {target}: the note beside the button names it");
         if (note is null) return opened;
-        if (!opened) note.SetFormat(folder is not null ? NoFolderOpener : NoPageOpener, target);
+        if (!opened) note.Show(folder is not null ? NoFolderOpener : NoPageOpener, target);
         note.SceneObject.SetActive(!opened);
         return opened;
     }

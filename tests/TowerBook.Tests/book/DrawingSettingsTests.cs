@@ -37,7 +37,7 @@ public sealed class DrawingSettingsTests : IDisposable
         Assert.True(h.Services.Settings.Current.DrawByClicking);
         h.Scan(3);
         h.Step();
-        Assert.Equal(DrawingSettings.ClickToDraw, h.Get<TextLabel>("Instruction").Text);
+        Assert.Equal(DrawingSettings.ClickToDraw.English, h.Get<TextLabel>("Instruction").Text);
 
         var gm = h.Get<GameManager>(GameManager.ObjectName);
         var input = h.Services.Input;
@@ -68,7 +68,7 @@ public sealed class DrawingSettingsTests : IDisposable
         var ids = Detector.rivals.Select(r => r.id).ToHashSet();
         Assert.Superset(BookPatterns.Battle(h.Log).Select(p => p.id).ToHashSet(), ids);
         Assert.Contains(h.Get<GameManager>(GameManager.ObjectName).ActualAssignment!.gesturePatterns[0].id, ids);
-        Assert.Equal(DrawingSettings.HoldToDraw, h.Get<TextLabel>("Instruction").Text);
+        Assert.Equal(DrawingSettings.HoldToDraw.English, h.Get<TextLabel>("Instruction").Text);
 
         // The page's sign, drawn leaning, passes.
         var sign = h.Get<GameManager>(GameManager.ObjectName).ActualAssignment!.gesturePatterns[0];

@@ -248,7 +248,7 @@ public sealed class PauseMenuTests : IDisposable
         var note = Game.Get<TextLabel>("Data Folder Note");
         Assert.True(note.SceneObject.ActiveInHierarchy);
         Assert.Equal("Nothing on this computer could open the folder. You find it here: " + Path.GetFullPath(session.DataDir), note.ShownText);
-        Assert.Equal(SystemOpenButton.NoFolderOpener, note.Template);
+        Assert.Equal(SystemOpenButton.NoFolderOpener.English, note.Template);
 
         Game.Device.FolderOpener = _ => true;
         Game.Tap("Data Folder Button");

@@ -9,10 +9,10 @@ namespace TowerBook.Book;
 /// instruction that says so), and gentle signs (a lower threshold, and the book's other signs as rivals, so that a
 /// rough drawing is not taken for another sign).
 /// </summary>
-internal sealed class DrawingSettings : Component, IShownTexts
+internal sealed class DrawingSettings : Component
 {
-    public const string HoldToDraw = "Draw the sign with the mouse: hold the left button";
-    public const string ClickToDraw = "Draw the sign: click to start the line, click again to end it";
+    public static readonly Words HoldToDraw = new("Draw the sign with the mouse: hold the left button");
+    public static readonly Words ClickToDraw = new("Draw the sign: click to start the line, click again to end it");
 
     public DrawDetector? detector;
     public TextLabel? instruction;
@@ -20,23 +20,30 @@ internal sealed class DrawingSettings : Component, IShownTexts
     private (bool ByClicking, bool Gentle)? applied;
     private List<GesturePattern>? rivals;
 
-    public IEnumerable<string> ShownTexts => [HoldToDraw, ClickToDraw];
+    private SettingsStore? store;
 
-    protected internal override void OnEnabled() => Apply();
+    protected internal override void Awake()
+    {
+        store = Scene.Services.Settings;
+        store.Changed += Apply;
+        Apply(store.Current);
+    }
 
-    protected internal override void Frame() => Apply();
+    protected internal override void OnDestroyed()
+    {
+        if (store is not null) store.Changed -= Apply;
+    }
 
-    private void Apply()
+    private void Apply(GameSettings s)
     {
         if (detector is null) return;
-        var s = Scene.Services.Settings.Current;
         if (applied == (s.DrawByClicking, s.GentleSigns)) return;
         applied = (s.DrawByClicking, s.GentleSigns);
         detector.drawByClicking = s.DrawByClicking;
         detector.gentle = s.GentleSigns;
         detector.scoreToAccept = s.GentleSigns ? BookPatterns.GentleScoreToAccept : BookPatterns.ScoreToAccept;
         if (s.GentleSigns) detector.rivals = rivals ??= EverySign();
-        if (instruction is not null) instruction.text = s.DrawByClicking ? ClickToDraw : HoldToDraw;
+        instruction?.Show(s.DrawByClicking ? ClickToDraw : HoldToDraw);
     }
 
     /// <summary>Every sign of the book: the drawing pages' and the battle's.</summary>
