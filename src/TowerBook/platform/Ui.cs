@@ -364,3 +364,9 @@ public interface IPointerDragHandler
     void OnPointerDrag(PointerEventData data);
     void OnPointerDragEnd(PointerEventData data);
 }
+
+/// <summary>A pointer drag handler that is also told of a press released on it without a drag.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
+}
