@@ -91,8 +91,12 @@ internal static class Hud
         return root.AddComponent<LurkingEyeHUD>();
     }
 
-    private static (AnimationController, TextLabel) ExitBanner(SceneObject canvas)
+    private static (AnimationController, TextLabel) ExitBanner(SceneObject hud)
     {
+        // The scroll says where the story goes on: it lies over the boards and cards beside the page (on the HUD
+        // and the pages' own canvases), under the page bar and the notices.
+        var canvas = hud.Scene.Create("Exit Entry Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         var root = canvas.UiStretch("Exit Entry");
         root.Sound(SoundNames.Whoosh, 0.7f);
         var banner = root.Ui("Banner", Middle, new Vector2(0, -40), new Vector2(640, 420)).Inactive();
