@@ -87,7 +87,7 @@ public sealed class KeepReadable : Component
         foreach (var p in fixedPanels) key = HashCode.Combine(key, Footprint(p, canvas));
         foreach (var p in mustRead) key = HashCode.Combine(key, Footprint(p, canvas));
         foreach (var p in shownPanels) key = HashCode.Combine(key, Shown(p, canvas));
-        foreach (var b in boxes) key = HashCode.Combine(key, b.rect.SceneObject.ActiveInHierarchy);
+        foreach (var b in boxes) key = HashCode.Combine(key, b.rect.SceneObject.ActiveInHierarchy, b.rect.SceneObject.ActiveInHierarchy ? PartsOn(b.rect.SceneObject) : 0);
         if (fitted && key == fittedFor) return;
         fitted = true;
         fittedFor = key;
@@ -121,17 +121,48 @@ public sealed class KeepReadable : Component
     private static UiRectangle? Shown(UiRect panel, Vector2 canvas) =>
         panel.SceneObject.ActiveInHierarchy && panel.SceneObject.Children.Any(c => c.ActiveSelf) ? panel.ResolveWithChildren(canvas) : null;
 
-    /// <summary>The box's place as laid out, apart from what its animations do at this moment.</summary>
+    /// <summary>
+    /// The box's place as laid out, apart from what its animations do at this moment: its own rectangle where it
+    /// shows a picture, with those of its parts that are on (a strip of cards is as wide as its cards).
+    /// </summary>
     private static UiRectangle Measure(UiRect rect, Vector2 canvas)
     {
         var t = rect.Transform;
         var (scale, position) = (t.LocalScale, t.LocalPosition);
         t.LocalScale = Vector3.One;
         t.LocalPosition = Vector3.Zero;
-        var r = rect.ResolveWithChildren(canvas);
+        var r = rect.Resolve(canvas);
+        var box = rect.SceneObject.GetComponent<Image>() is not null ? (X0: r.X, Y0: r.Y, X1: r.X + r.Width, Y1: r.Y + r.Height) : (X0: float.MaxValue, Y0: float.MaxValue, X1: float.MinValue, Y1: float.MinValue);
+        Grow(rect.SceneObject, canvas, ref box);
         t.LocalScale = scale;
         t.LocalPosition = position;
-        return r;
+        return box.X0 > box.X1 ? r : new UiRectangle(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0);
+    }
+
+    private static void Grow(SceneObject o, Vector2 canvas, ref (float X0, float Y0, float X1, float Y1) box)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            if (child.GetComponent<UiRect>() is { } c)
+            {
+                var r = c.Resolve(canvas);
+                box = (MathF.Min(box.X0, r.X), MathF.Min(box.Y0, r.Y), MathF.Max(box.X1, r.X + r.Width), MathF.Max(box.Y1, r.Y + r.Height));
+            }
+            Grow(child, canvas, ref box);
+        }
+    }
+
+    /// <summary>How many of a box's parts are on: more cards make a wider strip.</summary>
+    private static int PartsOn(SceneObject o)
+    {
+        var n = 0;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) n += 1 + PartsOn(children[i]);
+        return n;
     }
 
     private void Place(Box box, Vector2 canvas, UiRectangle room)
