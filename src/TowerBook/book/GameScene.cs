@@ -102,7 +102,7 @@ internal static class GameScene
         gm.playerHudAnim = hud.PlayerHud;
         gm.enemyHudAnim = hud.EnemyHud;
         hud.Ribbon.gameManager = gm;
-        hud.Canvas.GetComponentInChildren<EndingWords>()!.gameManager = gm;
+        scene.FindComponent<EndingWords>()!.gameManager = gm;
         // The tower's plaque names the page to go on from the rings won: on its page the bookmark names no other.
         hud.Ribbon.otherPanels.Add((BookPages.Of<TowerOfPower>().Plan.Page, tower.Label.goToNumber!));
         hud.Hint.gameManager = gm;
