@@ -46,6 +46,11 @@ internal static class GameScene
         PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        surface.Area.AddComponent<DrawingSettings>(d =>
+        {
+            d.detector = surface.Detector;
+            d.instruction = surface.Area.FindChild("Instruction")?.GetComponent<TextLabel>();
+        });
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
         // On the key hole and the colour glass, finding the sign is the puzzle: no faint sign there.
         var signRoot = surface.Sign.SceneObject.Parent!;
