@@ -63,7 +63,8 @@ internal static class PauseMenuLook
 
         var settings = box.UiStretch("Settings Page").Inactive();
         Caption(settings, "Settings Title", "Settings", new Vector2(0, 70), new Vector2(800, 80), 54, bold: true);
-        Caption(settings, "Settings Line", "Up and Down choose a row, Left and Right change it; saved at once.", new Vector2(0, 128), new Vector2(900, 44), 26);
+        // One line over the first row: a longer translation shrinks to keep it so.
+        Caption(settings, "Settings Line", "Up and Down choose a row, Left and Right change it; saved at once.", new Vector2(0, 128), new Vector2(900, 44), 26).ShrinkToFit = true;
         (string Name, Func<GameSettings, string> Value, Func<GameSettings, int, GameSettings> Step)[] rows =
         [
             ("Volume", s => Volume(menu, s.MasterVolume), (s, d) => s with { MasterVolume = StepBy(s.MasterVolume, d * 0.1f, 0, 1) }),
