@@ -189,7 +189,11 @@ public sealed partial class GameManager
         progressionManager?.ResetImageProgression();
         CopyLanguageInto(record);
         Saves.SavePlayer(record);
+        ProgressCleared?.Invoke();
     }
+
+    /// <summary>After a full reset: what keeps the player's place in the book forgets it, for a new game begins at its front.</summary>
+    public event Action? ProgressCleared;
 
     /// <summary>The reset after the final battle: the front page and the two hubs open, every spell, item and ring gone.</summary>
     public void SoftReset()

@@ -60,7 +60,11 @@ public sealed class IntroManager : Component
     {
         Fire(backgroundAnim, nameof(backgroundAnim), BackgroundOff);
         if (this.Require(audioManager, nameof(audioManager))) audioManager.FadeMusicOut();
+        GameOpens?.Invoke();
     }
+
+    /// <summary>The start screen goes and the book lies open under it: the reader's place can be opened now.</summary>
+    public event Action? GameOpens;
 
     public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), CloseLanguage);
 

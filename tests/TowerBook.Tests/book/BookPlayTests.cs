@@ -372,6 +372,63 @@ public sealed class BookPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_give_up_question_asked_on_one_page_closes_when_the_book_turns_and_gives_up_no_other_page()
+    {
+        h.Key(Key.F8);
+        h.Scan(7);
+        var panel = Controller("Give Up Panel");
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+
+        h.Tap("Next Page");
+        h.Step();
+        Assert.Equal(8, h.Book.OpenPage);
+        Assert.False(panel.GetBool("Active"));
+        h.Scan(11);
+        Assert.Same(Manager.AllAssignments[5], Manager.ActualAssignment);
+        h.Keys(Key.Left, Key.Enter);
+        h.Advance(1);
+
+        Assert.Null(Manager.LastClearedAssignment);
+        Assert.Equal("", Label("Exit Number").Text);
+    }
+
+    [Fact]
+    public void The_hint_lamp_is_lit_only_while_a_press_plays_a_hint()
+    {
+        // Lit: the lamp's picture in its own colours; dark: greyed once the hint is unlocked, else with its padlock.
+        bool Lit()
+        {
+            var lamp = h.Scene.FindIncludingInactive("Unlocked Look")!;
+            Assert.NotEqual(lamp.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
+            return lamp.ActiveInHierarchy && lamp.GetComponent<Image>()!.Color == Color.White;
+        }
+        h.Key(Key.F8);
+        h.Step();
+        // The story page with nothing in play: a press would only say why nothing happens.
+        Assert.Equal(1, h.Book.OpenPage);
+        Assert.False(Lit());
+
+        h.Scan(3);
+        Assert.True(Lit());
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Same(Manager.AllAssignments[0], Manager.LastClearedAssignment);
+        // Solved, the page has no hint left to give, though it is still the one on the table until its switch-off.
+        Assert.False(Lit());
+        h.Advance(9);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.False(Lit());
+
+        h.Scan(52);
+        Assert.True(Lit());
+        foreach (var n in TowerBook.Book.SkullGatePage.Code) h.Tap($"Skull Stone {n}");
+        h.Step();
+        Assert.True(Manager.isHintUnlocked);
+        Assert.False(Lit());
+    }
+
+    [Fact]
     public void The_hint_button_plays_the_page_hint()
     {
         h.Scan(3);

@@ -215,15 +215,11 @@ public sealed class BookProgressTests : IDisposable
     }
 
     [Fact]
-    public void Opening_everything_shows_the_hint_unlocked_and_the_next_ending_saves_it_so()
+    public void Opening_everything_unlocks_the_hint_and_the_next_ending_saves_it_so()
     {
-        bool Shown(string look) => h.Scene.FindIncludingInactive(look)!.ActiveSelf;
-        Assert.True(Shown("Locked Look"));
         h.Key(Key.F8);
         h.Advance(1);
         Assert.True(Manager.isHintUnlocked);
-        Assert.False(Shown("Locked Look"));
-        Assert.True(Shown("Unlocked Look"));
 
         ClearFrontPage();
         Assert.True(File().isHintUnlocked);

@@ -266,6 +266,26 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(Menu.IsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_closes_the_controls_back_to_where_they_were_opened_and_the_next_key_counts(bool fromTheMenu)
+    {
+        if (fromTheMenu) Game.Key(Key.Escape);
+        Game.Key(Key.F1);
+        Assert.Equal(("help", true), (Menu.Page, Menu.IsOpen));
+
+        Game.Key(Key.Escape);
+        // Opened from the menu, the controls go back to it; opened over the game, to the game.
+        Assert.Equal(fromTheMenu, Menu.IsOpen);
+        if (fromTheMenu) Game.Key(Key.Escape);
+        Assert.False(Game.Services.Pause.IsPaused);
+
+        // The first press of a key after the controls closed is the game's.
+        Game.Key(Key.F8);
+        Assert.True(Game.Get<GameManager>("Game Manager").AllAssignments.Skip(1).All(a => a.Scannable));
+    }
+
     [Fact]
     public void G_asks_to_give_the_page_up_as_the_button_does_and_escape_says_no()
     {
