@@ -46,6 +46,11 @@ internal static class GameScene
         PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        surface.Area.AddComponent<DrawingSettings>(d =>
+        {
+            d.detector = surface.Detector;
+            d.instruction = surface.Area.FindChild("Instruction")?.GetComponent<TextLabel>();
+        });
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
         // On the key hole and the colour glass, finding the sign is the puzzle: no faint sign there.
         var signRoot = surface.Sign.SceneObject.Parent!;
@@ -100,11 +105,11 @@ internal static class GameScene
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
         gm.saveNotice = SaveNoticeHud.Build(scene);
-        var tasks = new string?[BookPlan.Assignments.Max(p => p.ID) + 1];
+        var tasks = new Words?[BookPlan.Assignments.Max(p => p.ID) + 1];
         var taskPages = new int[tasks.Length];
         foreach (var plan in BookPlan.Assignments)
         {
-            tasks[plan.ID] = Pages.Instruction(plan);
+            tasks[plan.ID] = Pages.Instruction(plan) is { } task ? new Words(task) : null;
             taskPages[plan.ID] = plan.Page;
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);

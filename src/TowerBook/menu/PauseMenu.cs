@@ -216,8 +216,16 @@ public sealed class PauseMenu : Component
 
     public void Back() => ShowPage("main");
 
+    /// <summary>The data folder's button: where nothing opens folders, its note names the folder.</summary>
+    public Game.SystemOpenButton? dataFolder;
+
     public void OpenDataFolder()
     {
+        if (dataFolder is not null)
+        {
+            dataFolder.Open();
+            return;
+        }
         var folder = Scene.Device.DataDirectory;
         if (!Scene.Device.OpenFolder(folder)) Scene.Log.Info($"Menu: the data folder is {folder}");
     }

@@ -19,6 +19,7 @@ public sealed class GameServices
         Book = new VirtualBook();
         Tracking = tracking ?? Book;
         Settings = SettingsStore.InMemory(Log);
+        Texts = new Translations(Log);
     }
 
     /// <summary>For services whose device needs the log first.</summary>
@@ -31,6 +32,7 @@ public sealed class GameServices
         Book = new VirtualBook();
         Tracking = Book;
         Settings = SettingsStore.InMemory(Log);
+        Texts = new Translations(Log);
     }
 
     public GameClock Clock { get; }
@@ -43,13 +45,19 @@ public sealed class GameServices
     public ITrackingSource Tracking { get; set; }
 
     /// <summary>The language the player reads, kept across scenes.</summary>
-    public Translations Texts { get; } = new();
+    public Translations Texts { get; }
 
     /// <summary>Whether, and why, the game is paused.</summary>
     public PauseState Pause { get; } = new();
 
     /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
     public SettingsStore Settings { get; set; }
+
+    /// <summary>The testers' keys answer (a tester's run, never a player's by default).</summary>
+    public bool TestersKeys { get; set; }
+
+    /// <summary>The host found no sound device: the game plays silent, and the settings say why.</summary>
+    public bool NoSoundDevice { get; set; }
 
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;

@@ -72,6 +72,22 @@ public sealed class BookPlayTests : IDisposable
         Assert.NotNull(start.Scene.Find("Game Manager"));
     }
 
+    /// <summary>The printed book (pages export, the camera's pages) reads the pages' English text with its templates filled.</summary>
+    [Fact]
+    public void Every_page_of_the_printed_book_reads_whole_and_a_walking_page_names_the_page_to_turn_to()
+    {
+        var pages = h.Book.Pages.Values.ToList();
+        Assert.Equal(BookPlan.PageCount, pages.Count);
+        Assert.All(pages, p => Assert.DoesNotContain("{", p.PrintedText, StringComparison.Ordinal));
+        var walking = pages.Where(p => p.TextArguments.Count > 0).ToList();
+        Assert.NotEmpty(walking);
+        foreach (var p in walking)
+        {
+            var next = BookPlan.Assignments.Where(a => a.Page > p.Number).OrderBy(a => a.Page).FirstOrDefault()?.Page ?? 1;
+            Assert.EndsWith($"Turn to page {next}.", p.PrintedText, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Every_assignment_of_the_plan_is_registered_in_its_place()
     {

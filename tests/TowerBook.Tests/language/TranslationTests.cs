@@ -29,6 +29,19 @@ public sealed partial class TranslationTests
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void Every_literal_the_code_writes_into_a_label_is_a_text_the_tables_check_knows()
+    {
+        var known = new Dictionary<string, string>(BookTexts.All());
+        // The labels of the 40-line files are written from those files.
+        foreach (var line in File.ReadAllText(Path.Combine(Assets, "Translation", "English.txt")).Split("\r\n")) known.TryAdd(line, "English.txt");
+        var unknown = new[] { typeof(Words).Assembly, typeof(TowerBook.Desktop.PageOverlay).Assembly }
+            .SelectMany(LiteralTexts.In)
+            .Where(t => BookTexts.IsWords(t.Text) && !known.ContainsKey(t.Text))
+            .Select(t => $"{t.Method}: \"{t.Text}\"").Distinct().ToArray();
+        Assert.True(unknown.Length == 0, "written into a label but neither built into the scene nor declared as Words:\n" + string.Join("\n", unknown));
+    }
+
     [Theory]
     [MemberData(nameof(TranslatedLanguages))]
     public void A_translation_keeps_the_placeholders_of_its_template_and_the_page_numbers_of_its_text(int language)
@@ -57,6 +70,29 @@ public sealed partial class TranslationTests
 
     [GeneratedRegex(@"[A-E]?\d+")]
     private static partial Regex NumberPattern();
+
+    [Fact]
+    public void A_text_set_while_the_game_runs_is_named_when_it_shows_untranslated_and_not_while_it_is_hidden()
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, systemLanguage: SystemLanguages.Danish);
+        h.Step();
+        var shown = h.Scene.Create("Shown Note").AddComponent<TextLabel>();
+        var hidden = h.Scene.Create("Hidden Note").AddComponent<TextLabel>();
+        hidden.SceneObject.SetActive(false);
+        var sign = h.Scene.Create("Sign").AddComponent<TextRenderer>();
+        h.Step();
+        shown.Show(new Words("A line no table has"));
+        hidden.Show(new Words("A hidden line no table has"));
+        sign.Show(new Words("{0} signs no table has"), 3);
+        h.Step(5);
+        shown.Show(TowerBook.Game.HintManager.NoHint);
+        h.Step();
+
+        string[] named = [.. h.Log.Lines.Where(l => l.Text.StartsWith(Translations.MissingLine, StringComparison.Ordinal)).Select(l => l.Text)];
+        Assert.Equal(2, named.Length);
+        Assert.Contains(named, l => l.Contains("\"A line no table has\"", StringComparison.Ordinal));
+        Assert.Contains(named, l => l.Contains("\"{0} signs no table has\"", StringComparison.Ordinal));
+    }
 
     [Theory]
     [InlineData(SystemLanguages.Danish)]

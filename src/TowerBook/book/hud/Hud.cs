@@ -78,7 +78,7 @@ internal static class Hud
         return root.AddComponent<LoopHUD>();
     }
 
-    public const string EyeWhy = "The eye says the page lies all around you: drag to look around and click what you find";
+    public static readonly Words EyeWhy = new("The eye says the page lies all around you: drag to look around and click what you find");
 
     private static LurkingEyeHUD LurkingEye(SceneObject canvas)
     {
@@ -91,8 +91,12 @@ internal static class Hud
         return root.AddComponent<LurkingEyeHUD>();
     }
 
-    private static (AnimationController, TextLabel) ExitBanner(SceneObject canvas)
+    private static (AnimationController, TextLabel) ExitBanner(SceneObject hud)
     {
+        // The scroll says where the story goes on: it lies over the boards and cards beside the page (on the HUD
+        // and the pages' own canvases), under the page bar and the notices.
+        var canvas = hud.Scene.Create("Exit Entry Canvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1);
         var root = canvas.UiStretch("Exit Entry");
         root.Sound(SoundNames.Whoosh, 0.7f);
         var banner = root.Ui("Banner", Middle, new Vector2(0, -40), new Vector2(640, 420)).Inactive();
@@ -116,8 +120,9 @@ internal static class Hud
         // A cloth bookmark, not a button: no frame, no press look, and it lets the pointer through.
         var panel = root.UiStretch("Bookmark").Inactive();
         panel.Picture(Assets.Icon(ArtNames.Bookmark), raycast: false, keepAspect: false);
-        panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(170, 70), 28, Palette.Cream, shadow: true);
-        var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 100), 84, Palette.Gold, bold: true, shadow: true);
+        // The caption keeps above the number: a longer translation ("Fortsæt på side") shrinks within its box.
+        panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.19f), Vector2.Zero, new Vector2(190, 66), 28, Palette.Cream, shadow: true).ShrinkToFit = true;
+        var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(180, 100), 84, Palette.Gold, bold: true, shadow: true);
         root.Controller();
         root.AddComponent<ShowWhenLabelSet>(s =>
         {
@@ -138,7 +143,7 @@ internal static class Hud
         locked.Picture(Assets.Icon(Assets.HintLocked), raycast: false);
         var unlocked = icon.UiStretch("Unlocked Look").Inactive();
         unlocked.Picture(Assets.Icon(Assets.Hint), raycast: false);
-        root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
+        root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
 
         var showUnlocked = new AnimationClip("Hint unlocked").Hide("Icon/Locked Look").Show("Icon/Unlocked Look");
         var unlockWithFlourish = new AnimationClip("Hint unlock")
@@ -163,8 +168,10 @@ internal static class Hud
     {
         var open = canvas.Ui("Give Up Button", Left, new Vector2(40, 110), new Vector2(150, 150));
         open.Panel(Palette.Night, 75, Palette.NightEdge, 3);
-        open.UiStretch("Icon").Picture(Assets.Icon(Assets.GiveUp), raycast: false);
-        open.Label("Give Up Caption", "Give up", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(180, 44), 30, Palette.Cream, shadow: true);
+        // The flag's pole stops short of the round's edge and the caption stands clear below it, so a short
+        // caption ("Gi opp") never runs into the pole.
+        open.UiStretch("Icon", 10).Picture(Assets.Icon(Assets.GiveUp), raycast: false);
+        open.Label("Give Up Caption", "Give up", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(180, 44), 30, Palette.Cream, shadow: true);
         var openButton = open.AddComponent<Button>();
 
         var root = canvas.UiStretch("Give Up Panel");
