@@ -8,14 +8,15 @@
 #   bash bench/window-pages.sh --screenshots DIR    # also a screenshot of each screen (from the capped run)
 #   bash bench/window-pages.sh --perf DIR           # also a perf profile of each uncapped run (DIR/SCREEN.data)
 #
-# Screens: "start" (the first-run welcome), a page number (opened with F8 and the page bar), "camera" (the camera
+# Screens (by default the welcome, the first story page, every assignment page and the camera mode): "start" (the
+# first-run welcome), a page number (opened with F8 and the page bar), "camera" (the camera
 # mode's view, fed with a video of page 3 held before the camera). Needs Xvfb, xdotool and taskset; a DISPLAY that is set
 # is used, else one of its own is started. LP_NUM_THREADS=1 and GALLIUM_DRIVER=llvmpipe keep the renderer on one
 # software thread even where a graphics card is there; --gpu leaves the renderer alone.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-pages="start 2 3 11 72 93 84 32 76 camera"
+pages="start 2 1 3 7 11 15 20 24 28 32 38 46 52 56 59 63 67 72 77 84 88 93 camera"
 cpu=2
 build=0
 gpu=0
@@ -39,6 +40,9 @@ for tool in xdotool taskset; do command -v "$tool" >/dev/null || { echo "$tool i
 
 program=src/TowerBook.Desktop/bin/Release/net10.0/TowerBook.Desktop.dll
 if [ "$build" = 1 ] || [ ! -f "$program" ]; then dotnet build src/TowerBook.Desktop -c Release -v q -nologo >/dev/null; fi
+# F8 (every page open) is a testers' key: switched on where the program knows the option.
+testers=()
+dotnet "$program" --help 2>/dev/null | grep -q -- --testers-keys && testers=(--testers-keys)
 work=$(mktemp -d /tmp/towerbook-bench.XXXXXX)
 xvfb=""
 cleanup() {
@@ -74,7 +78,7 @@ run() {
   local extra=()
   [ "$screen" = camera ] && extra=(--camera-feed "$feed")
   DOTNET_PerfMapEnabled=$([ -n "$profile" ] && echo 1 || echo 0) taskset -c "$cpu" dotnet "$program" --data-dir "$data" --config-dir "$data" --size "$size" --mute --seed 7 \
-    --frame-cap "$cap" --fps-report "${extra[@]}" >"$data.out" 2>&1 &
+    --frame-cap "$cap" --fps-report "${testers[@]}" "${extra[@]}" >"$data.out" 2>&1 &
   game=$!
   local win
   win=$(timeout 60 xdotool search --sync --onlyvisible --pid "$game" 2>/dev/null | head -1) || true
