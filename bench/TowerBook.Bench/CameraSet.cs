@@ -26,8 +26,10 @@ public static class CameraSet
         var targets = targetPages.Select(p => (BookPlan.TargetIdOf(p), Read(p))).ToList();
         var stories = Enumerable.Range(1, BookPlan.PageCount).Except(targetPages).Select(p => ($"story {p}", Read(p))).ToList();
         using var index = new PageIndex();
-        var learnt = new PageReference[targets.Count];
-        Parallel.For(0, targets.Count, i => learnt[i] = PageIndex.Learn(targets[i].Item1, targets[i].Item2));
+        // The story pages are learnt too, as pages that are no target: the game does the same.
+        var book = targets.Select(t => (t.Item1, t.Item2, true)).Concat(stories.Select(s => (s.Item1, s.Item2, false))).ToList();
+        var learnt = new PageReference[book.Count];
+        Parallel.For(0, book.Count, i => learnt[i] = PageIndex.Learn(book[i].Item1, book[i].Item2, book[i].Item3));
         foreach (var page in learnt) index.Add(page);
         using var detector = new PageDetector(index);
         var results = new HardFrameResult[count];
@@ -90,6 +92,11 @@ public static class CameraSet
             var clean = g.Where(r => r.Frame.Sharp && r.Frame.HandCover == 0).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {g.Key} | {g.Count()} | {P(g.Count(r => r.Right) / (double)g.Count())} | {g.Count(r => r.Wrong)} | {(clean.Count == 0 ? "-" : P(clean.Count(r => r.Right) / (double)clean.Count))} |"));
         }
+        Console.WriteLine();
+        Console.WriteLine("Where missed pages were lost: " + string.Join(", ", target.Where(r => !r.Right).GroupBy(r => r.Why).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}")));
+        Console.WriteLine("  page 67: " + string.Join(", ", target.Where(r => !r.Right && r.Frame.Page == "page 67").GroupBy(r => r.Why).Select(g => $"{g.Key} {g.Count()}")));
+        Console.WriteLine("  blurred: " + string.Join(", ", target.Where(r => !r.Right && !r.Frame.Sharp).GroupBy(r => r.Why).Select(g => $"{g.Key} {g.Count()}")));
+        Console.WriteLine("  under 25 %: " + string.Join(", ", target.Where(r => !r.Right && r.Frame.Share < 0.25).GroupBy(r => r.Why).Select(g => $"{g.Key} {g.Count()}")));
         foreach (var w in target.Where(r => r.Wrong)) Console.WriteLine($"  wrong: frame {w.Frame.Number} {w.Frame.Page} taken for {w.Found}");
         Console.WriteLine();
         Console.WriteLine("| Without a target | Frames | False pages |");

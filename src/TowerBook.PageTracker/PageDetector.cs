@@ -53,7 +53,7 @@ public sealed class PageDetector : IDisposable
     /// The fewest clear votes the winning page's outline must explain. Every page shares the book's layout (the
     /// title's ornament, the picture's frame, the page number's dashes), which alone must never make a page.
     /// </summary>
-    public const int MinDistinctive = 12;
+    public const int MinDistinctive = 10;
 
     /// <summary>Matches further apart than this (bits of 256) are never taken.</summary>
     public const int MaxDistance = 72;
@@ -79,7 +79,6 @@ public sealed class PageDetector : IDisposable
 
     private readonly List<PageReference> pages;
     private readonly BinaryIndex lookup;
-    private readonly BinaryIndex.Scratch scratch = new();
     private readonly ORB orb = ORB.Create(FrameFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 12);
 
     public PageDetector(PageIndex index)
@@ -103,16 +102,15 @@ public sealed class PageDetector : IDisposable
     private static List<PageReference> WithoutShared(IReadOnlyList<PageReference> pages)
     {
         var all = new BinaryIndex(pages);
-        var scratch = new BinaryIndex.Scratch();
         var kept = new List<PageReference>(pages.Count);
         for (var p = 0; p < pages.Count; p++)
         {
             var page = pages[p];
-            var neighbours = all.Query(page.Packed, 8, scratch);
+            var neighbours = all.Query(page.Packed, 8);
             var rows = new List<int>();
             for (var i = 0; i < neighbours.Length; i++)
             {
-                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance
+                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance && pages[n.Page].IsTarget
                     && Near(pages[n.Page].Points[n.Feature], page.Points[i], SharedRadius)).Select(n => n.Page).Distinct().Count();
                 if (sharers < 2) rows.Add(i);
             }
@@ -126,16 +124,20 @@ public sealed class PageDetector : IDisposable
     /// <summary>The pages as the detector matches them: without the features pages share.</summary>
     public IReadOnlyList<PageReference> Pages => pages;
 
+    /// <summary>For measuring: each candidate page of the last detection, with its votes and how its check ended.</summary>
+    internal List<(string Page, int Votes, int Inliers, QuadVerdict Verdict, int Explained)>? Trace { get; set; }
+
     /// <summary>Finds the page in a grey frame (shrunk to about 640 pixels wide).</summary>
     public Detection Detect(Mat gray)
     {
         ArgumentNullException.ThrowIfNull(gray);
+        Trace?.Clear();
         if (pages.Count == 0 || gray.Empty()) return Detection.Nothing(DetectionHint.None);
         var (points, descriptors) = Features.Of(orb, gray);
         ulong[] packed;
         using (descriptors) packed = BinaryIndex.Pack(descriptors);
         if (points.Length < MinInliers) return Detection.Nothing(Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
-        var neighbours = lookup.Query(packed, Neighbours, scratch);
+        var neighbours = lookup.Query(packed, Neighbours);
 
         var voters = new List<int>?[pages.Count];
         for (var q = 0; q < neighbours.Length; q++)
@@ -153,6 +155,7 @@ public sealed class PageDetector : IDisposable
         var bestExplained = 0;
         var tie = false;
         var tooSmall = false;
+        var bestIsTarget = true;
         Dictionary<(int, int), List<int>>? grid = null;
         var candidates = Enumerable.Range(0, voters.Length)
             .Where(p => voters[p]?.Count >= MinVotes)
@@ -162,6 +165,7 @@ public sealed class PageDetector : IDisposable
         {
             var reference = pages[page];
             var found = Verify(page, reference, points, packed, neighbours, voters[page]!, grid ??= Grid(points), gray.Size(), out var verdict);
+            Trace?.Add((reference.TargetId, voters[page]!.Count, found?.Detection.Inliers ?? 0, verdict, 0));
             if (found is null)
             {
                 tooSmall |= verdict == QuadVerdict.TooSmall;
@@ -170,15 +174,18 @@ public sealed class PageDetector : IDisposable
             var (detection, h) = found.Value;
             var explained = Explained(h, reference, points, neighbours, voters[page]!);
             h.Dispose();
+            if (Trace is { Count: > 0 } t) t[^1] = t[^1] with { Explained = explained };
             if (best is null || explained > bestExplained || (explained == bestExplained && detection.Inliers > best.Inliers))
             {
                 tie = best is not null && explained == bestExplained;
                 best = detection with { Distinctive = explained };
+                bestIsTarget = reference.IsTarget;
                 bestExplained = explained;
             }
             else if (explained == bestExplained) tie = true;
         }
-        if (best is not null && !tie && bestExplained >= MinDistinctive) return best;
+        // A page of the story that explains the frame best is what the frame shows: no target.
+        if (best is not null && !tie && bestExplained >= MinDistinctive) return bestIsTarget ? best : Detection.Nothing(DetectionHint.None);
         return Detection.Nothing(tooSmall ? DetectionHint.TooSmall : Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
     }
 
@@ -383,3 +390,4 @@ public sealed class PageDetector : IDisposable
         foreach (var p in pages) p.Dispose();
     }
 }
+

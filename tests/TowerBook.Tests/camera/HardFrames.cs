@@ -70,7 +70,7 @@ public static class HardFrames
     public static HardFrame Make(int number, int seed, IReadOnlyList<(string Id, Mat Picture)> targets, IReadOnlyList<(string Id, Mat Picture)> stories, Mix? mix = null)
     {
         mix ??= new Mix();
-        var rng = new Random(HashCode.Combine(seed, number, 0x7ab1e));
+        var rng = new Random(unchecked(seed * 1_000_003 + number * 7_919 + 0x7ab1e));
         var size = CameraShot.DefaultFrame;
         var table = (TableKind)rng.Next(5);
         var roll = rng.NextDouble();
@@ -503,6 +503,9 @@ public static class HardFrames
 /// <summary>What the detector made of one hard frame.</summary>
 public sealed record HardFrameResult(HardFrame Frame, string? Found, double CornerError, bool SaysBlurred, double Milliseconds)
 {
+    /// <summary>For a target frame not recognised: where the detection lost the page.</summary>
+    public string Why { get; init; } = "";
+
     /// <summary>A target page recognised as itself.</summary>
     public bool Right => Frame.Content == FrameContent.Target && Found == Frame.Page;
 
@@ -519,12 +522,22 @@ public sealed record HardFrameResult(HardFrame Frame, string? Found, double Corn
         ArgumentNullException.ThrowIfNull(frame);
         using var gray = new Mat();
         Cv2.CvtColor(frame.Image, gray, ColorConversionCodes.BGR2GRAY);
+        detector.Trace ??= [];
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var found = detector.Detect(gray);
         var ms = clock.Elapsed.TotalMilliseconds;
+        var why = "";
+        if (frame.Content == FrameContent.Target && found.TargetId != frame.Page)
+        {
+            var mine = detector.Trace.FindIndex(t => t.Page == frame.Page);
+            why = mine < 0 ? "too few votes"
+                : detector.Trace[mine].Inliers == 0 ? $"outline: {detector.Trace[mine].Verdict}"
+                : detector.Trace[mine].Explained < PageDetector.MinDistinctive ? "too few distinctive"
+                : "lost to another";
+        }
         var error = double.NaN;
         if (found.Found && frame.Corners.Length == 4)
             error = found.Corners.Zip(frame.Corners).Max(p => Math.Sqrt(Math.Pow(p.First.X - p.Second.X, 2) + Math.Pow(p.First.Y - p.Second.Y, 2)));
-        return new HardFrameResult(frame, found.TargetId, error, !found.Found && found.Hint == DetectionHint.Blurred, ms);
+        return new HardFrameResult(frame, found.TargetId, error, !found.Found && found.Hint == DetectionHint.Blurred, ms) { Why = why };
     }
 }
