@@ -119,7 +119,9 @@ public static class CameraSet
         var sharp = results.Where(r => r.Frame.Sharp).ToList();
         Console.WriteLine($"| all sharp | {sharp.Count} | {sharp.Count(r => r.SaysBlurred)} ({P(sharp.Count(r => r.SaysBlurred) / (double)Math.Max(1, sharp.Count))}) |");
         var blurred = results.Where(r => !r.Frame.Sharp).ToList();
-        Console.WriteLine($"| blurred, no page found | {blurred.Count(r => r.Found is null)} | {blurred.Count(r => r.SaysBlurred)} |");
+        Console.WriteLine($"| sharp, a page shown, none found | {sharp.Count(r => r.Found is null && r.Frame.Content != FrameContent.Bare)} | {sharp.Count(r => r.SaysBlurred && r.Frame.Content != FrameContent.Bare)} |");
+        Console.WriteLine($"| blurred, no page found (any) | {blurred.Count(r => r.Found is null)} | {blurred.Count(r => r.SaysBlurred)} |");
+        Console.WriteLine($"| blurred target page, not found | {blurred.Count(r => r.Found is null && r.Frame.Content == FrameContent.Target)} | {blurred.Count(r => r.SaysBlurred && r.Frame.Content == FrameContent.Target)} |");
         Console.WriteLine();
         var small = target.Where(r => r.Right && r.Frame.Share is >= 0.13 and < 0.18).Select(r => r.CornerError).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Corners of pages at 13-18 % of the frame: median {Median(small):0.0} px, 90th {Percentile(small, 0.9):0.0} px, worst {(small.Count == 0 ? double.NaN : small.Max()):0.0} px ({small.Count} frames)"));
