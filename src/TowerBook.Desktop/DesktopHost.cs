@@ -181,7 +181,6 @@ internal sealed class DesktopHost
             services.Pause.Set(PauseReason.Unfocused, hadFocus && !focused && !scripted);
             var paused = services.Pause.IsPaused;
             audio.Paused = paused;
-            if (!paused) moment++;
 
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
@@ -222,6 +221,7 @@ internal sealed class DesktopHost
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
             var drawing = false;
+            var drewView = true;
             void DrawControls()
             {
                 ui.Draw(scene, screen);
@@ -244,12 +244,18 @@ internal sealed class DesktopHost
                 // picture (the camera's picture goes on moving: it is not kept).
                 var waits = paused && camera is null;
                 renderer.Prepare(scene, services.Book, mode, waits ? 0f : (float)dt);
+                // A view drawn from the same things as the frame before's (a room the player does not turn, props
+                // standing still) is the same picture: it is kept as one, as while the game waits.
+                var same = camera is null && renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
+                var unchanged = same && !renderer.ParticlesOut;
+                if (!paused && !unchanged) moment++;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
+                renderer.KeepStillWorld(same && !waits, scene, services.Book, mode, background, services.Texts.Version);
                 var (w, h) = ((int)screen.X, (int)screen.Y);
-                var still = waits
+                var still = waits || unchanged
                     ? frozen.Keep(new FrozenWorld.Key(moment, w, h, services.Texts.Version, services.Book.OpenPage, scene), () => renderer.Draw(scene, services.Book, mode, background))
                     : null;
-                if (!waits) frozen.Forget();
+                if (still is null) frozen.Forget();
                 // A view drawn anew into the kept picture keeps its id: the controls' picture is drawn again whole.
                 var layered = controls2D.Begin(w, h, renderer.Textures.Uploads + frozen.Redraws);
                 if (layered)
@@ -274,6 +280,7 @@ internal sealed class DesktopHost
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null);
                     drewWorld = true;
                 }
+                drewView = drewWorld || frozen.DrewThisFrame;
                 if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
@@ -285,7 +292,7 @@ internal sealed class DesktopHost
             finally
             {
                 if (drawing) Rl.Raylib.EndDrawing();
-                renderer.EndFrame();
+                renderer.EndFrame(drewView);
             }
 
             frames++;

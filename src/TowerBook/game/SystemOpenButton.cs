@@ -18,15 +18,15 @@ public sealed class SystemOpenButton : Component
     /// <summary>The folder to open, read at the press; null: the button opens <see cref="address"/>.</summary>
     public Func<string>? folder;
 
-    /// <summary>The web page to open (http or https).</summary>
-    public string? address;
+    /// <summary>The web page to open (http or https), read at the press.</summary>
+    public Func<string>? address;
 
     /// <summary>True when the system took the folder or page; else the note says where to find it.</summary>
     public bool Open()
     {
-        var target = folder?.Invoke() ?? address ?? "";
+        var target = folder?.Invoke() ?? address?.Invoke() ?? "";
+        // The device logs why it could not (no opener, an address it refuses); the note tells the player.
         var opened = folder is not null ? Scene.Device.OpenFolder(target) : Scene.Device.OpenUrl(target);
-        if (!opened) Log.Info($"Nothing could open {target}: the note beside the button names it");
         if (note is null) return opened;
         if (!opened) note.Show(folder is not null ? NoFolderOpener : NoPageOpener, target);
         note.SceneObject.SetActive(!opened);

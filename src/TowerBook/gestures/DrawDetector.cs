@@ -191,12 +191,14 @@ public sealed class DrawDetector : Component, IPointerDragHandler, IPointerClick
             lines.Add(copy.GetComponent<LineDisplay>()!);
         }
         foreach (var display in lines) display.Strokes = [];
+        laidArea = AreaRect() ?? default;
         for (var i = 0; i < Math.Min(lines.Count, data.lines.Count); i++)
         {
             var display = lines[i];
             var r = DisplayRect(display);
             // The engine's display draws in canvas units: relative points are laid onto its own rectangle.
-            display.Strokes = [data.lines[i].points.Select(p => RealToLine(p)).Select(q => new Vector2(r.X + q.X * r.Width, r.Y + q.Y * r.Height)).ToList()];
+            display.Strokes = [data.lines[i].points.Select(p => OnDisplay(p, r)).ToList()];
+            laidDisplay = r;
         }
     }
 
@@ -207,7 +209,32 @@ public sealed class DrawDetector : Component, IPointerDragHandler, IPointerClick
         if (DragStroke() is not { } stroke || !IsUsable(p)) return;
         if (stroke.points.Count > 0 && Vector2.DistanceSquared(stroke.points[^1], p) < 1e-10f) return;
         stroke.points.Add(p);
-        UpdateLines();
+        if (!ShowNewPoint(stroke, p)) UpdateLines();
+    }
+
+    /// <summary>
+    /// Adds the drag's newest point to its display, so that a frame of drawing costs the same however long the
+    /// stroke is; false when the displays must be laid out anew (the stroke is not the last one shown, or the
+    /// area moved since its points were laid onto it).
+    /// </summary>
+    private bool ShowNewPoint(GestureLine stroke, Vector2 p)
+    {
+        var i = data.lines.Count - 1;
+        if (i < 0 || i >= lines.Count || !ReferenceEquals(data.lines[i], stroke)) return false;
+        var display = lines[i];
+        if (display.Strokes is not [var shown] || shown.Count != stroke.points.Count - 1) return false;
+        if (AreaRect() is not { } area || area != laidArea || DisplayRect(display) is var r && r != laidDisplay) return false;
+        shown.Add(OnDisplay(p, r));
+        return true;
+    }
+
+    /// <summary>The area and the drag's display as the shown points were laid onto them.</summary>
+    private UiRectangle laidArea, laidDisplay;
+
+    private Vector2 OnDisplay(Vector2 point, UiRectangle r)
+    {
+        var q = RealToLine(point);
+        return new Vector2(r.X + q.X * r.Width, r.Y + q.Y * r.Height);
     }
 
     private bool IsUsable(Vector2 p)

@@ -104,6 +104,44 @@ public sealed class DrawDetectorTests
         Assert.Empty(g.Results.Results);
     }
 
+    /// <summary>
+    /// A frame of drawing adds the new point to what the stroke shows, and only that: the shown list is the same
+    /// one, one point longer. Once the window changes size the points are laid onto the area anew.
+    /// </summary>
+    [Fact]
+    public void A_drag_adds_only_its_new_point_to_the_shown_stroke_until_the_area_moves()
+    {
+        using var g = new DrawingGame();
+        var pixels = g.ToPixels(Signs.Line(new(0.1f, 0.5f), new(0.9f, 0.5f), 40));
+        var input = g.Host.Services.Input;
+        input.Enqueue(InputEvent.Move(pixels[0]));
+        input.Enqueue(InputEvent.Down(pixels[0]));
+        g.Host.Step();
+        input.Enqueue(InputEvent.Move(pixels[1]));
+        g.Host.Step();
+        var shown = g.Detector.lines[0].Strokes.Single();
+        var before = shown.ToList();
+        foreach (var p in pixels.Skip(2).Take(20))
+        {
+            input.Enqueue(InputEvent.Move(p));
+            g.Host.Step();
+        }
+        Assert.Same(shown, g.Detector.lines[0].Strokes.Single());
+        Assert.Equal(before.Count + 20, shown.Count);
+        Assert.Equal(before, shown.Take(before.Count));
+
+        g.Host.ScreenSize = new Vector2(1920, 1080);
+        foreach (var p in pixels.Skip(22).Take(3))
+        {
+            input.Enqueue(InputEvent.Move(p * 1.5f));
+            g.Host.Step();
+        }
+        var rect = g.Parts.Area.GetComponent<UiRect>()!.Resolve(Canvas.CanvasSize(g.Host.ScreenSize));
+        var relaid = g.Detector.lines[0].Strokes.Single();
+        Assert.Equal(g.Detector.data.lines[^1].points.Count, relaid.Count);
+        Assert.All(relaid, p => Assert.True(rect.Contains(p), $"{p} is off the area"));
+    }
+
     [Theory]
     [InlineData(RemoveStrategy.RemoveOld, new[] { 1, 2 })]
     [InlineData(RemoveStrategy.ClearAll, new[] { 2 })]

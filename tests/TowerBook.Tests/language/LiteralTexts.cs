@@ -6,8 +6,8 @@ namespace TowerBook.Tests.Language;
 
 /// <summary>
 /// The string literals the game's code writes straight into a label, a 3D text or a declared text (read from the
-/// compiled code), each with the method that writes it: a literal written while the game runs reaches the tables'
-/// check only through this.
+/// compiled code), and the pieces of texts it puts together for a label, each with the method that writes it: a
+/// literal written while the game runs reaches the tables' check only through this.
 /// </summary>
 internal static class LiteralTexts
 {
@@ -61,7 +61,24 @@ internal static class LiteralTexts
                 : (code[j].Op == OpCodes.Call || code[j].Op == OpCodes.Callvirt || code[j].Op == OpCodes.Newobj) && Resolve(method, code[j].Operand) is { } target && TakesText(target);
             if (takes) yield return method.Module.ResolveString(code[i].Operand);
         }
+        // A text put together from pieces ($"Found {n} of {m}", a concatenation) escapes the tables whatever it says:
+        // every piece with a word that goes into such a label text is reported as it stands.
+        var from = 0;
+        for (var k = 0; k < code.Count; k++)
+        {
+            if (!WritesLabel(method, code[k])) continue;
+            if (k > 0 && (code[k - 1].Op == OpCodes.Call || code[k - 1].Op == OpCodes.Callvirt)
+                && Resolve(method, code[k - 1].Operand) is { Name: "ToStringAndClear" or "Concat" or "Format" or "Create" } build
+                && (build.DeclaringType == typeof(string) || build.DeclaringType?.Name == "DefaultInterpolatedStringHandler"))
+                for (var i = from; i < k; i++)
+                    if (code[i].Op == OpCodes.Ldstr) yield return method.Module.ResolveString(code[i].Operand);
+            from = k + 1;
+        }
     }
+
+    private static bool WritesLabel(MethodBase method, (OpCode Op, int Operand) instruction) =>
+        instruction.Op == OpCodes.Stfld ? ResolveField(method, instruction.Operand) is { Name: "Text" } f && IsLabel(f.DeclaringType)
+        : (instruction.Op == OpCodes.Call || instruction.Op == OpCodes.Callvirt) && Resolve(method, instruction.Operand) is { Name: "set_text" or "set_Text" } m && IsLabel(m.DeclaringType);
 
     private static MethodBase? Resolve(MethodBase method, int token)
     {

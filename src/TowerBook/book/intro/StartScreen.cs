@@ -123,6 +123,16 @@ internal static class StartScreen
         link.Panel(Palette.Night.WithAlpha(0.6f), 32);
         link.Label("Privacy Text", "Privacy policy", Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment);
         link.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.GoToPrivacyPolicy), i => i.GoToPrivacyPolicy());
+        // Beside the link: the address to type by hand where nothing on the computer opens web pages.
+        // Above the link, clear of the buttons beside it.
+        var note = screen.Label("Privacy Note", "", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 220), 26, Palette.Parchment);
+        note.SceneObject.Panel(Palette.Night.WithAlpha(0.85f), 20, raycast: false);
+        note.SceneObject.SetActive(false);
+        intro.privacyOpener = link.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = note;
+            o.address = () => intro.privacyPolicyUrl;
+        });
     }
 
     /// <summary>The tower on the backdrop glows under every tap; the fifth in a row opens its secret page.</summary>
