@@ -93,6 +93,22 @@ public sealed class PlaceInTheBookTests : IDisposable
     }
 
     [Fact]
+    public void While_a_new_ending_names_its_page_the_bookmark_names_no_other()
+    {
+        h.Key(Key.F8);
+        GiveUp(28);
+        h.Scan(3);
+        Assert.Equal(("30", true), (RibbonNumber, RibbonShows));
+
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Equal("4", h.Get<TextLabel>("Exit Number").Text);
+        Assert.False(RibbonShows);
+        Assert.True(h.RunUntil(() => RibbonShows, 8));
+        Assert.Equal("4", RibbonNumber);
+    }
+
+    [Fact]
     public void A_restart_opens_the_book_at_the_page_that_was_in_play_and_says_it_starts_again()
     {
         h.Key(Key.F8);
