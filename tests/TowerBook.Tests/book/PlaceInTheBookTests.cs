@@ -193,6 +193,25 @@ public sealed class PlaceInTheBookTests : IDisposable
     }
 
     [Fact]
+    public void A_place_that_cannot_be_written_is_said_once_and_the_game_goes_on()
+    {
+        h.Scan(12);
+        h.Step();
+        File.Delete(PlacePath);
+        Directory.CreateDirectory(PlacePath);
+
+        foreach (var page in new[] { 14, 15, 16 }) h.Scan(page);
+        h.Step();
+
+        Assert.Single(h.Log.Lines, l => l.IsError && l.Text.StartsWith("Could not keep the place in the book", StringComparison.Ordinal));
+        Assert.Equal(16, h.Book.OpenPage);
+        Directory.Delete(PlacePath);
+        h.Scan(17);
+        h.Step();
+        Assert.Equal(17, new PlaceFile(session.DataDir, BookPlan.PageCount, h.Log).Read()?.Page);
+    }
+
+    [Fact]
     public void The_place_is_a_file_of_its_own_and_the_game_state_file_stays_as_it_was()
     {
         ClearFrontPage();
