@@ -154,13 +154,51 @@ public sealed class RoutePagesTests : IDisposable
     }
 
     [Fact]
-    public void A_road_can_be_chosen_by_tapping_its_picture_on_the_dial()
+    public void A_road_can_be_chosen_by_tapping_its_picture_on_the_dial_and_the_view_turns_to_it()
     {
         Play(7);
-        Face(30);
+        // The desktop's mouse look turns the view as the player's device would, frame by frame with the game.
+        var look = new TowerBook.Desktop.GyroLook(h.Gyroscope);
+        void Frames(int n, TowerBook.Desktop.FrameInput input = default)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                look.Update(TowerBook.Desktop.ViewMode.Gyroscope, input, pressStartedOnUi: false, 0.1f, 1 / 60f);
+                h.Step();
+            }
+        }
+        Frames(20, new TowerBook.Desktop.FrameInput { RightHeld = true });
+        Assert.InRange(look.Yaw, 25, 35);
         h.Tap("Route 7");
         Assert.True(h.Find("Route 7").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
         Assert.Equal("To the skull gate", h.Get<TextRenderer>("Route Name").Text);
+
+        // The view comes round to the skull gate's road, the short way (back past ahead, not on through the graveyard's),
+        // and settles there: the needle points at the route, which stays chosen, and the road's signpost is in sight.
+        var yaws = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(1);
+            yaws.Add(look.Yaw);
+        }
+        Assert.DoesNotContain(yaws, y => y is > 40 and < 240);
+        Assert.Equal(252f, look.Yaw, 2);
+        Assert.Equal(0f, look.Pitch, 2);
+        var off = ((h.Find("Needle").Transform.LocalEulerAngles.Y - 252) % 360 + 540) % 360 - 180;
+        Assert.InRange(off, -0.5f, 0.5f);
+        Assert.True(h.Find("Route 7").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
+        Assert.False(h.Find("Route 3").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
+        var screen = new Vector2(1280, 720);
+        var board = h.Scene.FindComponent<Camera>()!.WorldToScreen(h.Find("Sign to the Skull Gate").FindChild("Board")!.Transform.Position, screen);
+        Assert.True(board is { X: > 0, Y: > 0 } b && b.X < screen.X && b.Y < screen.Y, $"the skull gate's signpost is out of sight ({board})");
+
+        // The player's own turning wins over the turn.
+        h.Tap("Route 0");
+        Frames(3);
+        Frames(20, new TowerBook.Desktop.FrameInput { LeftHeld = true });
+        var left = look.Yaw;
+        Frames(40);
+        Assert.Equal(left, look.Yaw);
 
         h.Tap("Go Button");
         Assert.Equal("36", ExitNumber);
