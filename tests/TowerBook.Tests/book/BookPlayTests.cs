@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Puzzles.Routes;
 using TowerBook.Scan;
 
 namespace TowerBook.Tests.Book;
@@ -227,6 +228,90 @@ public sealed class BookPlayTests : IDisposable
         Assert.False(h.Scene.FindComponent<GyroControl>(includeInactive: true)!.Enabled);
         h.Step(2);
         Assert.False(room.ActiveSelf);
+    }
+
+    /// <summary>Turns the view to a heading, level, as the mouse look does.</summary>
+    private void Face(float heading)
+    {
+        h.Gyroscope.Attitude = Quaternion.Inverse(Euler.ToQuaternion(90, 90, 0)) * Euler.ToQuaternion(0, heading, 0) * Quaternion.Inverse(new Quaternion(0, 0, 1, 0));
+        h.Step();
+    }
+
+    /// <summary>What stands over the 360-degree view while a page is played there.</summary>
+    private static readonly string[] PlayingPanels = ["Page Panel", "Page Task", "Tower Button", "Hint Button", "Give Up Button", "Spell Row", "Item Row"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Each_mistake_of_the_painted_room_stands_whole_and_clear_of_the_controls_when_the_reader_turns_to_it_at_eye_level(int width, int height)
+    {
+        ClearFrontPage();
+        OpenThePaintedRoom();
+        var screen = new Vector2(width, height);
+        h.ScreenSize = screen;
+        h.Scan(72);
+        h.Advance(PageTask.AfterFound + 0.5);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        var scale = h.Services.Input.CanvasScale;
+        var canvas = h.Services.Input.CanvasSize;
+        var panels = PlayingPanels.Select(n => (n, r: h.Scene.FindIncludingInactive(n)!.GetComponent<UiRect>()!.ResolveWithChildren(canvas))).ToList();
+
+        for (var i = 1; i <= 5; i++)
+        {
+            var mistake = h.Find($"Mistake {i}");
+            Face(NextMistakeHint.Heading(mistake.GetComponent<Mistake>()!));
+            var size = mistake.GetComponent<BoxCollider>()!.Size;
+            var t = mistake.Transform;
+            var corners = new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) }
+                .Select(c => camera.WorldToScreen(t.Position + t.Right * (c.Item1 * size.X / 2) + t.Up * (c.Item2 * size.Y / 2), screen))
+                .ToList();
+            Assert.All(corners, c => Assert.True(c is { X: >= 0, Y: >= 0 } p && p.X <= width && p.Y <= height, $"Mistake {i} is cut by the {width}x{height} window at {c}"));
+            var (x0, y0) = (corners.Min(c => c!.Value.X), corners.Min(c => c!.Value.Y));
+            var (x1, y1) = (corners.Max(c => c!.Value.X), corners.Max(c => c!.Value.Y));
+            foreach (var (name, r) in panels)
+            {
+                var (px0, py0, px1, py1) = (r.X * scale, r.Y * scale, (r.X + r.Width) * scale, (r.Y + r.Height) * scale);
+                Assert.False(x0 < px1 && px0 < x1 && y0 < py1 && py0 < y1,
+                    $"Mistake {i} ({x0:0},{y0:0})-({x1:0},{y1:0}) lies under the {name} ({px0:0},{py0:0})-({px1:0},{py1:0}) in a {width}x{height} window");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_painted_rooms_hint_turns_the_view_to_the_nearest_mistake_not_yet_found_and_lights_only_that_one()
+    {
+        ClearFrontPage();
+        OpenThePaintedRoom();
+        h.Scan(72);
+        h.Advance(0.2);
+        var mistakes = Enumerable.Range(1, 5).Select(i => h.Get<Mistake>($"Mistake {i}")).ToArray();
+        bool Glowing(Mistake m) => m.SceneObject.FindChild("Hint")!.FindChild("Glow")!.ActiveSelf;
+
+        // Found: the two nearest ahead (the lamp on the wall ahead, and the next).
+        var byHeading = mistakes.OrderBy(m => Math.Abs(((NextMistakeHint.Heading(m) + 180) % 360) - 180)).ToArray();
+        foreach (var m in byHeading.Take(2))
+        {
+            LookAt(m.Transform.Position);
+            h.Tap(m.SceneObject.Name);
+        }
+        Face(0);
+        h.Gyroscope.TakeTurnRequest();
+        var expected = byHeading[2];
+
+        Manager.ActualAssignment!.PlayHint();
+        h.Step(3);
+        Assert.Equal(NextMistakeHint.Heading(expected), h.Gyroscope.TurnRequest!.Value, 3);
+        Assert.All(mistakes, m => Assert.Equal(m == expected, Glowing(m)));
+
+        // Once that one is found as well, the next hint shows another.
+        LookAt(expected.Transform.Position);
+        h.Tap(expected.SceneObject.Name);
+        h.Advance(4);
+        Manager.ActualAssignment!.PlayHint();
+        h.Step(3);
+        Assert.All(mistakes.Where(m => m.isFound), m => Assert.False(Glowing(m)));
+        Assert.Single(mistakes, Glowing);
     }
 
     private float TaskShown => h.Get<UiRect>(PageTaskHud.ObjectName).Alpha;
