@@ -389,6 +389,22 @@ public sealed class DrawingPagesTests : IDisposable
     }
 
     [Fact]
+    public void Every_road_to_the_colour_glass_tells_which_glass_shows_the_true_sign_and_only_that_glass_shows_it()
+    {
+        var a = Open(12);
+        var chroma = a.GetComponent<ChromaManager>()!;
+        var roads = Enumerable.Range(1, 100).Select(Story.PageText).Where(t => t.Text.EndsWith("Turn to page 56.", StringComparison.Ordinal)).ToList();
+        Assert.True(roads.Count >= 3, "every branch of the valley leads to the glass");
+        Assert.All(roads, t => Assert.Contains("only the moon's sign is a spell", t.Text, StringComparison.Ordinal));
+
+        // The glass that shows the moon shows the page's own sign; the others show pictures that are no sign.
+        var shown = new[] { chroma.image1!, chroma.image2!, chroma.image3! }.Select(o => o.GetComponent<PatternPicture>()!.pattern).ToArray();
+        var signs = shown.Where(p => p is not null && a.gesturePatterns.Contains(p)).ToList();
+        var sign = Assert.Single(signs);
+        Assert.Contains("Moon", sign!.id, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void After_the_well_the_front_page_and_the_harp_teach_their_spells_no_more_even_after_a_restart()
     {
         Open(18);
