@@ -256,6 +256,34 @@ public sealed class RoutePagesTests : IDisposable
     }
 
     [Fact]
+    public void A_fish_facing_the_sea_points_up_the_page_where_its_sign_stands_and_blows_bubbles_only_while_it_does()
+    {
+        Play(14);
+        // In the page's own frame: x across it, y up from it, z up the page, away from the reader.
+        var page = Quaternion.Inverse(h.Find("Shells").Transform.Rotation);
+        var sign = h.Find("Sea Sign").Transform.LocalPosition;
+        for (var i = 1; i <= 4; i++)
+        {
+            var shell = h.Get<ShellPiece>($"Shell {i}");
+            var bubbles = h.Get<ParticleEffect>($"Bubbles {i}");
+            for (var tap = 0; tap < 6; tap++)
+            {
+                h.Advance(0.5);
+                // The way the fish swims: the picture's up, as the shell shows it once its turn has ended.
+                var fish = Vector3.Normalize(Vector3.Transform(h.Find($"Shell {i}").FindChild("Look")!.FindChild("Picture")!.Transform.Up, page));
+                var right = shell.Position == 1;
+                Assert.Equal(right, bubbles.IsPlaying);
+                // The sign stands up the page beyond the shell, the way a solved fish swims.
+                Assert.True(sign.Z > shell.Transform.LocalPosition.Z + 0.03f, $"the sea's sign is not up the page from shell {i}");
+                if (right) Assert.True(fish.Y > 0.3f && fish.Z > 0.3f && MathF.Abs(fish.X) < 0.01f, $"shell {i}'s fish faces the sea but swims along {fish}");
+                else Assert.True(MathF.Abs(fish.X) > 0.4f || fish.Y < 0, $"shell {i} at {shell.Position} looks solved ({fish})");
+                h.Tap($"Shell {i}");
+                if (Manager.ActualAssignment is null || Manager.LastClearedAssignment == Manager.AllAssignments[14]) return;
+            }
+        }
+    }
+
+    [Fact]
     public void The_troll_s_rotten_teeth_are_found_around_the_reader_and_cleaned()
     {
         var teeth = Play(15);
