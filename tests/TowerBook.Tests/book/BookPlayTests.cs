@@ -278,6 +278,33 @@ public sealed class BookPlayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_tower_s_front_signs_stand_large_enough_on_screen_to_read_as_the_signs_they_are(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        h.ScreenSize = screen;
+        h.Scan(24);
+        h.Advance(1.0);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        for (var nr = 1; nr <= 4; nr++)
+        {
+            var layer = h.Get<TowerBook.Battle.TowerLayer>($"Tower Layer {nr}");
+            var sign = h.Find($"Tower Layer {nr}").FindChild("Turning")!.FindChild($"Slot {layer.ActivePos}")!.FindChild("Sign")!;
+            var size = sign.GetComponent<SpriteRenderer>()!.Size;
+            var t = sign.Transform;
+            var corners = new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) }
+                .Select(c => camera.WorldToScreen(t.Position + t.Right * (c.Item1 * size.X / 2 * t.LossyScale.X) + t.Up * (c.Item2 * size.Y / 2 * t.LossyScale.Y), screen)!.Value).ToList();
+            var across = corners.Max(c => c.X) - corners.Min(c => c.X);
+            var tall = corners.Max(c => c.Y) - corners.Min(c => c.Y);
+            Assert.True(across >= MinSignPixels * width / 1280f && tall >= MinSignPixels * 0.8f * width / 1280f, $"ring {nr}'s front sign is {across:0} x {tall:0} px in a {width}x{height} window");
+        }
+    }
+
+    /// <summary>The least width on screen at 1280 x 720 at which the tower's sign pictures read (they are drawn for 60 to 100).</summary>
+    private const float MinSignPixels = 44;
+
     [Fact]
     public void The_painted_rooms_hint_turns_the_view_to_the_nearest_mistake_not_yet_found_and_lights_only_that_one()
     {
