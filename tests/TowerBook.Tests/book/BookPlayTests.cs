@@ -281,6 +281,74 @@ public sealed class BookPlayTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
+    public void In_a_360_degree_page_a_note_beside_the_white_flag_says_how_to_get_back_and_a_typed_page_brings_it_back(int width, int height)
+    {
+        h.ScreenSize = new Vector2(width, height);
+        var note = h.Get<LeaveRoomNote>(LeaveRoomNoteHud.ObjectName);
+        var noteRect = note.note!;
+        // On a page of the book the note never shows.
+        h.Scan(3);
+        h.Advance(PageTask.AfterFound + 1);
+        Assert.False(note.Showing);
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        OpenThePaintedRoom();
+        h.Scan(72);
+        h.Advance(PageTask.AfterFound - 0.5);
+        Assert.False(note.Showing);
+        h.Advance(1.5);
+        Assert.True(note.Showing);
+        Assert.Equal(1f, noteRect.Alpha);
+        Assert.Contains("white flag", h.Get<TextLabel>("Note Text").Text, StringComparison.Ordinal);
+
+        // Beside the flag, inside the window, over none of the controls.
+        var canvas = h.Services.Input.CanvasSize;
+        var r = noteRect.ResolveWithChildren(canvas);
+        var flag = h.Get<UiRect>("Give Up Button").Resolve(canvas);
+        Assert.InRange(r.X - (flag.X + flag.Width), 0, 40);
+        Assert.True(r.Y < flag.Y + flag.Height && flag.Y < r.Y + r.Height, $"the note {r} is not level with the flag {flag}");
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= canvas.X && r.Y + r.Height <= canvas.Y, $"the note {r} is cut by the {width}x{height} window");
+        foreach (var name in HudLayout.Panels.Where(n => n != "Give Up Button"))
+        {
+            if (h.Scene.FindIncludingInactive(name)?.GetComponent<UiRect>() is not { } panel) continue;
+            var p = panel.ResolveWithChildren(canvas);
+            Assert.False(r.X < p.X + p.Width && p.X < r.X + r.Width && r.Y < p.Y + p.Height && p.Y < r.Y + r.Height, $"the note {r} lies over the {name} {p}");
+        }
+
+        h.Advance(LeaveRoomNote.ShowSeconds);
+        Assert.False(note.Showing);
+        h.Advance(0.5);
+        Assert.Equal(0f, noteRect.Alpha);
+
+        // A page typed in the room does not turn the book: the line and the note say how to get back.
+        h.Key(Key.Digit4);
+        h.Key(Key.Enter);
+        h.Step();
+        Assert.Equal(72, h.Book.OpenPage);
+        Assert.Equal(PageNavigation.WaitsForPage.English, h.Get<ReasonLine>(ReasonLine.ObjectName).Shown);
+        Assert.True(note.Showing);
+        h.Advance(LeaveRoomNote.RemindSeconds + 0.5);
+        Assert.False(note.Showing);
+
+        // Finishing the task leads back to the book, and the note goes with the room.
+        var room = h.Find("Painted Room");
+        for (var i = 1; i <= 5; i++)
+        {
+            var m = room.FindChild($"Mistake {i}")!;
+            LookAt(m.Transform.Position);
+            h.Tap(m.Name);
+        }
+        h.Key(Key.Digit4);
+        h.Key(Key.Enter);
+        h.Step();
+        Assert.Equal(PageNavigation.BookComesBack.English, h.Get<ReasonLine>(ReasonLine.ObjectName).Shown);
+        Assert.False(note.Showing);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
     public void The_tower_s_front_signs_stand_large_enough_on_screen_to_read_as_the_signs_they_are(int width, int height)
     {
         var screen = new Vector2(width, height);

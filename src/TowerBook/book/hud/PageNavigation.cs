@@ -67,14 +67,18 @@ public sealed class PageNavigation : Component, IEscapeClosable
     private bool BookAway(Button? piece)
     {
         if (Tracking) return false;
-        SayBeside(WaitsForPage, piece);
+        // While the page is played the way out is to finish it or give it up; once it is done the book comes back.
+        var note = Scene.FindComponent<LeaveRoomNote>();
+        SayBeside(note is { PageDone: true } ? BookComesBack : WaitsForPage, piece);
+        note?.Remind();
         return true;
     }
 
     public static readonly Words FirstPage = new("This is the first page of the book");
     public static readonly Words LastPage = new("This is the last page of the book");
     public static readonly Words FieldHelp = new("Type a page number with the keys and press Enter");
-    public static readonly Words WaitsForPage = new("The pages turn again once you are back at the book");
+    public static readonly Words BookComesBack = new("This page is done: the book comes back in a moment");
+    public static readonly Words WaitsForPage = new("You are inside this page: finish its task, or give it up with the white flag, to get back to the book");
 
     /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
     public void FieldClicked()
