@@ -60,7 +60,11 @@ public sealed class IntroManager : Component
     {
         Fire(backgroundAnim, nameof(backgroundAnim), BackgroundOff);
         if (this.Require(audioManager, nameof(audioManager))) audioManager.FadeMusicOut();
+        GameOpens?.Invoke();
     }
+
+    /// <summary>The start screen goes and the book lies open under it: the reader's place can be opened now.</summary>
+    public event Action? GameOpens;
 
     public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), CloseLanguage);
 
@@ -87,7 +91,14 @@ public sealed class IntroManager : Component
     /// Opens the privacy-policy page in the browser. The device opens only absolute http and https addresses, as one
     /// argument to the system's opener; any other setting gets one log line and opens nothing.
     /// </summary>
-    public void GoToPrivacyPolicy() => Scene.Device.OpenUrl(privacyPolicyUrl);
+    public void GoToPrivacyPolicy()
+    {
+        if (privacyOpener is not null) privacyOpener.Open();
+        else Scene.Device.OpenUrl(privacyPolicyUrl);
+    }
+
+    /// <summary>The privacy link's button: where nothing opens web pages, its note gives the address.</summary>
+    public Game.SystemOpenButton? privacyOpener;
 
     private void SetReset(bool value)
     {

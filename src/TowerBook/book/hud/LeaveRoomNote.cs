@@ -35,9 +35,6 @@ internal sealed class LeaveRoomNote : Component
     public bool InRoom => gameManager?.ActualAssignment is { CameraMode: CAMMODE.Gyro } a && a != gameManager.LastClearedAssignment
         && tracker is { IsDestroyed: false, Enabled: false };
 
-    /// <summary>Whether the page being played has just ended (its room still stands until it is switched off).</summary>
-    public bool PageDone => gameManager?.ActualAssignment is { } a && a == gameManager.LastClearedAssignment;
-
     /// <summary>Whether the note shows (or is fading in) now.</summary>
     public bool Showing => InRoom && Scene.Clock.Now >= from && Scene.Clock.Now < until;
 

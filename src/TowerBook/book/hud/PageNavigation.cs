@@ -3,6 +3,7 @@ using System.Numerics;
 using TowerBook.Game;
 using TowerBook.Menu;
 using TowerBook.Platform;
+using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
@@ -67,17 +68,30 @@ public sealed class PageNavigation : Component, IEscapeClosable
     private bool BookAway(Button? piece)
     {
         if (Tracking) return false;
-        // While the page is played the way out is to finish it or give it up; once it is done the book comes back.
-        var note = Scene.FindComponent<LeaveRoomNote>();
-        SayBeside(note is { PageDone: true } ? BookComesBack : WaitsForPage, piece);
-        note?.Remind();
+        // The room's page has ended (solved or given up): turning a page takes the reader back to the book at
+        // once, rather than after the ending's switch-off.
+        if (RoomHasEnded() && tracker?.GetComponent<VuforiaManager>() is { } camera)
+        {
+            camera.StartTracking();
+            return false;
+        }
+        // While the page is played the way out is to finish it or give it up.
+        SayBeside(WaitsForPage, piece);
+        Scene.FindComponent<LeaveRoomNote>()?.Remind();
         return true;
     }
+
+    private bool RoomHasEnded()
+    {
+        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        return gameManager is { ActualHasEnded: true };
+    }
+
+    private GameManager? gameManager;
 
     public static readonly Words FirstPage = new("This is the first page of the book");
     public static readonly Words LastPage = new("This is the last page of the book");
     public static readonly Words FieldHelp = new("Type a page number with the keys and press Enter");
-    public static readonly Words BookComesBack = new("This page is done: the book comes back in a moment");
     public static readonly Words WaitsForPage = new("You are inside this page: finish its task, or give it up with the white flag, to get back to the book");
 
     /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
