@@ -388,6 +388,28 @@ public sealed class DrawingPagesTests : IDisposable
         Assert.Empty(UnexpectedErrors());
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(16, 15)]
+    [InlineData(18, 88)]
+    public void The_well_drawn_burst_shows_the_sign_that_was_drawn(int id, int page)
+    {
+        var a = Open(id);
+        h.Scan(page);
+        h.Step(10);
+        BookDrawing.DrawTheSign(h);
+        h.Step(5);
+
+        var accepted = h.Scene.FindIncludingInactive("Accepted")!;
+        Assert.True(accepted.ActiveInHierarchy);
+        var drawn = accepted.FindChild("Drawn Sign")!;
+        var shown = drawn.GetComponent<PatternPicture>()!.Shown;
+        Assert.NotNull(shown);
+        Assert.Contains(shown, a.gesturePatterns);
+        Assert.Equal(shown!.gesture.lines.Count, drawn.GetComponent<LineDisplay>()!.Strokes.Count);
+        Assert.NotEqual(Assets.StarBurst, accepted.GetComponent<Image>()!.Sprite?.Name);
+    }
+
     [Fact]
     public void Every_road_to_the_colour_glass_tells_which_glass_shows_the_true_sign_and_only_that_glass_shows_it()
     {

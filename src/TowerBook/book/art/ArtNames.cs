@@ -18,10 +18,13 @@ public static class ArtNames
     public const string Yes = "yes";
     public const string No = "no";
     public const string StarBurst = "star-burst";
+
+    /// <summary>The burst of a sign well drawn: rays round a plain disc on which the drawn sign itself is shown.</summary>
+    public const string SignBurst = "sign-burst";
     public const string Bookmark = "bookmark-ribbon";
 
     public static readonly IReadOnlyList<string> Icons =
-        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst, Bookmark];
+        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst, SignBurst, Bookmark];
 
     /// <summary>The illustration of an assignment page, by the assignment's ID (0 to the last of the plan).</summary>
     public static string Assignment(int id) => "assignment-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);

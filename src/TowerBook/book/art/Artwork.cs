@@ -82,6 +82,7 @@ public static class Artwork
             [ArtNames.Yes] = Icons.Yes,
             [ArtNames.No] = Icons.No,
             [ArtNames.StarBurst] = Icons.StarBurst,
+            [ArtNames.SignBurst] = Icons.SignBurst,
             [ArtNames.Bookmark] = Icons.Bookmark,
         };
         foreach (var page in BookPages.All) m[ArtNames.Assignment(page.Plan.ID)] = page.Picture;
