@@ -44,9 +44,10 @@ public static class ArtNames
     public const string StoryScroll = "story-scroll";
     public const string StoryMountains = "story-mountains";
     public const string StoryShore = "story-shore";
+    public const string StoryGraveyard = "story-graveyard";
 
     public static readonly IReadOnlyList<string> Stories =
-        [StoryPath, StoryForest, StoryRiver, StoryCampfire, StoryNight, StoryVillage, StoryCave, StoryScroll, StoryMountains, StoryShore];
+        [StoryPath, StoryForest, StoryRiver, StoryCampfire, StoryNight, StoryVillage, StoryCave, StoryScroll, StoryMountains, StoryShore, StoryGraveyard];
 
     // The painted room around the reader (Picture Mistakes): four walls in turn to the right, then floor and ceiling.
     public const string RoomNorth = "room-north";

@@ -88,7 +88,7 @@ public static class DrawingSurface
         var accepted = verdict.Ui("Accepted", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).Inactive();
         accepted.Picture(Assets.Icon(Assets.SignBurst), raycast: false);
         // The sign just drawn stands in the burst: the page's own, or the spell's in the battle.
-        var drawnSign = accepted.Ui("Drawn Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+        var drawnSign = accepted.Ui("Drawn Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
         drawnSign.AddComponent<LineDisplay>(l =>
         {
             l.Thickness = 14;
