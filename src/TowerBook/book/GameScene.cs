@@ -155,7 +155,7 @@ internal static class GameScene
             if (BookPages.AtPage(n) is { } unit)
             {
                 var plan = unit.Plan;
-                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+                book.SetPage(BookPage.PaintedOnShow(n, unit.Title, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
             }
             else
             {
