@@ -46,6 +46,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Log the HUD's layout (the window, the canvas, each panel's rectangle) whenever it changes.</summary>
     public bool LogLayout { get; init; }
+
+    /// <summary>The player who plays this run, by name; null: whoever played last.</summary>
+    public string? Profile { get; init; }
 }
 
 /// <summary>
@@ -87,6 +90,12 @@ internal sealed class DesktopCommand
     };
 
     public readonly Option<bool> Mute = new("--mute") { Description = "Play no sound" };
+
+    public readonly Option<string?> Profile = new("--profile")
+    {
+        Description = "Play this run as the player of this name (default: whoever played last)",
+        HelpName = "NAME",
+    };
     public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source (default: from the start time)" };
 
     public readonly Option<int?> Frames = new("--frames")
@@ -131,7 +140,7 @@ internal sealed class DesktopCommand
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
         });
-        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
         Root.Validators.Add(r =>
@@ -171,6 +180,7 @@ internal sealed class DesktopCommand
             Camera = CameraOptions.From(parse),
             FrameCap = parse.GetValue(FrameCap),
             LogLayout = parse.GetValue(LogLayout),
+            Profile = parse.GetValue(Profile),
         };
     }
 

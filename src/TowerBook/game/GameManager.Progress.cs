@@ -34,7 +34,7 @@ public sealed partial class GameManager
     private SaveLoadResult? savedAtStart;
 
     /// <summary>The game-state file of this device, made on first use.</summary>
-    public SaveSystem Saves => saveSystem ??= new SaveSystem(Scene.Device.DataDirectory, Log);
+    public SaveSystem Saves => saveSystem ??= new SaveSystem(Scene.Services.SaveFolder, Log);
 
     /// <summary>
     /// The game state read for the start of the game: the language manager, created first, reads it, and the

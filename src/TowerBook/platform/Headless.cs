@@ -13,7 +13,7 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
         double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null,
-        GameSettings? settings = null)
+        GameSettings? settings = null, bool players = false)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +24,8 @@ public sealed class HeadlessGame : IDisposable
         FrameMicros = GameTime.FromSeconds(frameSeconds);
         // Settings live in memory: a fresh player's unless a test brings its own (a player who has played before).
         if (settings is not null) Host.Services.Settings = SettingsStore.InMemory(Host.Services.Log, settings);
+        // A family computer's players, as the desktop has them; without, the data folder holds one player's progress.
+        if (players) Host.Services.Players = PlayerProfiles.Open(DataDirectory, Host.Services.Log, new FixedTime());
         Host.Start(startScene);
     }
 
@@ -184,4 +186,10 @@ public sealed class HeadlessGame : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
+}
+
+/// <summary>A wall clock that stands at one moment, so that the names of files set aside are the same in every run of a test.</summary>
+internal sealed class FixedTime : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
 }
