@@ -167,6 +167,19 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
+    /// <summary>Types text in one frame, as a keyboard does: a key press and its character for each letter.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var upper = char.ToUpperInvariant(rune.ToString()[0]);
+            if (upper is >= 'A' and <= 'Z') Services.Input.Enqueue(InputEvent.KeyDown(Platform.Key.A + (upper - 'A')));
+            else if (rune.Value == ' ') Services.Input.Enqueue(InputEvent.KeyDown(Platform.Key.Space));
+            Services.Input.Enqueue(InputEvent.Typed(rune.Value));
+        }
+        Step();
+    }
+
     /// <summary>Where an object shows on the window: its UI rectangle's centre, or its collider's centre through the camera.</summary>
     public Vector2 ScreenPointOf(SceneObject o)
     {

@@ -87,8 +87,8 @@ public sealed partial class PlayerProfiles
 
     public bool IsFull => players.Count >= MaxPlayers;
 
-    /// <summary>The players as the start screen shows them: who played last first, the others in the order they were made.</summary>
-    public IReadOnlyList<PlayerProfile> InShowingOrder => Last is { } last ? [last, .. players.Where(p => p != last)] : players;
+    /// <summary>The players as the start screen shows them: who plays now (who played last, unless a run chose another) first, the others in the order they were made.</summary>
+    public IReadOnlyList<PlayerProfile> InShowingOrder => Current is { } first ? [first, .. players.Where(p => p != first)] : players;
 
     /// <summary>
     /// Reads the players of a data folder. Never fails: a missing list is made (from a game saved before there were

@@ -44,13 +44,17 @@ internal static class PauseMenuLook
             ("Resume Button", "Resume", m => m.Resume()),
             ("Settings Button", "Settings", m => m.ShowSettings()),
             ("Help Button", "How to play", m => m.ShowHelp()),
+            .. scene.Services.Players is null ? [] : new (string, string, Action<PauseMenu>)[] { ("Switch Player Button", "Switch player", m => m.SwitchPlayer()) },
+            ("Parents Button", "For parents", m => m.ForParents()),
             ("Data Folder Button", "Open the data folder", m => m.OpenDataFolder()),
             ("Quit Button", "Quit the game", m => m.Quit()),
         ];
+        // Seven buttons fit the box at this spacing (the first under the menu's title and line).
+        var spacing = mainButtons.Length > 5 ? 92 : 112;
         for (var i = 0; i < mainButtons.Length; i++)
         {
             var (name, text, act) = mainButtons[i];
-            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 280 + i * 112), new Vector2(560, 92), menu, act));
+            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 270 + i * spacing), new Vector2(560, spacing - 18), menu, act));
         }
 
         var settings = box.UiStretch("Settings Page").Inactive();
@@ -84,7 +88,7 @@ internal static class PauseMenuLook
         // The words a row's value shows are written while the game runs: named here for the translations' check.
         canvasObject.AddComponent<SettingWords>(w => w.words =
         [
-            "On", "Off",
+            "On", "Off", "Switch player",
             .. Enum.GetValues<WindowMode>().Select(WindowName),
             .. Enum.GetValues<FrameLimit>().Select(LimitName),
         ]);

@@ -3,6 +3,7 @@ using TowerBook.Book.Intro;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Language;
+using TowerBook.Menu;
 using TowerBook.Platform;
 using TowerBook.Save;
 
@@ -242,11 +243,19 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_link_of_the_start_screen_opens_the_games_address()
+    public void The_privacy_link_of_the_start_screen_shows_the_statement_shipped_with_the_game_and_opens_no_address()
     {
         Dismiss();
         h.Tap("Privacy Button");
-        Assert.Equal([StartScreen.PrivacyPolicyUrl], h.Device.OpenedUrls);
+        h.Step();
+
+        Assert.Empty(h.Device.OpenedUrls);
+        Assert.True(Showing("Parents Panel"));
+        Assert.Equal(ParentsPage.PrivacyTitle, Shown("Parents Title"));
+        Assert.StartsWith("The Tower Book game collects no personal data.", Shown("Parents Text"), StringComparison.Ordinal);
+        h.Tap("Parents Back");
+        Assert.False(Showing("Parents Panel"));
+        Assert.True(Showing("Privacy Button"));
     }
 
     [Fact]
