@@ -135,7 +135,7 @@ internal static class PlayersLook
         var qbox = confirm.Ui("Player Remove Box", Middle, Vector2.Zero, new Vector2(1100, 480));
         qbox.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
         chooser.confirm = confirm;
-        chooser.confirmText = Fit(qbox.Label("Player Remove Text", PlayerChooser.RemoveQuestion, TopMiddle, new Vector2(0, 40), new Vector2(980, 250), 40, Palette.Ink, bold: true));
+        chooser.confirmText = Fit(qbox.Label("Player Remove Question Text", PlayerChooser.RemoveQuestion, TopMiddle, new Vector2(0, 40), new Vector2(980, 250), 40, Palette.Ink, bold: true));
         var yes = DialogButton(qbox, "Player Remove Yes", PlayerChooser.RemoveYes, new Vector2(-245, -50), new Vector2(440, 110), Palette.Red, Color.Hex("7a2a22"));
         yes.Button.OnClick.Add(chooser, nameof(PlayerChooser.Remove), c => c.Remove());
         var no = DialogButton(qbox, "Player Remove No", PlayerChooser.RemoveNo, new Vector2(245, -50), new Vector2(440, 110), Palette.Green, Color.Hex("245c35"));
