@@ -99,6 +99,9 @@ public sealed class PlayerChooser : Component, IShownTexts
     public List<Card> small = [];
     public SceneObject? newCard;
 
+    /// <summary>Puts the new player's card after this many other players' cards.</summary>
+    public Action<int>? placeNewCard;
+
     /// <summary>The pictures to choose from, one sprite each.</summary>
     public List<Sprite> pictures = [];
 
@@ -155,6 +158,7 @@ public sealed class PlayerChooser : Component, IShownTexts
         Fill(big, order.Count > 0 ? order[0] : null);
         for (var i = 0; i < small.Count; i++) Fill(small[i], i + 1 < order.Count ? order[i + 1] : null);
         newCard?.SetActive(!players.IsFull);
+        placeNewCard?.Invoke(Math.Max(0, order.Count - 1));
         if (keys is null) return;
         keys.RemoveAll(cardButtons.Contains);
         keys.InsertRange(Math.Min(1, keys.Count), cardButtons.Where(b => b.SceneObject.ActiveSelf));

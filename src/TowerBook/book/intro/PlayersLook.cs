@@ -16,8 +16,12 @@ internal static class PlayersLook
     private static readonly Vector2 TopMiddle = new(0.5f, 0f);
 
     /// <summary>The grid of the other players' cards: columns, the card's size and the gap between cards.</summary>
-    private const int Columns = 3;
-    private const float Cell = 150, Gap = 14;
+    private const int Columns = 4;
+    private const float Cell = 124, Gap = 10, GridLeft = 170, GridTop = 300;
+
+    /// <summary>Where a place of the grid is (its top middle): the new player's card takes the first free one.</summary>
+    public static System.Numerics.Vector2 GridPlace(int slot) =>
+        new(GridLeft + slot % Columns * (Cell + Gap) + Cell / 2, GridTop + slot / Columns * (Cell + Gap));
 
     public static PlayerChooser Build(SceneObject screen, IntroManager intro)
     {
@@ -32,24 +36,21 @@ internal static class PlayersLook
         var heading = root.Label("Players Heading", PlayerChooser.Heading, TopMiddle, new Vector2(-420, 236), new Vector2(560, 64), 46, Palette.Cream, bold: true, shadow: true);
         heading.ShrinkToFit = true;
 
-        chooser.big = MakeCard(root, chooser, "Player Card 1", 0, new Vector2(-420, 300), new Vector2(320, 390), 250, 42);
+        // Above the big start button, whatever the window's shape.
+        chooser.big = MakeCard(root, chooser, "Player Card 1", 0, new Vector2(-420, 300), new Vector2(320, 360), 230, 40);
         for (var i = 0; i < PlayerProfiles.MaxPlayers - 1; i++)
-        {
-            var (col, row) = (i % Columns, i / Columns);
-            var at = new Vector2(170 + col * (Cell + Gap) + Cell / 2 - 0, 290 + row * (Cell + Gap));
-            chooser.small.Add(MakeCard(root, chooser, $"Player Card {i + 2}", i + 1, at, new Vector2(Cell, Cell), 96, 26));
-        }
-        // The new player's card takes the grid's last place, after every other player.
-        var slot = PlayerProfiles.MaxPlayers - 1;
-        var newCard = root.Ui("New Player Card", TopMiddle, new Vector2(170 + slot % Columns * (Cell + Gap) + Cell / 2, 290 + slot / Columns * (Cell + Gap)), new Vector2(Cell, Cell));
+            chooser.small.Add(MakeCard(root, chooser, $"Player Card {i + 2}", i + 1, GridPlace(i), new Vector2(Cell, Cell), 78, 24));
+        // The new player's card follows the other players' (placed anew whenever the players change).
+        var newCard = root.Ui("New Player Card", TopMiddle, GridPlace(0), new Vector2(Cell, Cell));
         newCard.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         newCard.Panel(Palette.Green.WithAlpha(0.92f), 26, Palette.Gold, 4);
-        newCard.Label("New Player Plus", "+", TopMiddle, new Vector2(0, 4), new Vector2(Cell, 90), 80, Palette.Cream, bold: true).Translate = false;
-        var newLabel = newCard.Label("New Player Text", PlayerChooser.NewPlayer, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(Cell - 10, 44), 24, Palette.Cream, bold: true);
+        newCard.Label("New Player Plus", "+", TopMiddle, new Vector2(0, 2), new Vector2(Cell, 76), 70, Palette.Cream, bold: true).Translate = false;
+        var newLabel = newCard.Label("New Player Text", PlayerChooser.NewPlayer, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(Cell - 10, 40), 22, Palette.Cream, bold: true);
         newLabel.ShrinkToFit = true;
         var newButton = newCard.AddComponent<Button>();
         newButton.OnClick.Add(chooser, nameof(PlayerChooser.OpenNew), c => c.OpenNew());
         chooser.newCard = newCard;
+        chooser.placeNewCard = others => newCard.GetComponent<UiRect>()!.Position = GridPlace(others);
         chooser.cardButtons = [chooser.big.Button, .. chooser.small.Select(c => c.Button), newButton];
         // The cards join the start screen's keys after its big button: see the start screen.
 
@@ -67,8 +68,10 @@ internal static class PlayersLook
         label.ShrinkToFit = true;
         var button = card.AddComponent<Button>();
         button.OnClick.Add(chooser, nameof(PlayerChooser.ChooseCard), c => c.ChooseCard(index));
-        var pencilSize = index == 0 ? 70f : 44f;
-        var pencil = card.Ui(name + " Change", new Vector2(1, 0), new Vector2(-pencilSize * 0.75f, -pencilSize * 0.25f), new Vector2(pencilSize, pencilSize));
+        // In the card's corner, beside the round picture rather than over it.
+        var pencilSize = index == 0 ? 70f : 36f;
+        var inset = index == 0 ? 10f : 4f;
+        var pencil = card.Ui(name + " Change", new Vector2(1, 0), new Vector2(-inset, inset), new Vector2(pencilSize, pencilSize));
         pencil.Panel(Palette.Parchment, pencilSize / 2, Palette.ParchmentEdge, 3);
         pencil.Label(name + " Change Text", "✎", Middle, Vector2.Zero, new Vector2(pencilSize, pencilSize), pencilSize * 0.6f, Palette.Ink, bold: true).Translate = false;
         var edit = pencil.AddComponent<Button>();
