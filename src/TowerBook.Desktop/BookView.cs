@@ -27,6 +27,7 @@ internal sealed unsafe class BookView : IDisposable
     private readonly Rl.Model rightSheet, leftSheet;
     private readonly Dictionary<(int Page, bool Left), PrintedPage> printed = [];
     private readonly PagePress press;
+    private readonly FontSet fonts;
     private long useCounter;
 
     private int settled = -1;
@@ -38,6 +39,7 @@ internal sealed unsafe class BookView : IDisposable
         public BookPage? Source;
         public int PictureVersion;
         public int TextsVersion;
+        public int FontVersion;
         public long LastUsed;
     }
 
@@ -45,6 +47,7 @@ internal sealed unsafe class BookView : IDisposable
     {
         this.shader = shader;
         this.meshes = meshes;
+        this.fonts = fonts;
         wood = GpuTextures.Load(Procedural.Wood(512), 512, 512);
         paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
         edges = GpuTextures.Load(Procedural.PageEdges(64), 64, 64);
@@ -149,9 +152,9 @@ internal sealed unsafe class BookView : IDisposable
     {
         var source = left ? null : book.Pages.GetValueOrDefault(number);
         var version = source?.Picture?.Version ?? 0;
-        // A change of language prints the page's words again.
+        // A change of language, or of font, prints the page's words again.
         if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version
-            && done.TextsVersion == texts.Version)
+            && done.TextsVersion == texts.Version && done.FontVersion == fonts.Version)
         {
             done.LastUsed = ++useCounter;
             return done;
@@ -170,6 +173,7 @@ internal sealed unsafe class BookView : IDisposable
         done.Source = source;
         done.PictureVersion = version;
         done.TextsVersion = texts.Version;
+        done.FontVersion = fonts.Version;
         done.LastUsed = ++useCounter;
         return done;
     }

@@ -173,6 +173,7 @@ internal sealed class DesktopHost
             // The game lays its controls out on a canvas shrunk by the UI scale, as far as the window holds it.
             var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
             ui.TextScale = shown.TextScale;
+            fonts.Reading = shown.ReadingFont;
             look.InvertX = shown.InvertX;
             look.InvertY = shown.InvertY;
             audio.MusicVolume = shown.MusicVolume;

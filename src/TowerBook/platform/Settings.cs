@@ -46,6 +46,15 @@ public sealed record GameSettings
     public bool InvertX { get; init; }
     public bool InvertY { get; init; }
 
+    /// <summary>Every text in a font made for easy reading (for young readers and readers with dyslexia), not the game's own.</summary>
+    public bool ReadingFont { get; init; }
+
+    /// <summary>
+    /// Calm motion, for a player whom motion upsets: no shaking or flashing, a quarter of the sparks and bursts,
+    /// pages and panels that come and go without swooping, and 360-degree rooms that turn only when the player turns them.
+    /// </summary>
+    public bool CalmMotion { get; init; }
+
     /// <summary>The first screen's introduction has been read; it is not shown again.</summary>
     public bool IntroductionSeen { get; init; }
 
@@ -192,6 +201,8 @@ public static class SettingsFile
             ["mouseSensitivity"] = Round(s.MouseSensitivity),
             ["invertX"] = s.InvertX,
             ["invertY"] = s.InvertY,
+            ["readingFont"] = s.ReadingFont,
+            ["calmMotion"] = s.CalmMotion,
             ["introductionSeen"] = s.IntroductionSeen,
         };
         return o.ToJsonString(Indented) + "\n";
@@ -234,7 +245,7 @@ public static class SettingsFile
             && TryEnum<WindowMode>(o, "windowMode", out var mode) && TryInt(o, "windowWidth", out var width) && TryInt(o, "windowHeight", out var height)
             && TryEnum<FrameLimit>(o, "frameLimit", out var limit) && TryFloat(o, "uiScale", out var ui) && TryFloat(o, "textScale", out var textScale)
             && TryFloat(o, "mouseSensitivity", out var sensitivity) && TryBool(o, "invertX", out var invertX) && TryBool(o, "invertY", out var invertY)
-            && TryBool(o, "introductionSeen", out var seen))
+            && TryBool(o, "introductionSeen", out var seen) && TryBool(o, "readingFont", out var readingFont) && TryBool(o, "calmMotion", out var calm))
         {
             settings = new GameSettings
             {
@@ -251,6 +262,8 @@ public static class SettingsFile
                 InvertX = invertX ?? d.InvertX,
                 InvertY = invertY ?? d.InvertY,
                 IntroductionSeen = seen ?? d.IntroductionSeen,
+                ReadingFont = readingFont ?? d.ReadingFont,
+                CalmMotion = calm ?? d.CalmMotion,
             };
             why = "";
             return true;
@@ -423,6 +436,6 @@ public sealed class SettingsStore
     {
         var s = Current;
         return string.Create(CultureInfo.InvariantCulture,
-            $"volume {s.MasterVolume:0.##} (music {s.MusicVolume:0.##}, effects {s.EffectsVolume:0.##}), {s.WindowMode} {s.WindowWidth}x{s.WindowHeight}, {s.FrameLimit}, UI {s.UiScale:0.##}, text {s.TextScale:0.##}, mouse {s.MouseSensitivity:0.##}{(s.InvertX ? " inverted x" : "")}{(s.InvertY ? " inverted y" : "")}");
+            $"volume {s.MasterVolume:0.##} (music {s.MusicVolume:0.##}, effects {s.EffectsVolume:0.##}), {s.WindowMode} {s.WindowWidth}x{s.WindowHeight}, {s.FrameLimit}, UI {s.UiScale:0.##}, text {s.TextScale:0.##}, mouse {s.MouseSensitivity:0.##}{(s.InvertX ? " inverted x" : "")}{(s.InvertY ? " inverted y" : "")}{(s.ReadingFont ? ", reading font" : "")}{(s.CalmMotion ? ", calm motion" : "")}");
     }
 }

@@ -70,25 +70,29 @@ internal static class PauseMenuLook
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
             ("Controls size", s => PauseMenu.Percent(HeldScale(menu, s.UiScale)), (s, d) => s with { UiScale = StepScale(menu, s.UiScale, d) }),
             ("Text size", s => PauseMenu.Percent(s.TextScale), (s, d) => s with { TextScale = StepBy(s.TextScale, d * 0.05f, GameSettings.MinTextScale, GameSettings.MaxTextScale) }),
+            ("Font", s => FontName(s.ReadingFont), (s, _) => s with { ReadingFont = !s.ReadingFont }),
             ("Mouse speed", s => PauseMenu.Percent(s.MouseSensitivity), (s, d) => s with { MouseSensitivity = StepBy(s.MouseSensitivity, d * 0.25f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity) }),
             ("Invert left-right", s => s.InvertX ? "On" : "Off", (s, _) => s with { InvertX = !s.InvertX }),
             ("Invert up-down", s => s.InvertY ? "On" : "Off", (s, _) => s with { InvertY = !s.InvertY }),
+            ("Calm motion", s => s.CalmMotion ? "On" : "Off", (s, _) => s with { CalmMotion = !s.CalmMotion }),
         ];
+        // The rows share the page between its line and its back button, however many there are.
+        var rowSpacing = MathF.Min(50, 640f / (rows.Length + 1));
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, value, step) = rows[i];
-            SettingRow(settings, menu, i, name, value, d => menu.ChangeSettings(s => step(s, d)));
+            SettingRow(settings, menu, i, rowSpacing, name, value, d => menu.ChangeSettings(s => step(s, d)));
         }
         // The language is the game's own choice (saved with the game, as the start screen's flags save it), not
         // one of the settings file's.
         var language = scene.FindComponent<LanguageManager>();
-        SettingRow(settings, menu, rows.Length, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
+        SettingRow(settings, menu, rows.Length, rowSpacing, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
         menu.settingsButtons.Add(MenuButton(settings, "Settings Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
 
         // The words a row's value shows are written while the game runs: named here for the translations' check.
         canvasObject.AddComponent<SettingWords>(w => w.words =
         [
-            "On", "Off", "Switch player",
+            "On", "Off", "Switch player", FontName(false), FontName(true),
             .. Enum.GetValues<WindowMode>().Select(WindowName),
             .. Enum.GetValues<FrameLimit>().Select(LimitName),
         ]);
@@ -103,15 +107,20 @@ internal static class PauseMenuLook
         return menu;
     }
 
+    private static string FontName(bool reading) => reading ? "Easy to read" : "The game's font";
+
     /// <summary>One row of the settings page: its name, its value, and the buttons that step it down and up.</summary>
-    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, string name, Func<GameSettings, string> value, Action<int> step)
+    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, float spacing, string name, Func<GameSettings, string> value, Action<int> step)
     {
-        var y = 190 + row * 50;
-        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, 46), 30, TextAlign.Left);
-        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, 46), 30, bold: true);
+        var y = 190 + row * spacing;
+        var high = MathF.Min(46, spacing - 2);
+        var font = MathF.Min(30, high * 0.66f);
+        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, high), font, TextAlign.Left).ShrinkToFit = true;
+        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, high), font, bold: true);
+        valueLabel.ShrinkToFit = true;
         menu.settingValues.Add((valueLabel, value));
-        var less = MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
-        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, 44), menu, _ => step(1), 34);
+        var less = MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, high - 2), menu, _ => step(-1), 34);
+        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, high - 2), menu, _ => step(1), 34);
         menu.settingsButtons.Add(more);
         menu.settingPartners[less] = more;
         menu.settingSteps[more] = step;
