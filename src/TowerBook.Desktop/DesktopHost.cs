@@ -238,7 +238,7 @@ internal sealed class DesktopHost
                 // Under the pause menu's shade the page bar would stand out: it waits with the game.
                 if (!services.Pause.Reasons.HasFlag(PauseReason.Menu))
                     overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
-                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking);
+                if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking, services.Book, services.Texts);
             }
             try
             {

@@ -79,13 +79,10 @@ internal sealed class PageOverlay
         return new Rl.Rectangle(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 
-    private const string PageTemplate = "Page {0} / {1}";
-    private const string QuitText = "Quit";
-    private const string FieldHint = "Go to page…";
-    private const string EnterHint = "Enter ↵";
-
-    /// <summary>Every text the controls show, in English, for the check that each language has them.</summary>
-    public static IReadOnlyList<string> Texts { get; } = [PageTemplate, QuitText, FieldHint, EnterHint, PageNavigation.RefusalTemplate];
+    private static readonly Words PageTemplate = new("Page {0} / {1}");
+    private static readonly Words QuitText = new("Quit");
+    private static readonly Words FieldHint = new("Go to page…");
+    private static readonly Words EnterHint = new("Enter ↵");
 
     public void Draw(FontSet fonts, Vector2 screen, ViewMode mode, VirtualBook book, PageNavigation? bar, Translations texts)
     {

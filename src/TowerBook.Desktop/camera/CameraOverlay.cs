@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TowerBook.PageTracker;
 using TowerBook.Platform;
@@ -18,29 +17,41 @@ internal static class CameraOverlay
     private static readonly Rl.Color Cream = new(255, 244, 224, 255);
     private static readonly Rl.Color Soft = new(230, 214, 190, 255);
 
-    /// <summary>The two lines shown for a state: the main one and the detail under it (empty: none).</summary>
-    public static (string Main, string Detail) Lines(CameraTracking tracking)
+    private static readonly Words Stopped = new("The camera stopped"), TryAgain = new("Start the game again to try the camera once more");
+    private static readonly Words Learning = new("Learning the book's pages for the camera…"), LearntOf = new("{0} of {1}");
+    private static readonly Words HoldTheBook = new("Show the camera a page of the book"), WholePage = new("Hold the whole page in view, steady and in good light");
+    private static readonly Words MoveCloser = new("move closer"), TooSmall = new("The page is too small in the picture");
+    private static readonly Words HoldStill = new("hold still"), Blurred = new("The picture is blurred");
+    private static readonly Words Source = new("Camera: {0}"), SourceAndPage = new("Camera: {0}, page {1}");
+
+    /// <summary>
+    /// The two lines shown for a state, in the player's language: the main one and the detail under it (empty: none).
+    /// Why the camera stopped is a device's message, in the log; the player is told what to do.
+    /// </summary>
+    public static (string Main, string Detail) Lines(CameraTracking tracking, Translations texts)
     {
         ArgumentNullException.ThrowIfNull(tracking);
-        if (tracking.Failure is { } failure) return ("The camera stopped", failure);
+        ArgumentNullException.ThrowIfNull(texts);
+        if (tracking.Failure is not null) return (texts.Shown(Stopped), texts.Shown(TryAgain));
         return tracking.Guidance switch
         {
-            CameraGuidance.Learning => ("Learning the book's pages for the camera…",
-                string.Create(CultureInfo.InvariantCulture, $"{tracking.Learning.Learnt} of {tracking.Learning.Total}")),
-            CameraGuidance.HoldTheBook => ("Show the camera a page of the book", "Hold the whole page in view, steady and in good light"),
-            CameraGuidance.MoveCloser => ("move closer", "The page is too small in the picture"),
-            CameraGuidance.HoldStill => ("hold still", "The picture is blurred"),
+            CameraGuidance.Learning => (texts.Shown(Learning), texts.Shown(LearntOf, [tracking.Learning.Learnt, tracking.Learning.Total])),
+            CameraGuidance.HoldTheBook => (texts.Shown(HoldTheBook), texts.Shown(WholePage)),
+            CameraGuidance.MoveCloser => (texts.Shown(MoveCloser), texts.Shown(TooSmall)),
+            CameraGuidance.HoldStill => (texts.Shown(HoldStill), texts.Shown(Blurred)),
             _ => ("", ""),
         };
     }
 
-    public static void Draw(FontSet fonts, Vector2 screen, CameraTracking tracking)
+    public static void Draw(FontSet fonts, Vector2 screen, CameraTracking tracking, VirtualBook book, Translations texts)
     {
         var s = Canvas.ScaleFactor(screen);
         var cw = Canvas.CanvasSize(screen).X;
         Rl.Rectangle R(float x, float y, float w, float h) => new(x * s, y * s, w * s, h * s);
 
-        var status = tracking.Tracked is { } id ? $"Camera: {tracking.SourceName}, {id}" : $"Camera: {tracking.SourceName}";
+        // The source is named as the system names it (a camera's number, a feed's file); the page by its number.
+        var page = tracking.Tracked is { } id ? book.Pages.Values.FirstOrDefault(p => p.TargetId == id)?.Number : null;
+        var status = page is { } n ? texts.Shown(SourceAndPage, [tracking.SourceName, n]) : texts.Shown(Source, [tracking.SourceName]);
         var chipWidth = fonts.Width(status, 28 * s, true) / s + 60;
         var chip = R(cw / 2 - chipWidth / 2, 22, chipWidth, 56);
         Rl.Raylib.DrawRectangleRounded(chip, 0.5f, 12, PanelColor);
@@ -48,7 +59,7 @@ internal static class CameraOverlay
         Rl.Raylib.DrawCircleV(new Vector2(chip.X + 26 * s, chip.Y + chip.Height / 2), 8 * s, tracking.Tracked is null ? new Rl.Color(200, 70, 50, 255) : new Rl.Color(90, 200, 110, 255));
         fonts.DrawBlock(status, new Rl.Rectangle(chip.X + 30 * s, chip.Y, chip.Width - 36 * s, chip.Height), 28 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
 
-        var (main, detail) = Lines(tracking);
+        var (main, detail) = Lines(tracking, texts);
         if (main.Length == 0) return;
         var width = MathF.Max(fonts.Width(main, 44 * s, true), fonts.Width(detail, 30 * s, false)) / s + 90;
         var panel = R(cw / 2 - width / 2, 96, width, detail.Length > 0 ? 128 : 80);

@@ -105,11 +105,11 @@ internal static class GameScene
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
         gm.saveNotice = SaveNoticeHud.Build(scene);
-        var tasks = new string?[BookPlan.Assignments.Max(p => p.ID) + 1];
+        var tasks = new Words?[BookPlan.Assignments.Max(p => p.ID) + 1];
         var taskPages = new int[tasks.Length];
         foreach (var plan in BookPlan.Assignments)
         {
-            tasks[plan.ID] = Pages.Instruction(plan);
+            tasks[plan.ID] = Pages.Instruction(plan) is { } task ? new Words(task) : null;
             taskPages[plan.ID] = plan.Page;
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);

@@ -30,18 +30,18 @@ public sealed class GiveUpManager : Component, TowerBook.Menu.IEscapeClosable
     /// <summary>The button that asks the question: a refusal is said beside it.</summary>
     public SceneObject? opensFrom;
 
-    public const string NoPage = "There is nothing to give up: no page has come alive";
-    public const string NotYet = "Wait a moment: the story is going on";
-    public const string Compass = "The compass cannot be given up: choose one of its roads";
+    public static readonly Words NoPage = new("There is nothing to give up: no page has come alive");
+    public static readonly Words NotYet = new("Wait a moment: the story is going on");
+    public static readonly Words Compass = new("The compass cannot be given up: choose one of its roads");
 
     public void EnableGiveUpHUD()
     {
         if (!this.Require(gameManager, nameof(gameManager))) return;
         // The compass page offers no giving up: its routes are the story's branches.
-        var why = gameManager.ActualAssignment is not { } a ? NoPage : !isClickable ? NotYet : a.Type == ASSIGMENTTYPE.Compas ? Compass : null;
+        Words? why = gameManager.ActualAssignment is not { } a ? NoPage : !isClickable ? NotYet : a.Type == ASSIGMENTTYPE.Compas ? Compass : null;
         if (why is not null)
         {
-            if (opensFrom is not null) ReasonLine.Say(this, why, opensFrom);
+            if (opensFrom is not null) ReasonLine.Say(this, why.Value, opensFrom);
             return;
         }
         if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool(GameNames.Active, true);

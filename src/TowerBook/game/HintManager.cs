@@ -16,6 +16,6 @@ public sealed class HintManager : Component
         gameManager.PlayAssignmentHint();
     }
 
-    public const string NoPage = "The hint helps with a page that has come alive: open one first";
-    public const string NoHint = "This page has no hint to show";
+    public static readonly Words NoPage = new("The hint helps with a page that has come alive: open one first");
+    public static readonly Words NoHint = new("This page has no hint to show");
 }

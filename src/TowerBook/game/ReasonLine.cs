@@ -8,13 +8,8 @@ namespace TowerBook.Game;
 /// a ring still asleep): it shows for <see cref="Seconds"/> beside the thing clicked or at the pointer, and the
 /// next line takes its place. Every such line is logged.
 /// </summary>
-public sealed class ReasonLine : Component, IShownTexts
+public sealed class ReasonLine : Component
 {
-    /// <summary>Every line the book may say here, in English, for its translations.</summary>
-    public List<string> knownLines = [];
-
-    public IEnumerable<string> ShownTexts => knownLines;
-
     public const string ObjectName = "Reason Line";
 
     /// <summary>The line's text size on the 1920 x 1080 canvas.</summary>
@@ -43,14 +38,14 @@ public sealed class ReasonLine : Component, IShownTexts
     public static ReasonLine? Of(Scene scene) => scene.Find(ObjectName)?.GetComponent<ReasonLine>();
 
     /// <summary>Says why a press of this object did nothing, beside it (over it, or under it near the top).</summary>
-    public static void Say(Component from, string englishText, SceneObject near)
+    public static void Say(Component from, Words englishText, SceneObject near)
     {
         if (Of(from.Scene) is { } line) line.SayBeside(englishText, near);
         else from.Log.Info("Nothing happens: " + englishText);
     }
 
     /// <summary>Says why a press at this canvas point did nothing.</summary>
-    public static void Say(Component from, string englishText, Vector2 canvasPoint)
+    public static void Say(Component from, Words englishText, Vector2 canvasPoint)
     {
         if (Of(from.Scene) is { } line) line.SayAt(englishText, canvasPoint, 30);
         else from.Log.Info("Nothing happens: " + englishText);
@@ -60,7 +55,7 @@ public sealed class ReasonLine : Component, IShownTexts
     /// Shows the line beside a UI element: to the right of one at the window's left edge, to the left of one at the
     /// right edge, else over it (under it near the top); an object without a rectangle gets it at the pointer.
     /// </summary>
-    public void SayBeside(string englishText, SceneObject near)
+    public void SayBeside(Words englishText, SceneObject near)
     {
         if (near.GetComponent<UiRect>() is not { } rect)
         {
@@ -81,7 +76,7 @@ public sealed class ReasonLine : Component, IShownTexts
     /// Shows the line centred over a point, <paramref name="gap"/> units above it; where that would cover the top
     /// bar, under <paramref name="below"/> (the point itself unless given) instead.
     /// </summary>
-    public void SayAt(string englishText, Vector2 point, float gap, float? below = null) =>
+    public void SayAt(Words englishText, Vector2 point, float gap, float? below = null) =>
         Show(englishText, size =>
         {
             var top = point.Y - gap - size.Y;
@@ -90,11 +85,11 @@ public sealed class ReasonLine : Component, IShownTexts
         });
 
     /// <summary>Shows the line with its top left where <paramref name="place"/> puts a box of its size, kept wholly in the window.</summary>
-    private void Show(string englishText, Func<Vector2, Vector2> place)
+    private void Show(Words englishText, Func<Vector2, Vector2> place)
     {
         Log.Info("Nothing happens: " + englishText);
         if (!this.Require(label, nameof(label)) || !this.Require(box, nameof(box))) return;
-        label.Text = englishText;
+        label.Show(englishText);
         var canvas = CanvasSize;
         var size = BoxSize(label.ShownText, label.FontSize, canvas.X);
         var at = place(size);

@@ -19,6 +19,7 @@ public sealed class GameServices
         Book = new VirtualBook();
         Tracking = tracking ?? Book;
         Settings = SettingsStore.InMemory(Log);
+        Texts = new Translations(Log);
     }
 
     /// <summary>For services whose device needs the log first.</summary>
@@ -31,6 +32,7 @@ public sealed class GameServices
         Book = new VirtualBook();
         Tracking = Book;
         Settings = SettingsStore.InMemory(Log);
+        Texts = new Translations(Log);
     }
 
     public GameClock Clock { get; }
@@ -43,7 +45,7 @@ public sealed class GameServices
     public ITrackingSource Tracking { get; set; }
 
     /// <summary>The language the player reads, kept across scenes.</summary>
-    public Translations Texts { get; } = new();
+    public Translations Texts { get; }
 
     /// <summary>Whether, and why, the game is paused.</summary>
     public PauseState Pause { get; } = new();

@@ -72,7 +72,39 @@ public sealed class HeadlessGame : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Host.Frame(FrameMicros);
+        for (var i = 0; i < frames; i++) Frame(FrameMicros);
+    }
+
+    /// <summary>One frame, after which the texts that show are read, as the desktop reads them when it draws.</summary>
+    private void Frame(long micros)
+    {
+        Host.Frame(micros);
+        ReadShownTexts();
+    }
+
+    /// <summary>
+    /// Reads what the player would read now: every label and 3D text that shows, and the open page. In a
+    /// translated language a text whose table lacks it is named in the log, as on the desktop; English needs no reading.
+    /// </summary>
+    private void ReadShownTexts()
+    {
+        var texts = Services.Texts;
+        if (texts.Language == SystemLanguages.English || Game.Current is not { } scene) return;
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.ComponentList)
+                switch (c)
+                {
+                    case TextLabel { Enabled: true } label: _ = label.ShownText; break;
+                    case TextRenderer { Enabled: true } text: _ = text.ShownText; break;
+                }
+        }
+        if (Book.Current is { } page)
+        {
+            _ = page.ShownTitle(texts);
+            _ = page.ShownText(texts);
+        }
     }
 
     /// <summary>Runs frames until the given seconds of game time have passed (exactly, when they are a whole number of frames).</summary>
@@ -80,9 +112,9 @@ public sealed class HeadlessGame : IDisposable
     {
         if (Services.Pause.IsPaused) throw new InvalidOperationException("The game is paused, so no game time passes: step frames instead");
         var end = Services.Clock.NowMicros + GameTime.FromSeconds(seconds);
-        while (Services.Clock.NowMicros + FrameMicros <= end) Host.Frame(FrameMicros);
+        while (Services.Clock.NowMicros + FrameMicros <= end) Frame(FrameMicros);
         var rest = end - Services.Clock.NowMicros;
-        if (rest > 0) Host.Frame(rest);
+        if (rest > 0) Frame(rest);
     }
 
     /// <summary>Runs frames until a condition holds; false when the timeout (game seconds) passes first.</summary>
@@ -93,7 +125,7 @@ public sealed class HeadlessGame : IDisposable
         while (!condition())
         {
             if (Services.Clock.NowMicros >= end) return false;
-            Host.Frame(FrameMicros);
+            Frame(FrameMicros);
         }
         return true;
     }

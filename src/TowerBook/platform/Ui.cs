@@ -263,6 +263,12 @@ public sealed class TextLabel : Component
     /// <summary>Sets the text from an English template and its arguments, so that the template is what is translated.</summary>
     public void SetFormat(string englishTemplate, params object?[] arguments) => Text = translated.SetFormat(englishTemplate, arguments);
 
+    /// <summary>Shows a declared text (one that code sets while the game runs).</summary>
+    public void Show(Words words) => Text = words.English ?? "";
+
+    /// <summary>Shows a declared template filled with its arguments.</summary>
+    public void Show(Words template, params object?[] arguments) => SetFormat(template.English ?? "", arguments);
+
     /// <summary>The English template of the current text, or null when it was set as it stands.</summary>
     public string? Template => translated.TemplateOf(Text);
 

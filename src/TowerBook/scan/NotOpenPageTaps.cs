@@ -16,10 +16,11 @@ public sealed class NotOpenPageTaps : Component, IEmptyTapHandler
         {
             if (!target.ShowsNotOpen) continue;
             var notice = target.SceneObject.FindPath(ScanNames.WrongScan + "/Label")?.GetComponent<TextRenderer>()?.Text;
-            ReasonLine.Say(this, string.IsNullOrEmpty(notice) ? NotOpenYet : notice, canvasPoint);
+            // The notice is the page's own, built with the scene (and so in the tables).
+            ReasonLine.Say(this, string.IsNullOrEmpty(notice) ? NotOpenYet : new Words(notice), canvasPoint);
             return;
         }
     }
 
-    public const string NotOpenYet = "This page is not open yet";
+    public static readonly Words NotOpenYet = new("This page is not open yet");
 }

@@ -41,11 +41,11 @@ public sealed class ItemManager : Component
         itemCatalog.AquiredItems.Add(item);
     }
 
-    public const string OnlyInTheFight = "Items are used in the final fight";
-    public const string EmptyPlace = "No item here yet: the book's pages give you items";
+    public static readonly Words OnlyInTheFight = new("Items are used in the final fight");
+    public static readonly Words EmptyPlace = new("No item here yet: the book's pages give you items");
 
     /// <summary>Why a tap on this place of the item row would use nothing, or null when it may use an item.</summary>
-    public string? WhyNotUsed(int position)
+    public Words? WhyNotUsed(int position)
     {
         if (GetComponent<GameManager>()?.ActualAssignment is not { Name: FinalFightName }) return OnlyInTheFight;
         return position < 0 || position >= itemCatalog.AquiredItems.Count ? EmptyPlace : null;

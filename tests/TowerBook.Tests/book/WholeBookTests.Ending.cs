@@ -173,7 +173,7 @@ public sealed partial class WholeBookTests
     {
         TurnTo(exit);
         Assert.Null(BookPlan.AtPage(exit));
-        var text = h.Book.Current!.ShownText(h.Services.Texts);
+        var text = PageInEnglish();
         if (exit == FightPlan.Exits[^1])
         {
             Assert.Empty(TurnToPage().Matches(text));

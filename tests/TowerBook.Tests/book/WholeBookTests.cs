@@ -16,15 +16,16 @@ namespace TowerBook.Tests.Book;
 /// person draws them and looks around the 360-degree pages, and the story's passages are followed from each exit
 /// to the next assignment, by one of the valley's roads, up to the final fight. The game is started again from its
 /// saved file there; then the rings are turned (or not), Nexus is fought to a win or a defeat, the ending page is
-/// read, and the soft reset is checked before and after another restart.
+/// read, and the soft reset is checked before and after another restart. It is played in each language, and every
+/// text that shows on the way must have its translation.
 /// </summary>
 public sealed partial class WholeBookTests : IDisposable
 {
-    private readonly BookSession session = new("whole-book");
+    private BookSession session = null!;
 
     private HeadlessGame h => session.Game;
 
-    public void Dispose() => session.Dispose();
+    public void Dispose() => session?.Dispose();
 
     private GameManager Manager => h.Get<GameManager>(GameManager.ObjectName);
     private string ExitNumber => h.Get<TextLabel>("Exit Number").Text;
@@ -127,11 +128,19 @@ public sealed partial class WholeBookTests : IDisposable
     private static readonly AssignmentPlan FightPlan = BookPages.Of<FinalFightPage>().Plan;
 
     [Theory]
-    [InlineData(Road.Swamp, Fight.StrongestRingsToAWin)]
-    [InlineData(Road.SkullGate, Fight.ToADefeat)]
-    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin)]
-    public void A_new_game_is_played_through_the_book_to_an_ending_and_its_soft_reset_survives_a_restart(Road road, Fight fight)
+    [InlineData(Road.Swamp, Fight.StrongestRingsToAWin, SystemLanguages.English)]
+    [InlineData(Road.SkullGate, Fight.ToADefeat, SystemLanguages.English)]
+    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin, SystemLanguages.English)]
+    [InlineData(Road.Swamp, Fight.StrongestRingsToAWin, SystemLanguages.Danish)]
+    [InlineData(Road.SkullGate, Fight.ToADefeat, SystemLanguages.Danish)]
+    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin, SystemLanguages.Danish)]
+    [InlineData(Road.Swamp, Fight.StrongestRingsToAWin, SystemLanguages.Norwegian)]
+    [InlineData(Road.SkullGate, Fight.ToADefeat, SystemLanguages.Norwegian)]
+    [InlineData(Road.Graveyard, Fight.RingsAsWonWithoutShieldsToAWin, SystemLanguages.Norwegian)]
+    public void A_new_game_is_played_through_the_book_to_an_ending_and_its_soft_reset_survives_a_restart(Road road, Fight fight, int language)
     {
+        // In Danish and Norwegian a text that shows with no translation is an error line, which fails the run.
+        session = new BookSession("whole-book", systemLanguage: language);
         PlayToTheTowerChapter(road);
 
         // Before the fight, a restart keeps every page, spell, item and ring, and the well's forgetting.
@@ -276,7 +285,7 @@ public sealed partial class WholeBookTests : IDisposable
         {
             Assert.True(read < 6, $"the story does not lead from page {h.Book.OpenPage} to page {page}");
             Assert.Null(BookPlan.AtPage(h.Book.OpenPage));
-            var text = h.Book.Current!.ShownText(h.Services.Texts);
+            var text = PageInEnglish();
             var turns = TurnToPage().Matches(text);
             Assert.True(turns.Count > 0, $"page {h.Book.OpenPage} sends the reader nowhere: \"{text}\"");
             h.Advance(1.0);
@@ -284,6 +293,9 @@ public sealed partial class WholeBookTests : IDisposable
         }
         h.Advance(0.3);
     }
+
+    /// <summary>The open page's text as written in English, where the story names its pages (it shows in the player's language).</summary>
+    private string PageInEnglish() => h.Book.Current!.ShownText(new Translations());
 
     [GeneratedRegex(@"Turn to page (\d+)")]
     private static partial Regex TurnToPage();

@@ -21,15 +21,15 @@ public sealed class ReasonLineTests : IDisposable
 
     public static TheoryData<string, string> DeadClicks => new()
     {
-        { "hint with no page", HintManager.NoPage },
-        { "give up with no page", GiveUpManager.NoPage },
-        { "previous on the first page", PageNavigation.FirstPage },
-        { "next on the last page", PageNavigation.LastPage },
-        { "the page field", PageNavigation.FieldHelp },
-        { "next in the 360-degree view", PageNavigation.WaitsForPage },
-        { "an item outside the fight", ItemManager.OnlyInTheFight },
-        { "a ring still asleep", TowerMenu.RingAsleep },
-        { "the lurking eye", Hud.EyeWhy },
+        { "hint with no page", HintManager.NoPage.English },
+        { "give up with no page", GiveUpManager.NoPage.English },
+        { "previous on the first page", PageNavigation.FirstPage.English },
+        { "next on the last page", PageNavigation.LastPage.English },
+        { "the page field", PageNavigation.FieldHelp.English },
+        { "next in the 360-degree view", PageNavigation.WaitsForPage.English },
+        { "an item outside the fight", ItemManager.OnlyInTheFight.English },
+        { "a ring still asleep", TowerMenu.RingAsleep.English },
+        { "the lurking eye", Hud.EyeWhy.English },
         { "a page not open yet", "This page is not open yet" },
     };
 
@@ -40,7 +40,7 @@ public sealed class ReasonLineTests : IDisposable
         var clicked = DeadClick(click);
 
         Assert.Equal(line, Line.Shown);
-        Assert.Contains(line, Line.knownLines);
+        Assert.True(Tests.Language.BookTexts.All().ContainsKey(line), "the line is not among the texts the translations' check knows");
         Assert.True(Game.Log.Contains($"Nothing happens: {line}"), "the line is logged");
         var box = Line.ShownBox!.Value;
         var canvas = Canvas.CanvasSize(Game.ScreenSize);
@@ -125,10 +125,10 @@ public sealed class ReasonLineTests : IDisposable
         Game.Book.TurnTo(1);
         Game.Step();
         Game.Tap("Previous Page");
-        Assert.Equal(PageNavigation.FirstPage, Line.Shown);
+        Assert.Equal(PageNavigation.FirstPage.English, Line.Shown);
         // The second line keeps its own full time.
         Game.Advance(1.5);
-        Assert.Equal(PageNavigation.FirstPage, Line.Shown);
+        Assert.Equal(PageNavigation.FirstPage.English, Line.Shown);
     }
 
     [Fact]

@@ -143,6 +143,38 @@ public class TranslationsTests
     }
 
     [Fact]
+    public void A_shown_text_the_table_lacks_is_named_in_the_log_once_for_each_language_that_lacks_it()
+    {
+        var log = new DevLog();
+        var texts = new TowerBook.Platform.Translations(log);
+        var table = new Dictionary<string, string> { ["Give up"] = "Giv op" };
+        texts.Shown("Nowhere in a table");
+        Assert.Empty(log.Lines);
+
+        texts.Use(SystemLanguages.Danish, table);
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            Assert.Equal("Giv op", texts.Shown("Give up"));
+            Assert.Equal("Nowhere in a table", texts.Shown("Nowhere in a table"));
+            Assert.Equal("Lost 1 of 2", texts.Shown(new Words("Lost {0} of {1}"), [1, 2]));
+            // Numbers, single letters and signs read the same in every language.
+            texts.Shown("12");
+            texts.Shown("i");
+            texts.Shown("…");
+        }
+        texts.Use(SystemLanguages.Norwegian, table);
+        texts.Shown("Nowhere in a table");
+
+        Assert.Equal(
+        [
+            "No translation in Danish for \"Nowhere in a table\"; it shows in English",
+            "No translation in Danish for \"Lost {0} of {1}\"; it shows in English",
+            "No translation in Norwegian for \"Nowhere in a table\"; it shows in English",
+        ], log.Lines.Select(l => l.Text));
+        Assert.All(log.Lines, l => Assert.True(l.IsError));
+    }
+
+    [Fact]
     public void A_book_page_shows_its_title_and_its_filled_template_in_the_language_in_use()
     {
         var texts = Translations().With(new Dictionary<string, string> { ["On the way"] = "På vejen", ["Walk.\nTurn to page {0}."] = "Gå.\nSlå op på side {0}." });

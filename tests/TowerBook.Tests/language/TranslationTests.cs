@@ -58,6 +58,29 @@ public sealed partial class TranslationTests
     [GeneratedRegex(@"[A-E]?\d+")]
     private static partial Regex NumberPattern();
 
+    [Fact]
+    public void A_text_set_while_the_game_runs_is_named_when_it_shows_untranslated_and_not_while_it_is_hidden()
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex, systemLanguage: SystemLanguages.Danish);
+        h.Step();
+        var shown = h.Scene.Create("Shown Note").AddComponent<TextLabel>();
+        var hidden = h.Scene.Create("Hidden Note").AddComponent<TextLabel>();
+        hidden.SceneObject.SetActive(false);
+        var sign = h.Scene.Create("Sign").AddComponent<TextRenderer>();
+        h.Step();
+        shown.Show(new Words("A line no table has"));
+        hidden.Show(new Words("A hidden line no table has"));
+        sign.Show(new Words("{0} signs no table has"), 3);
+        h.Step(5);
+        shown.Show(TowerBook.Game.HintManager.NoHint);
+        h.Step();
+
+        string[] named = [.. h.Log.Lines.Where(l => l.Text.StartsWith(Translations.MissingLine, StringComparison.Ordinal)).Select(l => l.Text)];
+        Assert.Equal(2, named.Length);
+        Assert.Contains(named, l => l.Contains("\"A line no table has\"", StringComparison.Ordinal));
+        Assert.Contains(named, l => l.Contains("\"{0} signs no table has\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(SystemLanguages.Danish)]
     [InlineData(SystemLanguages.English)]

@@ -103,7 +103,7 @@ public sealed class DialogKeysTests : IDisposable
             "page kept" => !Game.Scene.FindComponent<GiveUpManager>()!.IsOpenForEscape && gm.ActualAssignment is not null,
             "page given up" => Game.Log.Contains("Menu: Enter presses Yes Button") && !Game.Scene.FindComponent<GiveUpManager>()!.isClickable,
             "tower closed" => !Game.Scene.FindComponent<TowerCanvasSelect>()!.ShowTowerCanvas,
-            "ring refused" => Game.Get<ReasonLine>(ReasonLine.ObjectName).Shown == TowerBook.Book.TowerMenu.RingAsleep,
+            "ring refused" => Game.Get<ReasonLine>(ReasonLine.ObjectName).Shown == TowerBook.Book.TowerMenu.RingAsleep.English,
             "notice gone" => !Game.Get<SaveNotice>(SaveNoticeName).IsShown,
             "disclaimer gone" => !Game.Scene.FindIncludingInactive("Disclaimer Panel")!.ActiveSelf,
             "game begins" => Game.RunUntil(() => Game.Scene.Find("Start Screen") is null, 3),

@@ -78,7 +78,7 @@ internal static class Hud
         return root.AddComponent<LoopHUD>();
     }
 
-    public const string EyeWhy = "The eye says the page lies all around you: drag to look around and click what you find";
+    public static readonly Words EyeWhy = new("The eye says the page lies all around you: drag to look around and click what you find");
 
     private static LurkingEyeHUD LurkingEye(SceneObject canvas)
     {

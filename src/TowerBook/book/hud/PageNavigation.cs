@@ -38,7 +38,7 @@ public sealed class PageNavigation : Component, IEscapeClosable
     public string? LastRefusal { get; private set; }
 
     /// <summary>The refusal of a typed page, with the page typed and the book's page count.</summary>
-    public const string RefusalTemplate = "Page {0} does not exist: the book has pages 1 to {1}";
+    public static readonly Words RefusalTemplate = new("Page {0} does not exist: the book has pages 1 to {1}");
 
     /// <summary>A screen over the whole game (the start screen, a menu) shows: the bar steps aside and takes no input.</summary>
     public bool Covered { get; private set; }
@@ -71,10 +71,10 @@ public sealed class PageNavigation : Component, IEscapeClosable
         return true;
     }
 
-    public const string FirstPage = "This is the first page of the book";
-    public const string LastPage = "This is the last page of the book";
-    public const string FieldHelp = "Type a page number with the keys and press Enter";
-    public const string WaitsForPage = "The pages turn again once you are back at the book";
+    public static readonly Words FirstPage = new("This is the first page of the book");
+    public static readonly Words LastPage = new("This is the last page of the book");
+    public static readonly Words FieldHelp = new("Type a page number with the keys and press Enter");
+    public static readonly Words WaitsForPage = new("The pages turn again once you are back at the book");
 
     /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
     public void FieldClicked()
@@ -82,7 +82,7 @@ public sealed class PageNavigation : Component, IEscapeClosable
         if (FieldText.Length == 0) SayBeside(FieldHelp, field);
     }
 
-    private void SayBeside(string why, Button? piece)
+    private void SayBeside(Words why, Button? piece)
     {
         if (piece is not null) ReasonLine.Say(this, why, piece.SceneObject);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TowerBook.Game;
 using TowerBook.Platform;
@@ -26,7 +25,7 @@ internal sealed class PageTask : Component
     public TextLabel? progress;
 
     /// <summary>The task of each assignment, by its ID.</summary>
-    public string?[] instructions = [];
+    public Words?[] instructions = [];
 
     /// <summary>The book page of each assignment, by its ID (0 where there is none).</summary>
     public int[] pages = [];
@@ -56,9 +55,13 @@ internal sealed class PageTask : Component
             strip.Alpha = 0f;
             return;
         }
-        task.text = text!;
+        task.Show(text!.Value);
         var count = Progress(actual!);
-        if (progress is not null) progress.text = count ?? "";
+        if (progress is not null)
+        {
+            if (count is { } c) progress.Show(FoundCount, c.Found, c.Of);
+            else progress.text = "";
+        }
         // Beside a count the task keeps to the left; alone it has the whole strip.
         if (task.GetComponent<UiRect>() is { } rect)
         {
@@ -68,12 +71,13 @@ internal sealed class PageTask : Component
         strip.Alpha = Math.Min(1f, strip.Alpha + (float)(Scene.Clock.DeltaTime / FadeSeconds));
     }
 
-    /// <summary>"Found n of m" on a search page, else null.</summary>
-    public static string? Progress(Assignment a)
+    internal static readonly Words FoundCount = new("Found {0} of {1}");
+
+    /// <summary>How many of a search page's things are found, of how many; null on any other page.</summary>
+    public static (int Found, int Of)? Progress(Assignment a)
     {
         if (a.SceneObject.GetComponentInChildren<MistakesManager>(includeInactive: true) is not { mistakes.Length: > 0 } search) return null;
-        var found = search.mistakes.Count(m => m is not null && m.isFound);
-        return string.Create(CultureInfo.InvariantCulture, $"Found {found} of {search.mistakes.Length}");
+        return (search.mistakes.Count(m => m is not null && m.isFound), search.mistakes.Length);
     }
 }
 
@@ -81,7 +85,7 @@ internal static class PageTaskHud
 {
     public const string ObjectName = "Page Task";
 
-    public static PageTask Build(Scene scene, GameManager gm, string?[] instructions, int[] pages)
+    public static PageTask Build(Scene scene, GameManager gm, Words?[] instructions, int[] pages)
     {
         // Its own canvas under the HUD's: the HUD's dialogs and their shade lie over it.
         var canvas = scene.Create("Page Task Canvas");

@@ -3,7 +3,6 @@ using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Platform;
 using TowerBook.Scan;
-using TowerBook.Spells;
 
 namespace TowerBook.Book;
 
@@ -31,12 +30,6 @@ internal static class ReasonLineHud
             l.box = box.GetComponent<UiRect>();
             l.label = label;
             l.sound = sound;
-            l.knownLines =
-            [
-                HintManager.NoPage, HintManager.NoHint, GiveUpManager.NoPage, GiveUpManager.NotYet, GiveUpManager.Compass,
-                PageNavigation.FirstPage, PageNavigation.LastPage, PageNavigation.FieldHelp, PageNavigation.WaitsForPage, ItemManager.OnlyInTheFight, ItemManager.EmptyPlace,
-                Hud.EyeWhy, TowerMenu.RingAsleep, NotOpenPageTaps.NotOpenYet,
-            ];
         });
         // A press on the table or on a page that is not open yet says why nothing happens.
         root.AddComponent<NotOpenPageTaps>();
@@ -44,14 +37,14 @@ internal static class ReasonLineHud
     }
 
     /// <summary>A press on something that only shows a state says what it means, beside it.</summary>
-    public static Button SaysWhenClicked(this Button button, string englishReason)
+    public static Button SaysWhenClicked(this Button button, Words englishReason)
     {
         button.OnClick.Add(button, "Say why", b => ReasonLine.Say(b, englishReason, b.SceneObject));
         return button;
     }
 
     /// <summary>A press on a button that cannot be used now says why, beside the button.</summary>
-    public static Button SaysWhenRefused(this Button button, string englishReason)
+    public static Button SaysWhenRefused(this Button button, Words englishReason)
     {
         button.OnRefused.Add(button, "Say why", b => ReasonLine.Say(b, englishReason, b.SceneObject));
         return button;

@@ -77,7 +77,7 @@ internal static class TowerMenu
         return new TowerMenuParts(menu, openButton, progression);
     }
 
-    public const string RingAsleep = "This ring is still asleep: win it back on the pages of the book";
+    public static readonly Words RingAsleep = new("This ring is still asleep: win it back on the pages of the book");
 
     /// <summary>One ring's row of the menu; rows run from the top ring down, narrowing upwards like the tower.</summary>
     private static Image MenuRing(SceneObject box, TowerLayer layer, TowerCanvasSelect menu, int index)

@@ -241,6 +241,8 @@ internal sealed class BoneDragonPage : AssignmentPage
         display.Panel(Palette.Night, 30, Palette.NightEdge, 4, raycast: false);
         display.Label("Dragon Word Caption", "Spell the dragon's name on its bones", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(720, 44), 30, Palette.Parchment);
         var label = display.Label("Dragon Word Letters", "", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(720, 100), 78, Palette.Gold, bold: true);
+        // The letters the player has spelled, as the bones carry them: the same in every language.
+        label.Translate = false;
         var hint = display.Ui("Dragon Word Hint", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(720, 100));
         var spelled = hint.UiStretch("Spelled").Inactive();
         spelled.Panel(Color.Hex("1d2233"), 20, raycast: false);

@@ -183,22 +183,25 @@ internal sealed class DwarfMinePage : AssignmentPage
                 .Show("Body/Head/Eyes Open", 0.5f)
                 .Move("Body", Ease.OutBack, (0, Vector3.Zero), (0.5f, Vector3.Zero), (0.9f, new Vector3(0, 0.02f, 0)), (1.2f, Vector3.Zero))
                 .Turn("Body", Ease.Smooth, (0, new Vector3(0, 0, 12)), (0.6f, new Vector3(0, 0, 12)), (1.0f, Vector3.Zero))
-                .At(0.9f, "Thanks", o => Say(o, "A ruby! Thank you! Take my monocle."))
+                .At(0.9f, "Thanks", o => Say(o, Thanks))
                 .Show("Body/Monocle", 1.3f)
                 .Scale("Body/Monocle", Ease.OutBack, (1.3f, 0.2f), (1.7f, 1f)))
             .OnTrigger("Grumble", new AnimationClip("The guard grumbles")
                 .PlaysSound("Grumble Sound")
-                .At(0.3f, "Grumbles", o => Say(o, "Grmbl... not that one... zzz"))
+                .At(0.3f, "Grumbles", o => Say(o, Grumble))
                 .Turn("Body", Ease.Smooth, (0, new Vector3(0, 0, 12)), (0.3f, new Vector3(0, 0, 20)), (0.6f, new Vector3(0, 0, 6)), (0.9f, new Vector3(0, 0, 12)))
                 .Scale("Snore", Ease.OutBack, (0, 1f), (0.4f, 1.6f), (1.2f, 1f)));
         return anim;
     }
 
-    private static void Say(SceneObject dwarf, string text)
+    // What the guard says when woken by the ruby, and when shown something else.
+    internal static readonly Words Thanks = new("A ruby! Thank you! Take my monocle."), Grumble = new("Grmbl... not that one... zzz");
+
+    private static void Say(SceneObject dwarf, Words text)
     {
         if (dwarf.FindChild("Speech") is not { } speech) return;
         speech.SetActive(true);
-        if (speech.GetComponent<TextRenderer>() is { } t) t.Text = text;
+        speech.GetComponent<TextRenderer>()?.Show(text);
     }
 
     /// <summary>Asleep: "Z z z" rising and falling, the head nodding with each breath.</summary>

@@ -20,7 +20,7 @@ internal sealed class EffectCue : Component
     public AnimationController? anim;
     public AnimationClip? clip;
     public TextLabel? caption;
-    public string captionText = "";
+    public Words captionText;
     private int seen;
 
     protected internal override void Frame()
@@ -29,7 +29,7 @@ internal sealed class EffectCue : Component
         seen = effect.PlayCount;
         sound?.Play();
         if (anim is not null && clip is not null) anim.Play(clip, "cue " + clip.Name);
-        if (caption is not null && captionText.Length > 0) caption.text = captionText;
+        if (caption is not null && captionText.English is { Length: > 0 }) caption.Show(captionText);
     }
 }
 
@@ -175,23 +175,31 @@ internal sealed class TurnLights : Component
 
     private BattleState? told;
 
+    internal static readonly Words Beaten = new("Nexus is beaten!"), WinsThisTime = new("Nexus wins this time…");
+    internal static readonly Words GetReady = new("Get ready…"), Gathers = new("Nexus gathers its power");
+    internal static readonly Words SpellFlies = new("Your spell flies!"), Dots = new("…");
+    internal static readonly Words YourTurn = new("Your turn: cast a spell!"), Waiting = new("Waiting…");
+    internal static readonly Words Brace = new("Brace yourself!"), Strikes = new("Nexus strikes!");
+    internal static readonly Words Victory = new("Victory!"), NexusBeaten = new("Nexus is beaten");
+    internal static readonly Words Defeated = new("Defeated…"), Stands = new("Nexus stands");
+
     protected internal override void Frame()
     {
         if (battle is null || battle.IsDestroyed) return;
         if (battle.state is BattleState.WON or BattleState.LOST && battle.battleHasStarted && told != battle.state && dialogue is not null)
-            dialogue.text = battle.state == BattleState.WON ? "Nexus is beaten!" : "Nexus wins this time…";
+            dialogue.Show(battle.state == BattleState.WON ? Beaten : WinsThisTime);
         told = battle.battleHasStarted ? battle.state : null;
         var (player, enemy) = battle.state switch
         {
-            BattleState.START => ("Get ready…", "Nexus gathers its power"),
-            BattleState.PLAYERTYRN when battle.ActionPlaying => ("Your spell flies!", "…"),
-            BattleState.PLAYERTYRN => ("Your turn: cast a spell!", "Waiting…"),
-            BattleState.ENEMYTURN => ("Brace yourself!", "Nexus strikes!"),
-            BattleState.WON => ("Victory!", "Nexus is beaten"),
-            _ => ("Defeated…", "Nexus stands"),
+            BattleState.START => (GetReady, Gathers),
+            BattleState.PLAYERTYRN when battle.ActionPlaying => (SpellFlies, Dots),
+            BattleState.PLAYERTYRN => (YourTurn, Waiting),
+            BattleState.ENEMYTURN => (Brace, Strikes),
+            BattleState.WON => (Victory, NexusBeaten),
+            _ => (Defeated, Stands),
         };
-        if (playerStatus is not null) playerStatus.text = player;
-        if (enemyStatus is not null) enemyStatus.text = enemy;
+        playerStatus?.Show(player);
+        enemyStatus?.Show(enemy);
         var pulse = 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
         var playerActs = battle.state == BattleState.PLAYERTYRN && !battle.ActionPlaying;
         if (playerGlow is not null) playerGlow.Color = playerGlow.Color.WithAlpha(playerActs ? pulse : 0);

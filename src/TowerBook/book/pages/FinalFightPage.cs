@@ -366,7 +366,7 @@ internal sealed class FinalFightPage : AssignmentPage
             c.anim = anim;
             c.clip = clip;
             c.caption = caption;
-            c.captionText = text;
+            c.captionText = new Words(text);
             c.sound = source;
         });
     }

@@ -97,8 +97,8 @@ internal static class MazeBoard
             w.maze = maze;
             w.token = token.GetComponent<UiRect>();
             w.message = message;
-            w.splashText = look.Splash;
-            w.safeText = look.Safe;
+            w.splashText = new Words(look.Splash);
+            w.safeText = new Words(look.Safe);
             w.start = tiles[(start.Row, start.Col)].stone;
         });
         foreach (var (_, t) in tiles)
@@ -172,8 +172,8 @@ internal sealed class MazeWatcher : Component
     public Component? maze;
     public UiRect? token;
     public TextLabel? message;
-    public string splashText = "";
-    public string safeText = "";
+    public Words splashText;
+    public Words safeText;
 
     /// <summary>The start stone's own record: the player is set back onto it.</summary>
     public SteppingStone? start;
@@ -239,9 +239,9 @@ internal sealed class MazeWatcher : Component
         }
     }
 
-    private void Say(string text, string? sound)
+    private void Say(Words text, string? sound)
     {
-        if (message is not null) message.text = text;
+        message?.Show(text);
         messageLeft = 3f;
         if (sound is not null) SceneObject.FindChild(sound)?.GetComponent<SoundSource>()?.Play();
     }

@@ -52,7 +52,7 @@ internal sealed class TowerValleyPage : AssignmentPage
             c.gameManager = gm;
             c.compasManager = dial.Manager;
             c.label = dial.RouteName;
-            c.names = Roads.ToDictionary(r => r.ExitIndex, r => "To the " + r.Name.ToLowerInvariant());
+            c.names = Roads.ToDictionary(r => r.ExitIndex, r => new Words("To the " + r.Name.ToLowerInvariant()));
         });
 
         var valley = page.Root.Child("Valley").Inactive();
@@ -276,12 +276,14 @@ internal sealed class CompassCaption : Component
     public GameManager? gameManager;
     public CompasManager? compasManager;
     public TextRenderer? label;
-    public Dictionary<int, string> names = [];
+    public Dictionary<int, Words> names = [];
+
+    internal static readonly Words TurnToARoad = new("Turn to a road");
 
     protected internal override void Frame()
     {
         if (label is null || compasManager is null || gameManager?.ActualAssignment?.SceneObject != SceneObject) return;
         var chosen = compasManager.boxCollider is { Enabled: true };
-        label.Text = chosen && names.TryGetValue(compasManager.selectedIndex, out var name) ? name : "Turn to a road";
+        label.Show(chosen && names.TryGetValue(compasManager.selectedIndex, out var name) ? name : TurnToARoad);
     }
 }
