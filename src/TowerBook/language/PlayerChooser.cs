@@ -70,26 +70,26 @@ public sealed class NameField : Component
 /// left out) and a picture chosen, and where a player is renamed or removed (after a question that starts on
 /// "No"). Choosing a player who is not the one loaded starts the game scene again with their progress.
 /// </summary>
-public sealed class PlayerChooser : Component, IShownTexts
+public sealed class PlayerChooser : Component
 {
-    public const string Heading = "Who is playing?";
-    public const string NewPlayer = "New player";
-    public const string NewTitle = "A new player";
-    public const string EditTitle = "Change this player";
-    public const string NameCaption = "Your name (you may leave it out)";
-    public const string PictureCaption = "Choose your picture";
-    public const string PlayCaption = "Let's play!";
-    public const string SaveCaption = "Save";
-    public const string CancelCaption = "Cancel";
-    public const string RemoveCaption = "Remove this player";
-    public const string RemoveQuestion = "Remove {0}? The game no longer shows this player; their progress is kept in a folder aside.";
-    public const string RemoveNo = "No, keep";
-    public const string RemoveYes = "Yes, remove";
-    public const string FullLine = "There are eight players already: change or remove one to make room.";
-    public const string NotRemovedLine = "The player could not be removed: the log says why.";
+    public static readonly Words Heading = new("Who is playing?");
+    public static readonly Words NewPlayer = new("New player");
+    public static readonly Words NewTitle = new("A new player");
+    public static readonly Words EditTitle = new("Change this player");
+    public static readonly Words NameCaption = new("Your name (you may leave it out)");
+    public static readonly Words PictureCaption = new("Choose your picture");
+    public static readonly Words PlayCaption = new("Let's play!");
+    public static readonly Words SaveCaption = new("Save");
+    public static readonly Words CancelCaption = new("Cancel");
+    public static readonly Words RemoveCaption = new("Remove this player");
+    public static readonly Words RemoveQuestion = new("Remove {0}? The game no longer shows this player; their progress is kept in a folder aside.");
+    public static readonly Words RemoveNo = new("No, keep");
+    public static readonly Words RemoveYes = new("Yes, remove");
+    public static readonly Words FullLine = new("There are eight players already: change or remove one to make room.");
+    public static readonly Words NotRemovedLine = new("The player could not be removed: the log says why.");
 
     /// <summary>Names of the pictures, shown for a player who left their name out.</summary>
-    public static readonly string[] PictureNames = ["Fox", "Owl", "Cat", "Frog", "Bear", "Rabbit", "Dragon", "Penguin"];
+    public static readonly Words[] PictureNames = [new("Fox"), new("Owl"), new("Cat"), new("Frog"), new("Bear"), new("Rabbit"), new("Dragon"), new("Penguin")];
 
     /// <summary>One card: its root, button, picture and name label.</summary>
     public sealed record Card(SceneObject Root, Button Button, Image Picture, TextLabel Name, Button Edit);
@@ -128,9 +128,6 @@ public sealed class PlayerChooser : Component, IShownTexts
     private PlayerProfile? editing;
     private int chosenPicture;
 
-    public IEnumerable<string> ShownTexts =>
-        [Heading, NewPlayer, NewTitle, EditTitle, NameCaption, PictureCaption, PlayCaption, SaveCaption, CancelCaption, RemoveCaption,
-         RemoveQuestion, RemoveNo, RemoveYes, FullLine, NotRemovedLine, .. PictureNames];
 
     private PlayerProfiles? Players => Scene.Services.Players;
 
@@ -148,7 +145,7 @@ public sealed class PlayerChooser : Component, IShownTexts
     }
 
     /// <summary>What a card shows as the player's name: the name, or the picture's when it was left out.</summary>
-    public static string ShownName(PlayerProfile p) => p.Name.Length > 0 ? p.Name : PictureNames[Math.Clamp(p.Picture, 0, PictureNames.Length - 1)];
+    public static string ShownName(PlayerProfile p) => p.Name.Length > 0 ? p.Name : PictureNames[Math.Clamp(p.Picture, 0, PictureNames.Length - 1)].English;
 
     /// <summary>Lays the players out on the cards: the last player on the big one, the others after, then the new-player card.</summary>
     public void Refresh()
@@ -220,13 +217,13 @@ public sealed class PlayerChooser : Component, IShownTexts
         Open(EditTitle, player.Name, player.Picture);
     }
 
-    private void Open(string title, string name, int picture)
+    private void Open(Words title, string name, int picture)
     {
         if (dialog is null) return;
         dialog.SetActive(true);
         confirm?.SetActive(false);
-        if (dialogTitle is not null) dialogTitle.Text = title;
-        if (okLabel is not null) okLabel.Text = editing is null ? PlayCaption : SaveCaption;
+        dialogTitle?.Show(title);
+        okLabel?.Show(editing is null ? PlayCaption : SaveCaption);
         removeButton?.SceneObject.SetActive(editing is not null);
         if (reasonLine is not null) reasonLine.Text = "";
         if (nameField is not null)
@@ -256,7 +253,7 @@ public sealed class PlayerChooser : Component, IShownTexts
         {
             if (players.Create(name, chosenPicture) is null)
             {
-                if (reasonLine is not null) reasonLine.Text = FullLine;
+                reasonLine?.Show(FullLine);
                 return;
             }
             dialog!.SetActive(false);
@@ -286,7 +283,7 @@ public sealed class PlayerChooser : Component, IShownTexts
     {
         if (editing is null || confirm is null) return;
         confirm.SetActive(true);
-        confirmText?.SetFormat(RemoveQuestion, ShownName(editing));
+        confirmText?.Show(RemoveQuestion, ShownName(editing));
     }
 
     public void Remove()
@@ -295,7 +292,7 @@ public sealed class PlayerChooser : Component, IShownTexts
         confirm?.SetActive(false);
         if (!players.Remove(player))
         {
-            if (reasonLine is not null) reasonLine.Text = NotRemovedLine;
+            reasonLine?.Show(NotRemovedLine);
             return;
         }
         editing = null;

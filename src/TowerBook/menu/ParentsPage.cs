@@ -8,41 +8,41 @@ namespace TowerBook.Menu;
 /// how a player is started over or taken off the list; and the game's privacy statement. The game waits while the
 /// page is open; closing it goes back to where it was opened from.
 /// </summary>
-public sealed class ParentsPage : Component, IShownTexts
+public sealed class ParentsPage : Component
 {
-    public const string Title = "For parents";
-    public const string PrivacyTitle = "Privacy statement";
+    public static readonly Words Title = new("For parents");
+    public static readonly Words PrivacyTitle = new("Privacy statement");
 
-    public const string Keeps =
+    public static readonly Words Keeps = new(
         "What the game keeps, and where: each player's progress (the pages solved, the spells, items and tower rings, and the language) " +
         "in a folder of their own, the list of players (the names as typed, or none, and the pictures) and a log of the last five runs, " +
         "which helps to find faults and names the players. All of it is in the data folder:\n{0}\n" +
-        "The settings (sound, window, text and motion) are in:\n{1}";
+        "The settings (sound, window, text and motion) are in:\n{1}");
 
-    public const string NoNetwork =
+    public static readonly Words NoNetwork = new(
         "No network, no account: the game needs no internet and sends nothing anywhere. It asks for no account, no e-mail and no age; " +
-        "it shows no advertising and sells nothing.";
+        "it shows no advertising and sells nothing.");
 
-    public const string StartOver =
+    public static readonly Words StartOver = new(
         "To start a player over, choose them on the start screen and press \"New game\": their spells, items and rings are lost, the language stays. " +
         "To take a player off the list, press the pencil on their card, then \"Remove this player\": their folder is kept aside in \"players/removed\" " +
-        "in the data folder until you delete it.";
+        "in the data folder until you delete it.");
 
-    public const string Privacy =
+    public static readonly Words Privacy = new(
         "The Tower Book game collects no personal data. It has no account, no advertising and no tracking, and it never connects to the internet: " +
         "nothing that you or your children do in the game leaves this computer, and nobody receives it.\n\n" +
         "What stays on this computer: the players' names as they were typed (a name may be left out) and their pictures, each player's progress " +
         "and language, the settings, and a log of the last five runs of the game (what it did, with the players' names, to help find faults). " +
         "They are kept in the folders that the page for parents names.\n\n" +
         "You may look at these files, copy them or delete them at any time. Deleting the data folder removes everything the game has kept; " +
-        "a player removed in the game stays in the folder \"players/removed\" until you delete it.";
+        "a player removed in the game stays in the folder \"players/removed\" until you delete it.");
 
-    public const string OpenFolderCaption = "Open the data folder";
-    public const string PrivacyCaption = "Privacy statement";
-    public const string ParentsCaption = "For parents";
-    public const string BackCaption = "Back";
-    public const string NotOpened = "The folder could not be opened here; it is {0}";
-    public const string NoFolder = "(kept in memory only)";
+    public static readonly Words OpenFolderCaption = new("Open the data folder");
+    public static readonly Words PrivacyCaption = new("Privacy statement");
+    public static readonly Words ParentsCaption = new("For parents");
+    public static readonly Words BackCaption = new("Back");
+    public static readonly Words NotOpened = new("The folder could not be opened here; it is {0}");
+    public static readonly Words NoFolder = new("(kept in memory only)");
 
     public SceneObject? panel;
     public TextLabel? title, body, reasonLine, switchCaption;
@@ -50,7 +50,6 @@ public sealed class ParentsPage : Component, IShownTexts
     /// <summary>The pause menu, which the page goes back to when it was opened from there.</summary>
     public PauseMenu? menu;
 
-    public IEnumerable<string> ShownTexts => [Title, PrivacyTitle, Keeps, NoNetwork, StartOver, Privacy, OpenFolderCaption, PrivacyCaption, ParentsCaption, BackCaption, NotOpened, NoFolder];
 
     protected internal override bool RunsWhilePaused => true;
 
@@ -83,13 +82,13 @@ public sealed class ParentsPage : Component, IShownTexts
     {
         Shown = which;
         if (reasonLine is not null) reasonLine.Text = "";
-        if (title is not null) title.Text = which == "parents" ? Title : PrivacyTitle;
-        if (switchCaption is not null) switchCaption.Text = which == "parents" ? PrivacyCaption : ParentsCaption;
+        title?.Show(which == "parents" ? Title : PrivacyTitle);
+        switchCaption?.Show(which == "parents" ? PrivacyCaption : ParentsCaption);
         if (body is null) return;
         if (which == "privacy")
         {
             body.Translate = true;
-            body.Text = Privacy;
+            body.Show(Privacy);
             return;
         }
         var texts = Scene.Services.Texts;
@@ -113,7 +112,7 @@ public sealed class ParentsPage : Component, IShownTexts
         var folder = Scene.Device.DataDirectory;
         if (Scene.Device.OpenFolder(folder)) return;
         Log.Info($"Menu: the data folder is {folder}");
-        reasonLine?.SetFormat(NotOpened, folder);
+        reasonLine?.Show(NotOpened, folder);
     }
 
     public void Close()

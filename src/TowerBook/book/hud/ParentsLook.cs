@@ -31,16 +31,16 @@ internal static class ParentsLook
             p.panel = panel;
             p.menu = menu;
         });
-        page.title = Fit(box.Label("Parents Title", ParentsPage.Title, Top, new Vector2(0, 26), new Vector2(1200, 80), 56, Palette.Ink, bold: true));
-        page.body = Fit(box.Label("Parents Text", ParentsPage.Privacy, Top, new Vector2(0, 118), new Vector2(1280, 640), 28, Palette.Ink, TextAlign.Left));
+        page.title = Fit(box.Label("Parents Title", ParentsPage.Title.English, Top, new Vector2(0, 26), new Vector2(1200, 80), 56, Palette.Ink, bold: true));
+        page.body = Fit(box.Label("Parents Text", ParentsPage.Privacy.English, Top, new Vector2(0, 118), new Vector2(1280, 640), 28, Palette.Ink, TextAlign.Left));
         page.reasonLine = Fit(box.Label("Parents Reason", "", Top, new Vector2(0, 764), new Vector2(1280, 40), 26, Palette.Red, bold: true));
 
-        var folder = Button(box, "Parents Folder", ParentsPage.OpenFolderCaption, -440, Palette.Night, Palette.NightEdge);
+        var folder = Button(box, "Parents Folder", ParentsPage.OpenFolderCaption.English, -440, Palette.Night, Palette.NightEdge);
         folder.Button.OnClick.Add(page, nameof(ParentsPage.OpenDataFolder), p => p.OpenDataFolder());
-        var other = Button(box, "Parents Switch", ParentsPage.PrivacyCaption, 0, Palette.Night, Palette.NightEdge);
+        var other = Button(box, "Parents Switch", ParentsPage.PrivacyCaption.English, 0, Palette.Night, Palette.NightEdge);
         other.Button.OnClick.Add(page, nameof(ParentsPage.Switch), p => p.Switch());
         page.switchCaption = other.Label;
-        var back = Button(box, "Parents Back", ParentsPage.BackCaption, 440, Palette.Green, Palette.Gold);
+        var back = Button(box, "Parents Back", ParentsPage.BackCaption.English, 440, Palette.Green, Palette.Gold);
         back.Button.OnClick.Add(page, nameof(ParentsPage.Close), p => p.Close());
         canvas.AddComponent<DialogKeys>(k =>
         {

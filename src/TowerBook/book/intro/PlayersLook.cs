@@ -33,7 +33,7 @@ internal static class PlayersLook
             c.pictures = [.. PlayerPictures.All];
             c.playNow = intro.ToggleBackgroundOff;
         });
-        var heading = root.Label("Players Heading", PlayerChooser.Heading, TopMiddle, new Vector2(-420, 236), new Vector2(560, 64), 46, Palette.Cream, bold: true, shadow: true);
+        var heading = root.Label("Players Heading", PlayerChooser.Heading.English, TopMiddle, new Vector2(-420, 236), new Vector2(560, 64), 46, Palette.Cream, bold: true, shadow: true);
         heading.ShrinkToFit = true;
 
         // Above the big start button, whatever the window's shape.
@@ -45,7 +45,7 @@ internal static class PlayersLook
         newCard.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         newCard.Panel(Palette.Green.WithAlpha(0.92f), 26, Palette.Gold, 4);
         newCard.Label("New Player Plus", "+", TopMiddle, new Vector2(0, 2), new Vector2(Cell, 76), 70, Palette.Cream, bold: true).Translate = false;
-        var newLabel = newCard.Label("New Player Text", PlayerChooser.NewPlayer, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(Cell - 10, 40), 22, Palette.Cream, bold: true);
+        var newLabel = newCard.Label("New Player Text", PlayerChooser.NewPlayer.English, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(Cell - 10, 40), 22, Palette.Cream, bold: true);
         newLabel.ShrinkToFit = true;
         var newButton = newCard.AddComponent<Button>();
         newButton.OnClick.Add(chooser, nameof(PlayerChooser.OpenNew), c => c.OpenNew());
@@ -88,8 +88,8 @@ internal static class PlayersLook
         box.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
         layer.AddComponent<FitInCanvas>(f => f.box = box.GetComponent<UiRect>());
         chooser.dialog = dialog;
-        chooser.dialogTitle = Fit(box.Label("Player Title", PlayerChooser.NewTitle, TopMiddle, new Vector2(0, 28), new Vector2(1100, 76), 54, Palette.Ink, bold: true));
-        Fit(box.Label("Player Name Caption", PlayerChooser.NameCaption, TopMiddle, new Vector2(0, 116), new Vector2(1100, 48), 32, Palette.Ink));
+        chooser.dialogTitle = Fit(box.Label("Player Title", PlayerChooser.NewTitle.English, TopMiddle, new Vector2(0, 28), new Vector2(1100, 76), 54, Palette.Ink, bold: true));
+        Fit(box.Label("Player Name Caption", PlayerChooser.NameCaption.English, TopMiddle, new Vector2(0, 116), new Vector2(1100, 48), 32, Palette.Ink));
         var field = box.Ui("Player Name Field", TopMiddle, new Vector2(0, 170), new Vector2(720, 96));
         field.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
         field.Panel(Palette.Cream, 20, Palette.Ink.WithAlpha(0.6f), 4);
@@ -101,7 +101,7 @@ internal static class PlayersLook
             n.isOpen = () => chooser.DialogOpen && !chooser.ConfirmOpen;
         });
 
-        Fit(box.Label("Player Picture Caption", PlayerChooser.PictureCaption, TopMiddle, new Vector2(0, 290), new Vector2(1100, 48), 32, Palette.Ink));
+        Fit(box.Label("Player Picture Caption", PlayerChooser.PictureCaption.English, TopMiddle, new Vector2(0, 290), new Vector2(1100, 48), 32, Palette.Ink));
         var pictures = PlayerPictures.All;
         for (var i = 0; i < pictures.Count; i++)
         {
@@ -115,14 +115,14 @@ internal static class PlayersLook
         }
         chooser.reasonLine = Fit(box.Label("Player Reason", "", TopMiddle, new Vector2(0, 498), new Vector2(1100, 44), 28, Palette.Red, bold: true));
 
-        var ok = DialogButton(box, "Player OK", PlayerChooser.PlayCaption, new Vector2(-300, -48), new Vector2(440, 110), Palette.Green, Palette.Gold);
+        var ok = DialogButton(box, "Player OK", PlayerChooser.PlayCaption.English, new Vector2(-300, -48), new Vector2(440, 110), Palette.Green, Palette.Gold);
         chooser.okLabel = ok.Label;
         chooser.okButton = ok.Button;
         ok.Button.OnClick.Add(chooser, nameof(PlayerChooser.Confirm), c => c.Confirm());
-        var cancel = DialogButton(box, "Player Cancel", PlayerChooser.CancelCaption, new Vector2(300, -48), new Vector2(440, 110), Palette.Night, Palette.NightEdge);
+        var cancel = DialogButton(box, "Player Cancel", PlayerChooser.CancelCaption.English, new Vector2(300, -48), new Vector2(440, 110), Palette.Night, Palette.NightEdge);
         chooser.cancelButton = cancel.Button;
         cancel.Button.OnClick.Add(chooser, nameof(PlayerChooser.Cancel), c => c.Cancel());
-        var remove = DialogButton(box, "Player Remove", PlayerChooser.RemoveCaption, new Vector2(0, -176), new Vector2(520, 84), Palette.Red, Color.Hex("7a2a22"), 32);
+        var remove = DialogButton(box, "Player Remove", PlayerChooser.RemoveCaption.English, new Vector2(0, -176), new Vector2(520, 84), Palette.Red, Color.Hex("7a2a22"), 32);
         chooser.removeButton = remove.Button;
         remove.Button.OnClick.Add(chooser, nameof(PlayerChooser.AskRemove), c => c.AskRemove());
         dialog.AddComponent<DialogKeys>(k =>
@@ -138,10 +138,10 @@ internal static class PlayersLook
         var qbox = confirm.Ui("Player Remove Box", Middle, Vector2.Zero, new Vector2(1100, 480));
         qbox.Panel(Palette.Parchment, 40, Palette.ParchmentEdge, 6);
         chooser.confirm = confirm;
-        chooser.confirmText = Fit(qbox.Label("Player Remove Question Text", PlayerChooser.RemoveQuestion, TopMiddle, new Vector2(0, 40), new Vector2(980, 250), 40, Palette.Ink, bold: true));
-        var yes = DialogButton(qbox, "Player Remove Yes", PlayerChooser.RemoveYes, new Vector2(-245, -50), new Vector2(440, 110), Palette.Red, Color.Hex("7a2a22"));
+        chooser.confirmText = Fit(qbox.Label("Player Remove Question Text", PlayerChooser.RemoveQuestion.English, TopMiddle, new Vector2(0, 40), new Vector2(980, 250), 40, Palette.Ink, bold: true));
+        var yes = DialogButton(qbox, "Player Remove Yes", PlayerChooser.RemoveYes.English, new Vector2(-245, -50), new Vector2(440, 110), Palette.Red, Color.Hex("7a2a22"));
         yes.Button.OnClick.Add(chooser, nameof(PlayerChooser.Remove), c => c.Remove());
-        var no = DialogButton(qbox, "Player Remove No", PlayerChooser.RemoveNo, new Vector2(245, -50), new Vector2(440, 110), Palette.Green, Color.Hex("245c35"));
+        var no = DialogButton(qbox, "Player Remove No", PlayerChooser.RemoveNo.English, new Vector2(245, -50), new Vector2(440, 110), Palette.Green, Color.Hex("245c35"));
         no.Button.OnClick.Add(chooser, nameof(PlayerChooser.Cancel), c => c.Cancel());
         confirm.AddComponent<DialogKeys>(k =>
         {

@@ -142,7 +142,7 @@ internal static class StartScreen
         // The page for parents, above it: what the game keeps, and how a player starts over.
         var parents = screen.Ui("Parents Link", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 64));
         parents.Panel(Palette.Night.WithAlpha(0.6f), 32);
-        parents.Label("Parents Link Text", ParentsPage.ParentsCaption, Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment).ShrinkToFit = true;
+        parents.Label("Parents Link Text", ParentsPage.ParentsCaption.English, Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment).ShrinkToFit = true;
         parents.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ShowParentsPage), i => i.ShowParentsPage());
     }
 

@@ -153,7 +153,7 @@ public sealed class PlayersScreenTests : IDisposable
 
         h.Tap("Player Card 1 Change");
         h.Step();
-        Assert.Equal(PlayerChooser.EditTitle, Shown("Player Title"));
+        Assert.Equal(PlayerChooser.EditTitle.English, Shown("Player Title"));
         h.Type("Bo");
         h.Step();
         h.Tap("Player Picture 5");

@@ -251,7 +251,7 @@ public sealed class StartScreenTests : IDisposable
 
         Assert.Empty(h.Device.OpenedUrls);
         Assert.True(Showing("Parents Panel"));
-        Assert.Equal(ParentsPage.PrivacyTitle, Shown("Parents Title"));
+        Assert.Equal(ParentsPage.PrivacyTitle.English, Shown("Parents Title"));
         Assert.StartsWith("The Tower Book game collects no personal data.", Shown("Parents Text"), StringComparison.Ordinal);
         h.Tap("Parents Back");
         Assert.False(Showing("Parents Panel"));
