@@ -94,10 +94,15 @@ internal sealed unsafe class BookView : IDisposable
         return new MeshData([.. p], [.. n], [.. uv], [.. idx]);
     }
 
-    /// <summary>Moves the page turn on; call once a frame with the book's open page.</summary>
-    public void Update(int openPage, float dt)
+    /// <summary>Moves the page turn on; call once a frame with the book's open page. With calm motion the page is there at once, without a leaf swooping over.</summary>
+    public void Update(int openPage, float dt, bool calm = false)
     {
-        if (settled < 0) settled = openPage;
+        if (settled < 0 || calm)
+        {
+            settled = openPage;
+            turn = null;
+            return;
+        }
         if (turn is { } tr)
         {
             var t = tr.T + dt / TurnSeconds;

@@ -8,14 +8,14 @@ internal static class Clips
 {
     /// <summary>Shows a child and pops it in.</summary>
     public static AnimationClip Appear(string path, float seconds = 0.3f) =>
-        new AnimationClip($"Appear {path}")
+        new AnimationClip($"Appear {path}") { Swoops = true }
             .Show(path)
             .Fade(path, Ease.Linear, (0, 0f), (seconds * 0.6f, 1f))
             .Scale(path, Ease.OutBack, (0, 0.7f), (seconds, 1f));
 
     /// <summary>Fades a child out and hides it.</summary>
     public static AnimationClip Disappear(string path, float seconds = 0.25f) =>
-        new AnimationClip($"Disappear {path}")
+        new AnimationClip($"Disappear {path}") { Swoops = true }
             .Fade(path, Ease.Linear, (0, 1f), (seconds, 0f))
             .Scale(path, Ease.Smooth, (0, 1f), (seconds, 0.85f))
             .Hide(path, seconds);

@@ -426,6 +426,8 @@ public sealed class SettingsStore
             InvertX = Pick(shown.InvertX, wanted.InvertX, stored.InvertX),
             InvertY = Pick(shown.InvertY, wanted.InvertY, stored.InvertY),
             IntroductionSeen = Pick(shown.IntroductionSeen, wanted.IntroductionSeen, stored.IntroductionSeen),
+            ReadingFont = Pick(shown.ReadingFont, wanted.ReadingFont, stored.ReadingFont),
+            CalmMotion = Pick(shown.CalmMotion, wanted.CalmMotion, stored.CalmMotion),
         });
     }
 

@@ -99,7 +99,7 @@ internal static class Hud
         banner.Picture(Assets.Icon(Assets.Scroll), raycast: false, keepAspect: false);
         banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
         var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(520, 170), 150, Palette.Ink, bold: true);
-        var clip = new AnimationClip("Exit banner")
+        var clip = new AnimationClip("Exit banner") { Swoops = true }
             .Show("Banner")
             .Fade("Banner", Ease.Linear, (0, 0f), (0.25f, 1f), (2.55f, 1f), (2.95f, 0f))
             .Scale("Banner", Ease.OutBack, (0, 0.5f), (0.45f, 1f), (2.55f, 1f), (2.95f, 0.6f))

@@ -49,7 +49,7 @@ internal static class StartScreen
             i.privacyPolicyUrl = PrivacyPolicyUrl;
         });
         root.AddComponent<EasterManager>();
-        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes")
+        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes") { Swoops = true }
             .Fade("Screen", Ease.Smooth, (0, 1f), (0.8f, 0f))
             .Scale("Screen", Ease.Smooth, (0, 1f), (0.8f, 1.06f))
             .At(0.8f, "Start screen gone", o => o.SetActive(false)));
