@@ -77,7 +77,7 @@ internal static class PauseMenuLook
             ("Calm motion", s => s.CalmMotion ? "On" : "Off", (s, _) => s with { CalmMotion = !s.CalmMotion }),
         ];
         // The rows share the page between its line and its back button, however many there are.
-        var rowSpacing = MathF.Min(50, 640f / (rows.Length + 1));
+        var rowSpacing = MathF.Min(50, 600f / (rows.Length + 1));
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, value, step) = rows[i];
