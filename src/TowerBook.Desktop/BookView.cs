@@ -6,7 +6,7 @@ namespace TowerBook.Desktop;
 
 /// <summary>
 /// The virtual book on the table, drawn where the tracker places the open page: the right-hand page is the
-/// open one (its page target's content stands on it), the facing page lies left of the spine, both on their
+/// open one (its page target's content stands on it), the page before it lies left of the spine as printed, both on their
 /// stacks of pages in a cover on a wooden table under a lamp. Pages are printed once, through a render
 /// texture, into pictures; turning a page flips a leaf over the spine.
 /// </summary>
@@ -155,7 +155,8 @@ internal sealed unsafe class BookView : IDisposable
 
     private PrintedPage Print(VirtualBook book, Translations texts, int number, bool left)
     {
-        var source = left ? null : book.Pages.GetValueOrDefault(number);
+        // The left-hand page of a spread is the page before the open one, as printed: only its face, never found.
+        var source = book.Pages.GetValueOrDefault(left ? number - 1 : number);
         var version = source?.Picture?.Version ?? 0;
         // A change of language, or of font, prints the page's words again.
         if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version

@@ -46,6 +46,11 @@ internal static class GameScene
         PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        surface.Area.AddComponent<DrawingSettings>(d =>
+        {
+            d.detector = surface.Detector;
+            d.instruction = surface.Area.FindChild("Instruction")?.GetComponent<TextLabel>();
+        });
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
         // On the key hole and the colour glass, finding the sign is the puzzle: no faint sign there.
         var signRoot = surface.Sign.SceneObject.Parent!;
@@ -75,11 +80,10 @@ internal static class GameScene
         HudLabels.Bind(language, hud.Canvas);
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
-        StartScreen.Build(scene, gm, language, camera.imageTracker!);
+        var intro = StartScreen.Build(scene, gm, language, camera.imageTracker!);
         HudLayout.FitInWindow(scene, "Disclaimer Box");
         var pause = PauseMenuLook.Build(scene);
         var parents = ParentsLook.Build(scene, pause);
-        var intro = scene.FindComponent<IntroManager>()!;
         intro.showPrivacyStatement = parents.OpenPrivacy;
         intro.showParentsPage = parents.OpenForParents;
         pause.openForParents = parents.OpenForParents;
@@ -101,6 +105,10 @@ internal static class GameScene
         gm.loopHUD = hud.Loop;
         gm.playerHudAnim = hud.PlayerHud;
         gm.enemyHudAnim = hud.EnemyHud;
+        hud.Ribbon.gameManager = gm;
+        scene.FindComponent<EndingWords>()!.gameManager = gm;
+        // The tower's plaque names the page to go on from the rings won: on its page the bookmark names no other.
+        hud.Ribbon.otherPanels.Add((BookPages.Of<TowerOfPower>().Plan.Page, tower.Label.goToNumber!));
         hud.Hint.gameManager = gm;
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
@@ -114,6 +122,7 @@ internal static class GameScene
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
         ReasonLineHud.Build(scene);
+        PlaceLineHud.Build(scene, gm, hud.Ribbon, intro);
         HudLayout.Keep(hud.Canvas);
         _ = music;
 

@@ -68,7 +68,11 @@ public sealed class IntroManager : Component
     {
         Fire(backgroundAnim, nameof(backgroundAnim), BackgroundOff);
         if (this.Require(audioManager, nameof(audioManager))) audioManager.FadeMusicOut();
+        GameOpens?.Invoke();
     }
+
+    /// <summary>The start screen goes and the book lies open under it: the reader's place can be opened now.</summary>
+    public event Action? GameOpens;
 
     public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), CloseLanguage);
 
@@ -99,8 +103,12 @@ public sealed class IntroManager : Component
     public void GoToPrivacyPolicy()
     {
         if (privacyPolicyUrl.Length == 0 && showPrivacyStatement is not null) showPrivacyStatement();
+        else if (privacyOpener is not null) privacyOpener.Open();
         else Scene.Device.OpenUrl(privacyPolicyUrl);
     }
+
+    /// <summary>The privacy link's button: where nothing opens web pages, its note gives the address.</summary>
+    public Game.SystemOpenButton? privacyOpener;
 
     private void SetReset(bool value)
     {

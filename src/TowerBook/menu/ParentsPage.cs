@@ -41,11 +41,13 @@ public sealed class ParentsPage : Component
     public static readonly Words PrivacyCaption = new("Privacy statement");
     public static readonly Words ParentsCaption = new("For parents");
     public static readonly Words BackCaption = new("Back");
-    public static readonly Words NotOpened = new("The folder could not be opened here; it is {0}");
     public static readonly Words NoFolder = new("(kept in memory only)");
 
     public SceneObject? panel;
     public TextLabel? title, body, reasonLine, switchCaption;
+
+    /// <summary>The data folder's button: where nothing opens folders, its note (the reason line) says where the folder is.</summary>
+    public Game.SystemOpenButton? dataFolder;
 
     /// <summary>The pause menu, which the page goes back to when it was opened from there.</summary>
     public PauseMenu? menu;
@@ -55,37 +57,37 @@ public sealed class ParentsPage : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    /// <summary>"parents" or "privacy": which of the two the page shows.</summary>
-    public string Shown { get; private set; } = "parents";
+    /// <summary>Which of the two the page shows.</summary>
+    public ParentsPart Shown { get; private set; } = ParentsPart.ForParents;
 
     private bool backToMenu;
 
-    public void OpenForParents() => Open("parents");
+    public void OpenForParents() => Open(ParentsPart.ForParents);
 
-    public void OpenPrivacy() => Open("privacy");
+    public void OpenPrivacy() => Open(ParentsPart.Privacy);
 
-    private void Open(string which)
+    private void Open(ParentsPart which)
     {
         if (panel is null) return;
         backToMenu = menu is { IsOpen: true };
         if (backToMenu) menu!.Close();
         panel.SetActive(true);
         Scene.Services.Pause.Set(PauseReason.Menu, true);
-        Show(which);
+        Display(which);
         Log.Info($"Menu: the page for parents shows {which}");
     }
 
     /// <summary>Switches between the page for parents and the privacy statement.</summary>
-    public void Switch() => Show(Shown == "parents" ? "privacy" : "parents");
+    public void Switch() => Display(Shown == ParentsPart.ForParents ? ParentsPart.Privacy : ParentsPart.ForParents);
 
-    private void Show(string which)
+    private void Display(ParentsPart which)
     {
         Shown = which;
-        if (reasonLine is not null) reasonLine.Text = "";
-        title?.Show(which == "parents" ? Title : PrivacyTitle);
-        switchCaption?.Show(which == "parents" ? PrivacyCaption : ParentsCaption);
+        reasonLine?.SceneObject.SetActive(false);
+        title?.Show(which == ParentsPart.ForParents ? Title : PrivacyTitle);
+        switchCaption?.Show(which == ParentsPart.ForParents ? PrivacyCaption : ParentsCaption);
         if (body is null) return;
-        if (which == "privacy")
+        if (which == ParentsPart.Privacy)
         {
             body.Translate = true;
             body.Show(Privacy);
@@ -104,15 +106,13 @@ public sealed class ParentsPage : Component
     protected internal override void Frame()
     {
         // The language may change under the page (the settings row): its paragraphs follow.
-        if (IsOpen && Shown == "parents" && shownLanguage != Scene.Services.Texts.Version) Show("parents");
+        if (IsOpen && Shown == ParentsPart.ForParents && shownLanguage != Scene.Services.Texts.Version) Display(ParentsPart.ForParents);
     }
 
     public void OpenDataFolder()
     {
-        var folder = Scene.Device.DataDirectory;
-        if (Scene.Device.OpenFolder(folder)) return;
-        Log.Info($"Menu: the data folder is {folder}");
-        reasonLine?.Show(NotOpened, folder);
+        if (dataFolder is not null) dataFolder.Open();
+        else if (!Scene.Device.OpenFolder(Scene.Device.DataDirectory)) Log.Info($"Menu: the data folder is {Scene.Device.DataDirectory}");
     }
 
     public void Close()
@@ -125,3 +125,6 @@ public sealed class ParentsPage : Component
         backToMenu = false;
     }
 }
+
+/// <summary>The two parts of the page for parents.</summary>
+public enum ParentsPart { ForParents, Privacy }

@@ -58,8 +58,10 @@ public sealed class PauseMenu : Component
             if (IsOpen && Page == "help") Close();
             else
             {
-                if (!IsOpen) Open();
+                var fromGame = !IsOpen;
+                if (fromGame) Open();
                 ShowHelp();
+                helpFromGame = fromGame;
             }
         }
         else if (input.GetKeyDown(Key.Escape)) Escape();
@@ -173,7 +175,9 @@ public sealed class PauseMenu : Component
     {
         if (IsOpen)
         {
-            if (Page != "main") ShowPage("main");
+            // The controls shown over the game with F1 close back to the game, where the reader was.
+            if (Page == "help" && helpFromGame) Close();
+            else if (Page != "main") ShowPage("main");
             else Close();
             return;
         }
@@ -216,8 +220,16 @@ public sealed class PauseMenu : Component
 
     public void Back() => ShowPage("main");
 
+    /// <summary>The data folder's button: where nothing opens folders, its note names the folder.</summary>
+    public Game.SystemOpenButton? dataFolder;
+
     public void OpenDataFolder()
     {
+        if (dataFolder is not null)
+        {
+            dataFolder.Open();
+            return;
+        }
         var folder = Scene.Device.DataDirectory;
         if (!Scene.Device.OpenFolder(folder)) Scene.Log.Info($"Menu: the data folder is {folder}");
     }
@@ -250,8 +262,12 @@ public sealed class PauseMenu : Component
         RefreshValues();
     }
 
+    /// <summary>The controls page was opened with F1 over the game, not from the menu.</summary>
+    private bool helpFromGame;
+
     private void ShowPage(string page)
     {
+        helpFromGame = false;
         mainPage?.SetActive(page == "main");
         settingsPage?.SetActive(page == "settings");
         helpPage?.SetActive(page == "help");

@@ -123,7 +123,6 @@ public sealed class FolderDevice : IDeviceServices
 {
     private readonly string resourceRoot;
     private readonly DevLog log;
-    private readonly Func<string, bool> opener;
 
     public FolderDevice(string dataDirectory, string resourceRoot, DevLog log, int systemLanguage, IGyroscope gyroscope, Func<string, bool>? opener = null)
     {
@@ -132,11 +131,15 @@ public sealed class FolderDevice : IDeviceServices
         this.log = log;
         SystemLanguage = systemLanguage;
         Gyroscope = gyroscope;
-        this.opener = opener ?? OpenWithSystem;
-        folderOpener = opener is null ? OpenWithSystem : _ => true;
+        UrlOpener = opener ?? OpenWithSystem;
+        FolderOpener = opener is null ? OpenWithSystem : _ => true;
     }
 
-    private readonly Func<string, bool> folderOpener;
+    /// <summary>Hands a web address to the system (tests put their own in; false: nothing could open it).</summary>
+    public Func<string, bool> UrlOpener { get; set; }
+
+    /// <summary>Hands a folder to the system's file manager (false: nothing could open it).</summary>
+    public Func<string, bool> FolderOpener { get; set; }
 
     public string DataDirectory { get; }
     public int SystemLanguage { get; set; }
@@ -154,7 +157,7 @@ public sealed class FolderDevice : IDeviceServices
             return false;
         }
         OpenedUrls.Add(uri.AbsoluteUri);
-        return opener(uri.AbsoluteUri);
+        return UrlOpener(uri.AbsoluteUri);
     }
 
     /// <summary>The folder the game's shipped files are read from.</summary>
@@ -240,7 +243,7 @@ public sealed class FolderDevice : IDeviceServices
             return false;
         }
         OpenedFolders.Add(full);
-        return folderOpener(full);
+        return FolderOpener(full);
     }
 
     /// <summary>Folders shown so far (tests read it).</summary>

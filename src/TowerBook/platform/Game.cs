@@ -62,6 +62,12 @@ public sealed class GameServices
     /// <summary>The folder of the progress of whoever plays now.</summary>
     public string SaveFolder => Players?.CurrentFolder ?? Device.DataDirectory;
 
+    /// <summary>The testers' keys answer (a tester's run, never a player's by default).</summary>
+    public bool TestersKeys { get; set; }
+
+    /// <summary>The host found no sound device: the game plays silent, and the settings say why.</summary>
+    public bool NoSoundDevice { get; set; }
+
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;
 }

@@ -13,14 +13,14 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
         double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null,
-        GameSettings? settings = null, bool players = false)
+        GameSettings? settings = null, bool testersKeys = true, bool players = false)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         // The files the game ships, beside the program unless a test points elsewhere.
         Host = new GameHost(book, new HostSettings(DataDirectory, resourceDirectory ?? HostSettings.ShippedResources, seed, systemLanguage, gyroscope,
-            RethrowComponentErrors: true, Opener: url => true));
+            RethrowComponentErrors: true, Opener: url => true, TestersKeys: testersKeys));
         FrameMicros = GameTime.FromSeconds(frameSeconds);
         // Settings live in memory: a fresh player's unless a test brings its own (a player who has played before).
         if (settings is not null) Host.Services.Settings = SettingsStore.InMemory(Host.Services.Log, settings);
@@ -28,6 +28,8 @@ public sealed class HeadlessGame : IDisposable
         if (players) Host.Services.Players = PlayerProfiles.Open(DataDirectory, Host.Services.Log, new FixedTime());
         Host.Start(startScene);
     }
+
+    // A test is a tester: the testers' keys answer unless a test plays as a player (testersKeys: false).
 
     /// <summary>The loop the desktop runs too.</summary>
     public GameHost Host { get; }

@@ -115,6 +115,12 @@ internal sealed class PointerDispatcher(Scene scene)
         }
         else if (refusedButton is { } refused && UiHit(canvasPoint, screen)?.GetComponentInParent<Button>() == refused)
             scene.Call(refused, static x => ((Button)x).Click());
+        if (dragHandlers is { Count: > 0 } handlers && !dragBegun)
+        {
+            var data = new PointerEventData(canvasPoint, pixel, Vector2.Zero);
+            foreach (var h in handlers)
+                if (h is IPointerClickHandler && !((Component)h).IsDestroyed) scene.Call((Component)h, c => ((IPointerClickHandler)c).OnPointerClick(data));
+        }
         ReleaseAll(pixel, canvasPoint);
     }
 

@@ -20,7 +20,10 @@ public sealed record GameSettings
     public const float MinUiScale = 0.75f, MaxUiScale = 1.5f;
     public const float MinTextScale = 0.85f, MaxTextScale = 1.4f;
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
-    public const int MinWindowWidth = 800, MinWindowHeight = 600, MaxWindowSide = 16384;
+    public const int MinWindowWidth = 800, MinWindowHeight = 600;
+
+    /// <summary>The largest window: an 8K screen's (a larger one costs gigabytes of memory and shows nothing more).</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     public static readonly GameSettings Defaults = new();
 
@@ -58,6 +61,12 @@ public sealed record GameSettings
     /// <summary>The first screen's introduction has been read; it is not shown again.</summary>
     public bool IntroductionSeen { get; init; }
 
+    /// <summary>A click starts a drawn line and the next click ends it (for touchpads, and hands that find holding a button hard).</summary>
+    public bool DrawByClicking { get; init; }
+
+    /// <summary>Drawn signs are accepted more roughly drawn.</summary>
+    public bool GentleSigns { get; init; }
+
     /// <summary>Frames per second at most for a limit; 0 for none (vsync paces by the screen).</summary>
     public static int CapOf(FrameLimit limit) => limit switch
     {
@@ -74,8 +83,8 @@ public sealed record GameSettings
         MusicVolume = Unit(MusicVolume, Defaults.MusicVolume),
         EffectsVolume = Unit(EffectsVolume, Defaults.EffectsVolume),
         WindowMode = Enum.IsDefined(WindowMode) ? WindowMode : Defaults.WindowMode,
-        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSide),
-        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSide),
+        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowWidth),
+        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowHeight),
         FrameLimit = Enum.IsDefined(FrameLimit) ? FrameLimit : Defaults.FrameLimit,
         UiScale = Range(UiScale, MinUiScale, MaxUiScale, 1f),
         TextScale = Range(TextScale, MinTextScale, MaxTextScale, 1f),
@@ -204,6 +213,8 @@ public static class SettingsFile
             ["readingFont"] = s.ReadingFont,
             ["calmMotion"] = s.CalmMotion,
             ["introductionSeen"] = s.IntroductionSeen,
+            ["drawByClicking"] = s.DrawByClicking,
+            ["gentleSigns"] = s.GentleSigns,
         };
         return o.ToJsonString(Indented) + "\n";
     }
@@ -265,6 +276,13 @@ public static class SettingsFile
                 ReadingFont = readingFont ?? d.ReadingFont,
                 CalmMotion = calm ?? d.CalmMotion,
             };
+            // The drawing settings are read on their own, so that each group of settings stays one change.
+            if (!TryBool(o, "drawByClicking", out var byClicking) || !TryBool(o, "gentleSigns", out var gentle))
+            {
+                why = "a value has the wrong kind";
+                return false;
+            }
+            settings = settings with { DrawByClicking = byClicking ?? d.DrawByClicking, GentleSigns = gentle ?? d.GentleSigns };
             why = "";
             return true;
         }
@@ -428,6 +446,8 @@ public sealed class SettingsStore
             IntroductionSeen = Pick(shown.IntroductionSeen, wanted.IntroductionSeen, stored.IntroductionSeen),
             ReadingFont = Pick(shown.ReadingFont, wanted.ReadingFont, stored.ReadingFont),
             CalmMotion = Pick(shown.CalmMotion, wanted.CalmMotion, stored.CalmMotion),
+            DrawByClicking = Pick(shown.DrawByClicking, wanted.DrawByClicking, stored.DrawByClicking),
+            GentleSigns = Pick(shown.GentleSigns, wanted.GentleSigns, stored.GentleSigns),
         });
     }
 

@@ -68,6 +68,25 @@ public sealed partial class BookPagesTests
     }
 
     /// <summary>
+    /// Only the page in sight gives off particles: a looping effect of another page (sparks dancing over a
+    /// puzzle) stays off with its page's renderers, so it neither shows through nor keeps the view moving.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(32)]
+    [InlineData(84)]
+    public void Only_the_open_pages_particle_effects_play(int page)
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        h.Key(Key.F8);
+        h.Scan(page);
+        h.Advance(2);
+        var playing = h.Game.Current!.FindComponents<ParticleEffect>().Where(e => e.IsActiveAndEnabled && e.IsPlaying).ToList();
+        Assert.All(playing, e => Assert.True(e.SceneObject.GetComponentInParent<TowerBook.Scan.TargetController>()?.IsTracked ?? true,
+            $"{e.SceneObject.Path} plays on page {page}, out of sight"));
+    }
+
+    /// <summary>
     /// Outside book/pages/, the book's code knows no page by its name or its number: a page's name as a text, an
     /// ID compared with or switched on, or a page looked up by a number written in the code, is a fact of that page
     /// that belongs in its unit.

@@ -72,6 +72,22 @@ public sealed class BookPlayTests : IDisposable
         Assert.NotNull(start.Scene.Find("Game Manager"));
     }
 
+    /// <summary>The printed book (pages export, the camera's pages) reads the pages' English text with its templates filled.</summary>
+    [Fact]
+    public void Every_page_of_the_printed_book_reads_whole_and_a_walking_page_names_the_page_to_turn_to()
+    {
+        var pages = h.Book.Pages.Values.ToList();
+        Assert.Equal(BookPlan.PageCount, pages.Count);
+        Assert.All(pages, p => Assert.DoesNotContain("{", p.PrintedText, StringComparison.Ordinal));
+        var walking = pages.Where(p => p.TextArguments.Count > 0).ToList();
+        Assert.NotEmpty(walking);
+        foreach (var p in walking)
+        {
+            var next = BookPlan.Assignments.Where(a => a.Page > p.Number).OrderBy(a => a.Page).FirstOrDefault()?.Page ?? 1;
+            Assert.EndsWith($"Turn to page {next}.", p.PrintedText, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Every_assignment_of_the_plan_is_registered_in_its_place()
     {
@@ -353,6 +369,63 @@ public sealed class BookPlayTests : IDisposable
         Assert.True(panel.GetBool("Active"));
         h.Tap("No Button");
         Assert.False(panel.GetBool("Active"));
+    }
+
+    [Fact]
+    public void A_give_up_question_asked_on_one_page_closes_when_the_book_turns_and_gives_up_no_other_page()
+    {
+        h.Key(Key.F8);
+        h.Scan(7);
+        var panel = Controller("Give Up Panel");
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+
+        h.Tap("Next Page");
+        h.Step();
+        Assert.Equal(8, h.Book.OpenPage);
+        Assert.False(panel.GetBool("Active"));
+        h.Scan(11);
+        Assert.Same(Manager.AllAssignments[5], Manager.ActualAssignment);
+        h.Keys(Key.Left, Key.Enter);
+        h.Advance(1);
+
+        Assert.Null(Manager.LastClearedAssignment);
+        Assert.Equal("", Label("Exit Number").Text);
+    }
+
+    [Fact]
+    public void The_hint_lamp_is_lit_only_while_a_press_plays_a_hint()
+    {
+        // Lit: the lamp's picture in its own colours; dark: greyed once the hint is unlocked, else with its padlock.
+        bool Lit()
+        {
+            var lamp = h.Scene.FindIncludingInactive("Unlocked Look")!;
+            Assert.NotEqual(lamp.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
+            return lamp.ActiveInHierarchy && lamp.GetComponent<Image>()!.Color == Color.White;
+        }
+        h.Key(Key.F8);
+        h.Step();
+        // The story page with nothing in play: a press would only say why nothing happens.
+        Assert.Equal(1, h.Book.OpenPage);
+        Assert.False(Lit());
+
+        h.Scan(3);
+        Assert.True(Lit());
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Same(Manager.AllAssignments[0], Manager.LastClearedAssignment);
+        // Solved, the page has no hint left to give, though it is still the one on the table until its switch-off.
+        Assert.False(Lit());
+        h.Advance(9);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.False(Lit());
+
+        h.Scan(52);
+        Assert.True(Lit());
+        foreach (var n in TowerBook.Book.SkullGatePage.Code) h.Tap($"Skull Stone {n}");
+        h.Step();
+        Assert.True(Manager.isHintUnlocked);
+        Assert.False(Lit());
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public static class DrawingSurface
             p.startDots = dots;
         });
 
-        area.Label("Instruction", "Draw the sign with the mouse: hold the left button", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
+        area.Label("Instruction", DrawingSettings.HoldToDraw.English, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
         // The handler empties its result text after every drawing; it never carries the instruction.
         var caption = area.Label("Result Text", "", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(660, 50), 28, Ink);
         var stroke = area.UiStretch("Stroke").AddComponent<LineDisplay>(l =>

@@ -63,21 +63,8 @@ public static class HudLayout
                 f.box = taskStrip.GetComponent<UiRect>();
                 f.sides = 230;
             });
-        // The drawing area with its overlays stays between the page's task and the rows.
-        var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).ToList();
-        var task = scene.FindIncludingInactive(PageTaskHud.ObjectName)?.GetComponent<UiRect>();
-        var rows = scene.FindIncludingInactive(SpellRows.ItemRowName)?.GetComponent<UiRect>();
-        if (area.Contains(null) || task is null || rows is null)
-        {
-            scene.Log.Error("HUD: the drawing area, the page's task or the item row is missing; the drawing area is not kept between them");
-            return;
-        }
-        hudCanvas.AddComponent<KeepBetween>(k =>
-        {
-            k.above = task;
-            k.below = rows;
-            k.boxes = [.. area.OfType<UiRect>()];
-        });
+        // The boxes beside the page keep clear of its words, the task and the panels.
+        ReadingLayout.Keep(hudCanvas);
     }
 
     private static void Below(SceneObject canvas, string name, string above)

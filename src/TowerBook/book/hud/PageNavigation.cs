@@ -3,6 +3,7 @@ using System.Numerics;
 using TowerBook.Game;
 using TowerBook.Menu;
 using TowerBook.Platform;
+using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
@@ -67,9 +68,24 @@ public sealed class PageNavigation : Component, IEscapeClosable
     private bool BookAway(Button? piece)
     {
         if (Tracking) return false;
+        // The room's page has ended (solved or given up): turning a page takes the reader back to the book at
+        // once, rather than after the ending's switch-off.
+        if (RoomHasEnded() && tracker?.GetComponent<VuforiaManager>() is { } camera)
+        {
+            camera.StartTracking();
+            return false;
+        }
         SayBeside(WaitsForPage, piece);
         return true;
     }
+
+    private bool RoomHasEnded()
+    {
+        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        return gameManager is { ActualHasEnded: true };
+    }
+
+    private GameManager? gameManager;
 
     public static readonly Words FirstPage = new("This is the first page of the book");
     public static readonly Words LastPage = new("This is the last page of the book");

@@ -37,6 +37,11 @@ internal static class ParentsLook
 
         var folder = Button(box, "Parents Folder", ParentsPage.OpenFolderCaption.English, -440, Palette.Night, Palette.NightEdge);
         folder.Button.OnClick.Add(page, nameof(ParentsPage.OpenDataFolder), p => p.OpenDataFolder());
+        page.dataFolder = folder.Button.SceneObject.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = page.reasonLine;
+            o.folder = () => scene.Device.DataDirectory;
+        });
         var other = Button(box, "Parents Switch", ParentsPage.PrivacyCaption.English, 0, Palette.Night, Palette.NightEdge);
         other.Button.OnClick.Add(page, nameof(ParentsPage.Switch), p => p.Switch());
         page.switchCaption = other.Label;

@@ -57,6 +57,12 @@ internal static class StartScreen
         var screen = root.UiStretch("Screen");
         screen.Picture(StartArt.Backdrop, keepAspect: false);
         lm.titel = screen.Label("Title", "The Tower Book", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1500, 150), 120, Palette.Gold, bold: true, shadow: true);
+        // Between the language flag (top left) and the desktop's quit button (top right) in any window: a larger
+        // text size or a narrow window shrinks the title rather than run it under either.
+        var titleRect = lm.titel.GetComponent<UiRect>()!;
+        titleRect.AnchorMin = new Vector2(0, 0);
+        titleRect.AnchorMax = new Vector2(1, 0);
+        titleRect.Size = new Vector2(-2 * TitleSides, 150);
         TowerSecret(screen);
         lm.start = StartButton(screen, intro);
         var (reset, credits) = MenuRow(screen);
@@ -139,6 +145,16 @@ internal static class StartScreen
         link.Panel(Palette.Night.WithAlpha(0.6f), 32);
         link.Label("Privacy Text", "Privacy policy", Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment);
         link.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.GoToPrivacyPolicy), i => i.GoToPrivacyPolicy());
+        // Beside the link: the address to type by hand where nothing on the computer opens web pages.
+        // Above the link, clear of the buttons beside it.
+        var note = screen.Label("Privacy Note", "", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 220), 26, Palette.Parchment);
+        note.SceneObject.Panel(Palette.Night.WithAlpha(0.85f), 20, raycast: false);
+        note.SceneObject.SetActive(false);
+        intro.privacyOpener = link.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = note;
+            o.address = () => intro.privacyPolicyUrl;
+        });
         // The page for parents, above it: what the game keeps, and how a player starts over.
         var parents = screen.Ui("Parents Link", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 64));
         parents.Panel(Palette.Night.WithAlpha(0.6f), 32);
@@ -202,6 +218,9 @@ internal static class StartScreen
         Keys(root, [okButton], () => panel.ActiveSelf, intro.ToggleDisclaimerOff);
         return panel;
     }
+
+    /// <summary>Canvas units the title keeps free at each side: the flag's place and a gap.</summary>
+    private const float TitleSides = 250;
 
     private static TextLabel Paragraph(SceneObject box, string name, string text, float y) =>
         Fitting(box.Label(name, text, TopLeft, new Vector2(48, y), new Vector2(610, 192), 27, Palette.Ink, TextAlign.Left));

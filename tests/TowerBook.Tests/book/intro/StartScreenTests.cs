@@ -259,6 +259,20 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void Where_nothing_opens_web_pages_the_note_beside_the_privacy_link_gives_the_address()
+    {
+        Dismiss();
+        // The game's statement ships with it; a build that sets an address opens that page instead.
+        Intro.privacyPolicyUrl = "https://example.org/privacy";
+        h.Device.UrlOpener = _ => false;
+        h.Tap("Privacy Button");
+
+        var note = h.Get<TextLabel>("Privacy Note");
+        Assert.True(note.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Nothing on this computer could open the page. Its address is: https://example.org/privacy", note.ShownText);
+    }
+
+    [Fact]
     public void Five_taps_in_a_row_on_the_tower_open_its_secret_page_whose_button_restarts_the_game_scene()
     {
         Dismiss();
