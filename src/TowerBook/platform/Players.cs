@@ -312,9 +312,9 @@ public sealed partial class PlayerProfiles
 
     /// <summary>
     /// The files each player has of their own, by the start of their names: the game-state file with its previous
-    /// save and the damaged ones set aside beside it.
+    /// save and the damaged ones set aside beside it, and the place in the book where the player left it.
     /// </summary>
-    public static readonly IReadOnlyList<string> PerPlayerFiles = ["gamestate.tower"];
+    public static readonly IReadOnlyList<string> PerPlayerFiles = ["gamestate.tower", "place.json"];
 
     public static bool IsPerPlayerFile(string name) => PerPlayerFiles.Any(p => name.StartsWith(p, StringComparison.Ordinal));
 

@@ -72,6 +72,7 @@ public sealed class PlayerProfilesTests : IDisposable
         var before = File.ReadAllBytes(save.FilePath);
         var previous = File.ReadAllBytes(save.PreviousPath);
         File.WriteAllText(Path.Combine(dir.Path, "towerbook.log"), "the log stays");
+        File.WriteAllText(Path.Combine(dir.Path, PlaceFile.FileName), "{\"page\": 12}");
 
         var players = Open();
 
@@ -80,12 +81,14 @@ public sealed class PlayerProfilesTests : IDisposable
         Assert.Equal(previous, File.ReadAllBytes(Path.Combine(players.CurrentFolder, SaveSystem.FileName + ".previous")));
         Assert.Equal(["players", PlayerProfiles.FileName, "towerbook.log"], dir.Files());
         Assert.Equal([0, 1, 3], OpenIn(players.CurrentFolder));
+        Assert.Equal("{\"page\": 12}", File.ReadAllText(Path.Combine(players.CurrentFolder, PlaceFile.FileName)));
     }
 
     [Fact]
-    public void The_game_state_file_is_one_of_the_files_each_player_has()
+    public void The_game_state_file_and_the_place_in_the_book_are_files_each_player_has()
     {
         Assert.True(PlayerProfiles.IsPerPlayerFile(SaveSystem.FileName));
+        Assert.True(PlayerProfiles.IsPerPlayerFile(PlaceFile.FileName));
         Assert.True(PlayerProfiles.IsPerPlayerFile(SaveSystem.FileName + ".corrupt-" + FixedClock.NoonStamp));
         Assert.False(PlayerProfiles.IsPerPlayerFile("towerbook.log"));
     }
