@@ -17,27 +17,36 @@ internal static class PlayersLook
 
     /// <summary>The grid of the other players' cards: columns, the card's size and the gap between cards.</summary>
     private const int Columns = 4;
-    private const float Cell = 124, Gap = 10, GridLeft = 170, GridTop = 300;
+    private const float Cell = 124, Gap = 10, GridLeft = 170, GridTop = 70;
+
+    /// <summary>Where the block of cards begins under the title, and its designed size.</summary>
+    private const float Top = 230;
+    private static readonly Vector2 BlockSize = new(1400, 440);
 
     /// <summary>Where a place of the grid is (its top middle): the new player's card takes the first free one.</summary>
-    public static System.Numerics.Vector2 GridPlace(int slot) =>
+    public static Vector2 GridPlace(int slot) =>
         new(GridLeft + slot % Columns * (Cell + Gap) + Cell / 2, GridTop + slot / Columns * (Cell + Gap));
 
     public static PlayerChooser Build(SceneObject screen, IntroManager intro)
     {
-        var root = screen.UiStretch("Players");
+        var root = screen.Ui("Players", TopMiddle, new Vector2(0, Top), BlockSize);
         // A device with one player shows no choice of players (the chooser is built all the same, for its texts).
         if (screen.Scene.Services.Players is null) root.Inactive();
+        root.AddComponent<FitAboveButton>(f =>
+        {
+            f.below = screen.FindChild("Start Button")?.GetComponent<UiRect>();
+            f.top = Top;
+        });
         var chooser = root.AddComponent<PlayerChooser>(c =>
         {
             c.pictures = [.. PlayerPictures.All];
             c.playNow = intro.ToggleBackgroundOff;
         });
-        var heading = root.Label("Players Heading", PlayerChooser.Heading.English, TopMiddle, new Vector2(-420, 236), new Vector2(560, 64), 46, Palette.Cream, bold: true, shadow: true);
+        var heading = root.Label("Players Heading", PlayerChooser.Heading.English, TopMiddle, new Vector2(-420, 4), new Vector2(560, 60), 46, Palette.Cream, bold: true, shadow: true);
         heading.ShrinkToFit = true;
 
         // Above the big start button, whatever the window's shape.
-        chooser.big = MakeCard(root, chooser, "Player Card 1", 0, new Vector2(-420, 300), new Vector2(320, 360), 230, 40);
+        chooser.big = MakeCard(root, chooser, "Player Card 1", 0, new Vector2(-420, 70), new Vector2(320, 360), 230, 40);
         for (var i = 0; i < PlayerProfiles.MaxPlayers - 1; i++)
             chooser.small.Add(MakeCard(root, chooser, $"Player Card {i + 2}", i + 1, GridPlace(i), new Vector2(Cell, Cell), 78, 24));
         // The new player's card follows the other players' (placed anew whenever the players change).
@@ -56,6 +65,37 @@ internal static class PlayersLook
 
         Dialog(screen, chooser);
         return chooser;
+    }
+
+    /// <summary>
+    /// Keeps the block of cards between the title and the big start button: where the canvas is low (a large UI
+    /// scale, a wide window) or narrow, the block is made smaller, never larger than designed.
+    /// </summary>
+    private sealed class FitAboveButton : Component
+    {
+        public UiRect? below;
+        public float top;
+        public float gap = 14;
+
+        private Vector2 fittedFor;
+
+        protected internal override bool RunsWhilePaused => true;
+
+        protected internal override void Awake() => Fit();
+
+        protected internal override void Frame() => Fit();
+
+        private void Fit()
+        {
+            var canvas = Scene.Input.CanvasSize;
+            if (canvas == fittedFor || below is null || SceneObject.GetComponent<UiRect>() is not { } rect) return;
+            fittedFor = canvas;
+            // The button's designed top, without its breathing: the fit must stand still while it breathes.
+            var buttonTop = canvas.Y * below.AnchorMin.Y + below.Position.Y - below.Size.Y * below.Pivot.Y;
+            var high = (buttonTop - gap - top) / rect.Size.Y;
+            var wide = (canvas.X - 40) / rect.Size.X;
+            rect.FitScale = Math.Clamp(MathF.Min(high, wide), 0.3f, 1f);
+        }
     }
 
     private static PlayerChooser.Card MakeCard(SceneObject root, PlayerChooser chooser, string name, int index, Vector2 at, Vector2 size, float picture, float font)

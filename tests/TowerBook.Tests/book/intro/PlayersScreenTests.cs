@@ -1,3 +1,4 @@
+using System.Numerics;
 using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Language;
@@ -108,6 +109,41 @@ public sealed class PlayersScreenTests : IDisposable
         Assert.Equal(idas, Open());
         Assert.True(File.Exists(Path.Combine(dir.Path, "players", "player-2", SaveSystem.FileName)));
         Assert.False(File.Exists(Path.Combine(dir.Path, "players", "player-1", SaveSystem.FileName)));
+    }
+
+    [Theory]
+    [InlineData(800, 600, 1f)]
+    [InlineData(800, 600, 1.5f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 0.75f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1000, 1000, 1.5f)]
+    [InlineData(3840, 2160, 1.5f)]
+    public void Eight_players_cards_lie_inside_the_window_and_over_none_of_the_start_screens_buttons(int width, int height, float uiScale)
+    {
+        for (var i = 2; i <= PlayerProfiles.MaxPlayers; i++) Players.Create($"Player {i}", i % PlayerProfiles.PictureCount);
+        Players.Choose(Players.Players[0]);
+        h.Dispose();
+        h = Start();
+        Dismiss();
+        h.ScreenSize = new Vector2(width, height);
+        h.UiScale = uiScale;
+        h.Step(2);
+        var canvas = h.Services.Input.CanvasSize;
+        UiRectangle Rect(string name) => h.Find(name).GetComponent<UiRect>()!.ResolveWithChildren(canvas);
+        static bool Overlap(UiRectangle a, UiRectangle b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+        string[] cards = [.. Enumerable.Range(1, PlayerProfiles.MaxPlayers).Select(i => $"Player Card {i}"), "Players Heading"];
+        string[] others = ["Title", "Start Button", "New Game Button", "Credits Button", "Language Button", "Parents Link", "Privacy Button"];
+        Assert.False(Showing("New Player Card"));
+        foreach (var card in cards)
+        {
+            var r = Rect(card);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= canvas.X && r.Y + r.Height <= canvas.Y, $"{card} at {r} is cut by the {width}x{height} window");
+            foreach (var other in others) Assert.False(Overlap(r, Rect(other)), $"{card} {r} lies over {other} {Rect(other)} in a {width}x{height} window");
+            foreach (var next in cards.Where(c => c != card)) Assert.False(Overlap(r, Rect(next)), $"{card} lies over {next}");
+        }
     }
 
     [Fact]
