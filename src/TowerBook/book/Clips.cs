@@ -8,7 +8,7 @@ internal static class Clips
 {
     /// <summary>Shows a child and pops it in.</summary>
     public static AnimationClip Appear(string path, float seconds = 0.3f) =>
-        new AnimationClip($"Appear {path}")
+        new AnimationClip($"Appear {path}") { Swoops = true }
             .At(0, "takes the pointer", o => PointerThrough(o, path, false))
             .Show(path)
             .Fade(path, Ease.Linear, (0, 0f), (seconds * 0.6f, 1f))
@@ -19,7 +19,7 @@ internal static class Clips
     /// closes reaches what the player sees under it.
     /// </summary>
     public static AnimationClip Disappear(string path, float seconds = 0.25f) =>
-        new AnimationClip($"Disappear {path}")
+        new AnimationClip($"Disappear {path}") { Swoops = true }
             .At(0, "lets the pointer through", o => PointerThrough(o, path, true))
             .Fade(path, Ease.Linear, (0, 1f), (seconds, 0f))
             .Scale(path, Ease.Smooth, (0, 1f), (seconds, 0.85f))

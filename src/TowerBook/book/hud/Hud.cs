@@ -107,7 +107,7 @@ internal static class Hud
         // What an ending that ends the book did, under its page (empty for every other ending).
         var detail = banner.Label("Banner Detail", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(560, 120), 32, Palette.Ink);
         detail.ShrinkToFit = true;
-        var clip = new AnimationClip("Exit banner")
+        var clip = new AnimationClip("Exit banner") { Swoops = true }
             .Show("Banner")
             .Fade("Banner", Ease.Linear, (0, 0f), (0.25f, 1f), (2.55f, 1f), (2.95f, 0f))
             .Scale("Banner", Ease.OutBack, (0, 0.5f), (0.45f, 1f), (2.55f, 1f), (2.95f, 0.6f))
