@@ -76,9 +76,15 @@ public static class Story
     public static (string Title, string Text, object?[] Arguments) PageText(int page)
     {
         if (Written.TryGetValue(page, out var w)) return (w.Title, w.Text, []);
-        var next = BookPlan.Assignments.Where(a => a.Page > page).OrderBy(a => a.Page).FirstOrDefault();
         var lines = Walks[Math.Clamp(BookPlan.ChapterOf(page).Number, 1, Walks.Length) - 1];
         var walk = lines[page % lines.Length] + "\nTurn to page {0}.";
-        return next is null ? ("The road home", walk, [1]) : ("On the way", walk, [next.Page]);
+        var next = BookPlan.Assignments.Where(a => a.Page > page).OrderBy(a => a.Page).FirstOrDefault();
+        if (next is not null) return ("On the way", walk, [next.Page]);
+        // Past the last assignment lie its endings. A reader who pages on from the battle before its end is sent
+        // back to it; one who pages on from an ending goes where the endings send them: the front page, to play again.
+        var last = BookPlan.Assignments.MaxBy(a => a.Page)!;
+        return page < last.Exits.Min()
+            ? ("On the way", walk, [last.Page])
+            : ("The road home", walk, [BookPages.Of<FrontPage>().Plan.Page]);
     }
 }

@@ -226,6 +226,20 @@ public sealed partial class UnlockChainTests
     }
 
     [Theory]
+    [InlineData(94, 93)]
+    [InlineData(95, 93)]
+    [InlineData(97, 3)]
+    [InlineData(99, 3)]
+    public void A_page_past_the_battle_sends_the_reader_back_to_it_or_after_an_ending_to_the_front_page(int page, int onwards)
+    {
+        // Before its endings the battle still waits; after one, the endings send the reader to the front page.
+        Assert.Null(BookPlan.AtPage(page));
+        Assert.Equal([onwards], Onwards(page));
+        Assert.Equal(onwards == Fight.Page, page < Fight.Exits.Min());
+        if (onwards != Fight.Page) Assert.Contains(onwards, Mentioned(TextOf(page - 1)));
+    }
+
+    [Theory]
     [MemberData(nameof(Clues))]
     public void Every_way_to_a_puzzle_passes_the_passage_that_gives_its_answer(int id, string clue)
     {

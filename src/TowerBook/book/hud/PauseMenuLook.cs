@@ -170,7 +170,7 @@ internal static class PauseMenuLook
     public const string HowToPlay =
         "• Turn the pages of the book on the table with the arrows at the top, the Left and Right keys, or type a page number and press Enter.\n\n" +
         "• A page that comes alive is played with the mouse: click the things on it.\n\n" +
-        "• Draw a sign by holding the left mouse button.\n\n" +
+        "• Draw a sign by holding the left mouse button; with \"Draw by clicking\" on in the settings, click where each line starts and again where it ends.\n\n" +
         "• Look around in a 360-degree page by dragging, or with the arrow keys.\n\n" +
         "• H plays the hint, G asks to give the page up.\n\n" +
         "• Escape opens this menu (and closes a question first); F1 shows these controls.";

@@ -243,7 +243,7 @@ internal static class StartScreen
             ("← →", Mouse.None, "Turn the pages of the book on the table (or use the arrows at the top)."),
             ("0-9 ↵", Mouse.None, "Type a page number and press Enter to open that page."),
             ("Click", Mouse.Click, "A page that comes alive is played with the mouse: click its things."),
-            ("Hold", Mouse.Hold, "Hold the left button down and draw to make a sign."),
+            ("Hold", Mouse.Hold, "Hold the left button down and draw to make a sign, or turn on \"Draw by clicking\" in the menu."),
             ("Drag", Mouse.Drag, "Drag to look around in the 360-degree pages."),
             ("Esc", Mouse.None, "The menu: settings, how to play, quit."),
             ("F1", Mouse.None, "The controls, at any time."),

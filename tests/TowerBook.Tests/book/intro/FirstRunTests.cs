@@ -129,7 +129,7 @@ public sealed class FirstRunTests : IDisposable
         h.Key(Key.F1);
         Assert.True(menu.IsOpen);
         Assert.Equal("help", menu.Page);
-        Assert.Contains("Draw a sign by holding the left mouse button.", Shown("Help Text"));
+        Assert.Contains("Draw a sign by holding the left mouse button; with \"Draw by clicking\" on", Shown("Help Text"));
 
         h.Key(Key.F1);
         Assert.False(menu.IsOpen);
