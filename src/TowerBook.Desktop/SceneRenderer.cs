@@ -86,25 +86,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!lit) stillBook.Invalidate();
         }
         else stillBook.Invalidate();
-        PrepareShadows(scene, mode);
     }
 
-    private readonly ShadowLayer shadowLayer = new();
-
-    /// <summary>The blobs this frame will draw on the book's page, laid into their picture before drawing begins.</summary>
-    private void PrepareShadows(Scene scene, ViewMode mode)
-    {
-        if (Live is not null || mode != ViewMode.Tracking || CameraOf(scene) is not { } camera)
-        {
-            shadowLayer.Forget();
-            return;
-        }
-        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
-        Gather(scene, camera, screen);
-        FindShadows(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, scene, camera, screen);
-        shadowLayer.Prepare(blobs, blob);
-        blobs.Clear();
-    }
 
     private const float LampPoolRadius = 1.1f;
 
@@ -618,12 +601,6 @@ internal sealed class SceneRenderer : IDisposable
         if (blobs.Count == 0) return;
         // One batch for all blobs: on a software renderer every separate draw costs.
         Rl.Rlgl.DisableBackfaceCulling();
-        if (shadowLayer.Draw(blobs, pageFrame, 0.0012f))
-        {
-            Rl.Rlgl.EnableBackfaceCulling();
-            blobs.Clear();
-            return;
-        }
         Rl.Rlgl.SetTexture(blob.Id);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         foreach (var (c, r, a) in blobs)
@@ -652,7 +629,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         particles.Clear();
         keptWorld.Dispose();
-        shadowLayer.Dispose();
         stillBook.Dispose();
         Rl.Raylib.UnloadTexture(blob);
         Rl.Raylib.UnloadTexture(dot);
