@@ -70,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Per-frame work outside drawing: the page turn, particles, page printing (before any 3D mode).</summary>
     public void Prepare(Scene scene, VirtualBook virtualBook, ViewMode mode, float dt)
     {
-        book.Update(virtualBook.OpenPage, dt);
+        book.Update(virtualBook.OpenPage, dt, scene.CalmMotion);
         particles.Update(scene, dt);
         if (mode != ViewMode.Plain && Live is null) book.PreparePages(virtualBook, scene.Services.Texts);
         // The camera's picture stands in for the book in camera mode: there is no still book to keep.
