@@ -88,7 +88,6 @@ internal sealed class SceneRenderer : IDisposable
         else stillBook.Invalidate();
     }
 
-
     private const float LampPoolRadius = 1.1f;
 
     private BookLayer.Key StillBookKey(Scene scene, VirtualBook virtualBook, Platform.Camera camera)
