@@ -135,6 +135,7 @@ internal sealed class DesktopHost
             services.Tracking = camera.Tracking;
             renderer.Live = camera;
             overlay.ShowsBook = false;
+            services.LiveCamera = true;
         }
         var game = host.Game;
         try
@@ -233,6 +234,7 @@ internal sealed class DesktopHost
             try
             {
                 camera?.Update(services.Book, fonts, renderer.Textures);
+                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
             }
             catch (Exception ex)
             {

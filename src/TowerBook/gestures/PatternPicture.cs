@@ -17,7 +17,7 @@ public sealed class PatternPicture : Component
     public LineDisplay? startDots;
 
     private LineDisplay? display;
-    private (GesturePattern?, Vector2) shown;
+    private (GesturePattern?, Vector2, UiRectangle?) shown;
 
     /// <summary>The pattern the picture shows now.</summary>
     public GesturePattern? Shown => pattern ?? (recognizer?.patterns is { Count: > 0 } list ? list[0] : null);
@@ -30,7 +30,8 @@ public sealed class PatternPicture : Component
 
     protected internal override void Frame()
     {
-        var key = (Shown, Scene.Input.CanvasSize);
+        // Laid out again when the picture's rectangle moves too (a layout may move or shrink the drawing area).
+        var key = (Shown, Scene.Input.CanvasSize, GetComponent<UiRect>()?.Resolve(Scene.Input.CanvasSize));
         if (key == shown) return;
         shown = key;
         Redraw(key.Item1);

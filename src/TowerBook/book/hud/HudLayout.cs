@@ -78,6 +78,8 @@ public static class HudLayout
             k.below = rows;
             k.boxes = [.. area.OfType<UiRect>()];
         });
+        // Before a real camera, beside the page the player holds.
+        hudCanvas.AddComponent<KeepBesideHeldPage>(k => k.boxes = [.. area.OfType<UiRect>()]);
     }
 
     private static void Below(SceneObject canvas, string name, string above)
