@@ -39,14 +39,17 @@ internal sealed class PagePress : IDisposable
     public int Height { get; }
 
     /// <summary>
-    /// Prints a page (or, with <paramref name="facing"/>, the back of the leaf before it) and reads it back
-    /// upright; the caller unloads the image. Outside any 3D or texture mode.
+    /// Prints a page and reads it back upright; the caller unloads the image. Outside any 3D or texture mode.
+    /// With <paramref name="facing"/> the page is printed as the left-hand page of the spread whose right-hand
+    /// page is <paramref name="number"/>: <paramref name="page"/> is then the page before it (page
+    /// <paramref name="number"/> - 1) as printed, its gutter on the right; before page 1 the inside of the cover.
     /// </summary>
     public Rl.Image Print(BookPage? page, int number, bool facing = false, Translations? texts = null)
     {
         Rl.Raylib.BeginTextureMode(target);
         Rl.Raylib.ClearBackground(new Rl.Color(246, 236, 212, 255));
-        if (facing) PrintFacing(number);
+        if (facing && number <= 1) PrintInsideCover();
+        else if (facing) PrintPage(page, number - 1, texts, gutterAtLeft: false);
         else PrintPage(page, number, texts);
         Rl.Raylib.EndTextureMode();
         // Render textures come out upside down.
@@ -57,13 +60,13 @@ internal sealed class PagePress : IDisposable
 
     private Rl.Rectangle R(float x, float y, float w, float h) => new(x * k, y * k, w * k, h * k);
 
-    private void PrintPage(BookPage? page, int number, Translations? texts)
+    private void PrintPage(BookPage? page, int number, Translations? texts, bool gutterAtLeft = true)
     {
         // In the game's language where the game has one; the printed book (export, camera) in English.
         var title = page is null ? "" : texts is null ? page.Title : page.ShownTitle(texts);
-        var text = page is null ? "" : texts is null ? page.Text : page.ShownText(texts);
+        var text = page is null ? "" : texts is null ? page.PrintedText : page.ShownText(texts);
         UiRenderer.DrawTexture(paper, new Rl.Rectangle(0, 0, Width, Height), Rl.Color.White, preserveAspect: false);
-        Gutter(atLeft: true);
+        Gutter(gutterAtLeft);
         const float margin = 64;
         var width = BaseWidth - 2 * margin;
         var y = 58f;
@@ -131,31 +134,14 @@ internal sealed class PagePress : IDisposable
         Rl.Raylib.DrawLineEx(new Vector2(cx + lw / 2 + 16, BaseHeight - 60) * k, new Vector2(cx + lw / 2 + 52, BaseHeight - 60) * k, 2 * k, SoftInk);
     }
 
-    /// <summary>The back of the previous leaf: faint lines of print and its page number; inside the cover at page 1.</summary>
-    private void PrintFacing(int number)
+    /// <summary>The inside of the cover, facing page 1.</summary>
+    private void PrintInsideCover()
     {
-        if (number <= 1)
-        {
-            Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(0, 0, Width, Height), new Rl.Color(44, 74, 70, 255));
-            for (var i = 0; i < 9; i++)
-                for (var j = 0; j < 12; j++)
-                    Rl.Raylib.DrawPoly(new Vector2(40 + i * 80 + (j % 2) * 40, 40 + j * 80) * k, 4, 10 * k, 45, new Rl.Color(196, 160, 90, 120));
-            Gutter(atLeft: false);
-            return;
-        }
-        UiRenderer.DrawTexture(paper, new Rl.Rectangle(0, 0, Width, Height), Rl.Color.White, preserveAspect: false);
-        var rng = new Random(number * 7919);
-        var y = 120f;
-        while (y < BaseHeight - 150)
-        {
-            var indent = rng.Next(0, 5) == 0 ? 40 : 0;
-            var len = rng.Next(0, 6) == 0 ? rng.Next(120, 360) : rng.Next(470, 590);
-            Rl.Raylib.DrawRectangleRounded(R(66 + indent, y, len - indent, 9), 1, 4, new Rl.Color(120, 96, 72, 34));
-            y += rng.Next(0, 9) == 0 ? 58 : 30;
-        }
+        Rl.Raylib.DrawRectangleRec(new Rl.Rectangle(0, 0, Width, Height), new Rl.Color(44, 74, 70, 255));
+        for (var i = 0; i < 9; i++)
+            for (var j = 0; j < 12; j++)
+                Rl.Raylib.DrawPoly(new Vector2(40 + i * 80 + (j % 2) * 40, 40 + j * 80) * k, 4, 10 * k, 45, new Rl.Color(196, 160, 90, 120));
         Gutter(atLeft: false);
-        var label = (number - 1).ToString(CultureInfo.InvariantCulture);
-        fonts.DrawBlock(label, R(0, BaseHeight - 84, BaseWidth, 48), 32 * k, SoftInk, isBold: false, TextAlign.Center, wrap: false, shadow: false);
     }
 
     private void Gutter(bool atLeft)

@@ -140,14 +140,16 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
 
     /// <summary>
     /// The text's size with the text scale: a larger text size grows the letters only as far as they still fit
-    /// their box, so a caption never runs over its neighbour; the size as designed at least.
+    /// their box, and a text too large for its box at any scale shrinks (to three fifths at most), so a caption
+    /// never runs over its neighbour.
     /// </summary>
     private float TextSize(string text, Rl.Rectangle box, float size, TextLabel label)
     {
         var wanted = size * TextScale;
-        if ((TextScale <= 1f && !label.ShrinkToFit) || text.Length == 0) return wanted;
-        // A label that holds much text in little room may shrink below its designed size as well.
-        var floor = label.ShrinkToFit ? wanted * TextLayout.ShrinkFloor : size;
+        if (text.Length == 0) return wanted;
+        // A text that does not fit its box (a longer translation, a larger text size) shrinks until it fits rather
+        // than run over what lies beside it; a label that asks to shrink may go further below its size.
+        var floor = (label.ShrinkToFit ? wanted : size) * TextLayout.ShrinkFloor;
         var key = (text, box.Width, box.Height, wanted, floor, label.Bold, label.Wrap);
         if (fitted.TryGetValue(key, out var found)) return found;
         if (fitted.Count > 1024) fitted.Clear();
@@ -255,25 +257,11 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         Paint2D.BeginClip(px);
         try
         {
-            foreach (var stroke in display.Strokes) DrawStroke(stroke, color, thick, scale);
+            foreach (var stroke in display.Strokes) Paint2D.Stroke(stroke, stroke.Count, scale, thick, color);
         }
         finally
         {
             Paint2D.EndClip();
-        }
-    }
-
-    private static void DrawStroke(List<Vector2> stroke, Rl.Color color, float thick, float scale)
-    {
-        if (stroke.Count == 0) return;
-        var prev = stroke[0] * scale;
-        Dot(prev, thick / 2, color);
-        for (var i = 1; i < stroke.Count; i++)
-        {
-            var p = stroke[i] * scale;
-            Paint2D.Line(prev, p, thick, color);
-            Dot(p, thick / 2, color);
-            prev = p;
         }
     }
 }

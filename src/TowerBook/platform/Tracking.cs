@@ -149,6 +149,9 @@ public sealed class BookPage
 
     public IReadOnlyList<object?> TextArguments { get; }
 
+    /// <summary>The English text as the printed book has it: a template filled with its arguments.</summary>
+    public string PrintedText => TextArguments.Count == 0 ? Text : Translations.Format(Text, TextArguments);
+
     public string ShownTitle(Translations texts) => texts.Shown(Title);
 
     public string ShownText(Translations texts) => TextArguments.Count == 0 ? texts.Shown(Text) : texts.Shown(Text, TextArguments);
@@ -182,6 +185,12 @@ public sealed class VirtualBook : ITrackingSource
 
     /// <summary>Size of a page in world units: x across, z from the reader's edge to the far edge of the page's plane.</summary>
     public static readonly Vector2 PageSize = new(0.30f, 0.40f);
+
+    /// <summary>
+    /// Where a printed page holds its title, picture and text, as fractions of the page from its top-left corner
+    /// (as it reads): inside its margins, above the page number. What lies over it hides words.
+    /// </summary>
+    public static readonly UiRectangle WordsArea = new(64f / 720, 50f / 960, 592f / 720, 806f / 960);
 
     /// <summary>The last page of the book: the highest page that has been set (none while the book is empty).</summary>
     public int PageCount { get; private set; }

@@ -96,6 +96,12 @@ public sealed class UiRect : Component
     public Vector2 Position;
     public Vector2 Size = new(100, 100);
 
+    /// <summary>
+    /// The size the layout gives the element where room is short (1: as designed), about its pivot like the
+    /// object's scale but apart from it, so that an animation of the object's scale does not undo the fit.
+    /// </summary>
+    public float FitScale = 1f;
+
     /// <summary>The rectangle in canvas units for a canvas of the given size.</summary>
     public UiRectangle Resolve(Vector2 canvasSize)
     {
@@ -163,8 +169,9 @@ public sealed class UiRect : Component
         var moved = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
         var pivotPoint = aMin + (aMax - aMin) * Pivot + Position + moved;
         var topLeft = pivotPoint - size * Pivot;
-        // The element's scale works about its pivot, inside the parent's units.
-        var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        // The element's scale works about its pivot, inside the parent's units; the layout's fit comes on top of
+        // what animations do to the object's scale.
+        var s = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) * FitScale;
         return new LayoutFrame(new UiRectangle(topLeft.X, topLeft.Y, size.X, size.Y),
             parent.Origin + parent.Scale * pivotPoint * (Vector2.One - s), parent.Scale * s);
     }
@@ -181,6 +188,9 @@ public sealed class UiRect : Component
 
     /// <summary>Alpha multiplied down the chain of parents (a fading panel fades its children).</summary>
     public float Alpha = 1f;
+
+    /// <summary>A panel on its way out (a dialog fading away) takes no presses, itself and all in it: what lies under it does.</summary>
+    public bool LetsPointerThrough;
 
     public float EffectiveAlpha
     {
@@ -363,4 +373,10 @@ public interface IPointerDragHandler
     void OnPointerDragBegin(PointerEventData data);
     void OnPointerDrag(PointerEventData data);
     void OnPointerDragEnd(PointerEventData data);
+}
+
+/// <summary>A pointer drag handler that is also told of a press released on it without a drag.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
 }

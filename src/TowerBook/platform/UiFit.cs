@@ -132,3 +132,94 @@ public sealed class KeepBetween : Component
         }
     }
 }
+
+/// <summary>
+/// Finds a place for a box among rectangles it must not cover: its own place where that is clear, else the
+/// nearest clear place at the largest size it can keep (never larger than designed, never smaller than a floor).
+/// All in canvas units.
+/// </summary>
+public static class UiPlacer
+{
+    /// <summary>Size steps tried from the designed size down.</summary>
+    private const float Step = 0.05f;
+
+    /// <summary>
+    /// The top-left corner and the scale for <paramref name="designed"/> inside <paramref name="room"/> covering
+    /// none of <paramref name="keepClear"/>, with <paramref name="gap"/> units between; null when no place is clear
+    /// even at <paramref name="minScale"/>.
+    /// </summary>
+    public static (Vector2 TopLeft, float Scale)? Place(UiRectangle designed, UiRectangle room, IReadOnlyList<UiRectangle> keepClear, float minScale, float gap = 12f)
+    {
+        if (designed.Width <= 0 || designed.Height <= 0) return null;
+        var clear = new List<UiRectangle>(keepClear.Count);
+        foreach (var k in keepClear)
+            if (k.Width > 0 && k.Height > 0) clear.Add(new UiRectangle(k.X - gap, k.Y - gap, k.Width + 2 * gap, k.Height + 2 * gap));
+        var xs = new List<float>();
+        var ys = new List<float>();
+        for (var scale = 1f; scale >= minScale - 0.001f; scale -= Step)
+        {
+            var (w, h) = (designed.Width * scale, designed.Height * scale);
+            if (w > room.Width + 0.01f || h > room.Height + 0.01f) continue;
+            // The box keeps its middle where it can; else it stands against an edge of the room or of another box.
+            var cx = designed.X + designed.Width / 2 - w / 2;
+            var cy = designed.Y + designed.Height / 2 - h / 2;
+            xs.Clear();
+            ys.Clear();
+            xs.Add(cx);
+            ys.Add(cy);
+            xs.Add(room.X);
+            xs.Add(room.X + room.Width - w);
+            ys.Add(room.Y);
+            ys.Add(room.Y + room.Height - h);
+            foreach (var k in clear)
+            {
+                xs.Add(k.X + k.Width);
+                xs.Add(k.X - w);
+                ys.Add(k.Y + k.Height);
+                ys.Add(k.Y - h);
+            }
+            Vector2? best = null;
+            var bestDistance = float.MaxValue;
+            foreach (var x in xs)
+            {
+                if (x < room.X - 0.01f || x + w > room.X + room.Width + 0.01f) continue;
+                foreach (var y in ys)
+                {
+                    if (y < room.Y - 0.01f || y + h > room.Y + room.Height + 0.01f) continue;
+                    var d = (x - cx) * (x - cx) + (y - cy) * (y - cy);
+                    if (d >= bestDistance) continue;
+                    var candidate = new UiRectangle(x, y, w, h);
+                    var free = true;
+                    foreach (var k in clear)
+                        if (UiRectangles.Overlap(candidate, k)) { free = false; break; }
+                    if (!free) continue;
+                    best = new Vector2(x, y);
+                    bestDistance = d;
+                }
+            }
+            if (best is { } found) return (found, scale);
+        }
+        return null;
+    }
+}
+
+/// <summary>Small sums on canvas rectangles.</summary>
+public static class UiRectangles
+{
+    /// <summary>Whether two rectangles share more than an edge.</summary>
+    public static bool Overlap(UiRectangle a, UiRectangle b) =>
+        a.X < b.X + b.Width - 0.01f && b.X < a.X + a.Width - 0.01f && a.Y < b.Y + b.Height - 0.01f && b.Y < a.Y + a.Height - 0.01f;
+
+    /// <summary>The smallest rectangle holding every point; empty for none.</summary>
+    public static UiRectangle Around(ReadOnlySpan<Vector2> points)
+    {
+        if (points.Length == 0) return default;
+        var (min, max) = (points[0], points[0]);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+}

@@ -63,23 +63,12 @@ public static class HudLayout
                 f.box = taskStrip.GetComponent<UiRect>();
                 f.sides = 230;
             });
-        // The drawing area with its overlays stays between the page's task and the rows.
-        var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).ToList();
-        var task = scene.FindIncludingInactive(PageTaskHud.ObjectName)?.GetComponent<UiRect>();
-        var rows = scene.FindIncludingInactive(SpellRows.ItemRowName)?.GetComponent<UiRect>();
-        if (area.Contains(null) || task is null || rows is null)
-        {
-            scene.Log.Error("HUD: the drawing area, the page's task or the item row is missing; the drawing area is not kept between them");
-            return;
-        }
-        hudCanvas.AddComponent<KeepBetween>(k =>
-        {
-            k.above = task;
-            k.below = rows;
-            k.boxes = [.. area.OfType<UiRect>()];
-        });
-        // Before a real camera, beside the page the player holds.
-        hudCanvas.AddComponent<KeepBesideHeldPage>(k => k.boxes = [.. area.OfType<UiRect>()]);
+        // The boxes beside the page keep clear of its words, the task and the panels.
+        ReadingLayout.Keep(hudCanvas);
+        // Before a real camera, the drawing area with its overlays stands beside the page the player holds.
+        var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).OfType<UiRect>().ToList();
+        if (area.Count == 3) hudCanvas.AddComponent<KeepBesideHeldPage>(k => k.boxes = area);
+        else scene.Log.Error("HUD: the drawing area or its overlays are missing; in camera mode they are not kept beside the held page");
     }
 
     private static void Below(SceneObject canvas, string name, string above)

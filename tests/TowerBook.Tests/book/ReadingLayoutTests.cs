@@ -1,0 +1,168 @@
+using System.Numerics;
+using TowerBook.Battle;
+using TowerBook.Book;
+using TowerBook.Game;
+using TowerBook.Language;
+using TowerBook.Platform;
+
+namespace TowerBook.Tests.Book;
+
+/// <summary>
+/// Every assignment page while it is played, in every window shape, size of the controls and language: no panel,
+/// board or card lies over the open page's printed words and picture (where the book lies on the screen), the task
+/// strip or the battle's dialogue line, and each is whole inside the window. Measured from the layout's own
+/// rectangles: the elements' on their canvases and the page's projected through the camera.
+/// </summary>
+public sealed class ReadingLayoutTests
+{
+    private static readonly (int Width, int Height)[] Windows = [(800, 600), (1280, 720), (1920, 1080), (2560, 1080), (800, 800)];
+
+    private static readonly float[] UiScales = [GameSettings.MinUiScale, 1f, GameSettings.MaxUiScale];
+
+    private static readonly int[] Languages = [SystemLanguages.English, SystemLanguages.Danish, SystemLanguages.Norwegian];
+
+    /// <summary>What must be read, by name: nothing may lie over these.</summary>
+    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue"];
+
+    public static TheoryData<int> AssignmentPages()
+    {
+        var data = new TheoryData<int>();
+        foreach (var page in BookPlan.Assignments.Select(a => a.Page).Distinct().Order()) data.Add(page);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AssignmentPages))]
+    public void Nothing_lies_over_the_page_the_task_or_the_dialogue_while_a_page_is_played(int page)
+    {
+        using var session = new BookSession($"reading-{page}");
+        var h = session.Game;
+        h.Key(Key.F8);
+        h.Scan(page);
+        var fight = h.Scene.FindIncludingInactive(BattleNames.FightRoot)?.GetComponent<BattleSystem>();
+        if (page == BookPlan.Assignments.Single(a => a.Kind == ASSIGMENTTYPE.FinalFight).Page)
+            Assert.True(h.RunUntil(() => fight!.state == BattleState.PLAYERTYRN, 15), "the player's turn never came");
+        // Past the found badge: the task strip shows.
+        h.Advance(PageTask.AfterFound + 1);
+        var language = h.Get<LanguageManager>(GameManager.ObjectName);
+        var problems = new List<string>();
+        var checkedPage = false;
+        foreach (var lang in Languages)
+        {
+            language.SetNewLanguage(lang);
+            checkedPage |= Check(h, $"page {page}, language {lang}", problems);
+        }
+        // The ending: the scroll with the page to go on at, over the page, and the bookmark; the page's boards stay.
+        var gm = h.Get<GameManager>(GameManager.ObjectName);
+        if (gm.ActualAssignment is { } playing)
+        {
+            gm.ClearActualAssignment(0);
+            h.Advance(playing.timeBeforeEndEntry + 0.5);
+            Assert.True(h.Scene.Find("Banner") is { } scroll && scroll.Parent?.Name == "Exit Entry", "the ending's scroll did not show");
+            Check(h, $"page {page} at its end", problems);
+        }
+        // The search pages are played all round the reader: there the book is out of sight.
+        if (h.Scene.FindComponent<ImageTracker>() is { Enabled: true }) Assert.True(checkedPage, "the page was never seen");
+        Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct().Take(40)));
+    }
+
+    /// <summary>Lays the screen out in every window and size of the controls; true when the open page was on the screen.</summary>
+    private static bool Check(HeadlessGame h, string what, List<string> problems)
+    {
+        var seen = false;
+        foreach (var (w, ht) in Windows)
+            foreach (var ui in UiScales)
+            {
+                h.ScreenSize = new Vector2(w, ht);
+                h.UiScale = ui;
+                h.Step(2);
+                var where = $"{what}, {w}x{ht}, UI {ui}";
+                var canvas = h.Services.Input.CanvasSize;
+                var shown = ShownPanels(h.Scene, canvas);
+                var words = ReadingLayout.PageWords(h.Scene, facing: false);
+                seen |= words is not null;
+                var read = shown.Where(p => MustRead.Contains(p.Object.Name) || IsScroll(p.Object)).ToList();
+                foreach (var (o, r) in shown)
+                {
+                    if (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > canvas.X + 0.5f || r.Y + r.Height > canvas.Y + 0.5f)
+                        problems.Add($"{where}: '{o.Name}' {r} is cut by the window (canvas {canvas})");
+                    // The ending's scroll tells where the page's story goes on: it may lie over the page it ends.
+                    if (words is { } printed && !IsScroll(o) && UiRectangles.Overlap(r, printed))
+                        problems.Add($"{where}: '{o.Name}' {r} lies over the page's words {printed}");
+                    foreach (var (line, lr) in read)
+                        if (line != o && !Related(line, o) && UiRectangles.Overlap(r, lr) && DrawnOver(o, line))
+                            problems.Add($"{where}: '{o.Name}' {r} lies over '{line.Name}' {lr}");
+                }
+            }
+        return seen;
+    }
+
+    private static bool IsScroll(SceneObject o) => o.Name == "Banner" && o.Parent?.Name == "Exit Entry";
+
+    /// <summary>
+    /// The panels on the screen: each element that shows something, on a shown screen canvas directly or through
+    /// elements that fill it, with everything of its own that shows; a full-window shade is no panel.
+    /// </summary>
+    private static List<(SceneObject Object, UiRectangle Rect)> ShownPanels(Scene scene, Vector2 canvas)
+    {
+        var found = new List<(SceneObject, UiRectangle)>();
+        foreach (var c in scene.FindComponents<Canvas>())
+        {
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            foreach (var child in c.SceneObject.Children) Collect(child, canvas, found);
+        }
+        return found;
+    }
+
+    private static void Collect(SceneObject o, Vector2 canvas, List<(SceneObject, UiRectangle)> found)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<Canvas>() is not null || o.GetComponent<UiRect>() is not { } rect) return;
+        var fills = rect is { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } };
+        if (fills && o.GetComponent<Image>() is null)
+        {
+            foreach (var child in o.Children) Collect(child, canvas, found);
+            return;
+        }
+        if (fills) return;
+        if (Shows(o, canvas) is { } r) found.Add((o, r));
+    }
+
+    /// <summary>The rectangle round what an element and its children show; null when nothing of it shows.</summary>
+    private static UiRectangle? Shows(SceneObject o, Vector2 canvas)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } rect || rect.EffectiveAlpha <= 0.01f) return null;
+        UiRectangle? box = null;
+        var draws = o.GetComponent<Image>() is { Enabled: true } image && (image.Sprite is not null || image.Color.A > 0.01f)
+            || o.GetComponent<TextLabel>() is { Enabled: true } label && label.Text.Length > 0
+            || o.GetComponent<LineDisplay>() is { Enabled: true } lines && lines.Strokes.Any(st => st.Count > 0)
+            // The page bar's pieces: the desktop draws their look.
+            || o.GetComponent<Button>() is { Enabled: true };
+        if (draws) box = rect.Resolve(canvas);
+        foreach (var child in o.Children)
+            if (Shows(child, canvas) is { } c)
+                box = box is { } b ? UiRectangles.Around([new(b.X, b.Y), new(b.X + b.Width, b.Y + b.Height), new(c.X, c.Y), new(c.X + c.Width, c.Y + c.Height)]) : c;
+        return box;
+    }
+
+    private static bool Related(SceneObject a, SceneObject b)
+    {
+        for (var p = a.Parent; p is not null; p = p.Parent) if (p == b) return true;
+        for (var p = b.Parent; p is not null; p = p.Parent) if (p == a) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="over"/> is drawn after <paramref name="under"/>: a later canvas, or later on the same one.</summary>
+    private static bool DrawnOver(SceneObject over, SceneObject under)
+    {
+        var (a, b) = (over.GetComponentInParent<Canvas>()!, under.GetComponentInParent<Canvas>()!);
+        if (a != b) return a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && Order(a.SceneObject) > Order(b.SceneObject));
+        return Order(over) > Order(under);
+    }
+
+    private static int Order(SceneObject o)
+    {
+        var list = o.Scene.Objects;
+        for (var i = 0; i < list.Count; i++) if (list[i] == o) return i;
+        return -1;
+    }
+}
