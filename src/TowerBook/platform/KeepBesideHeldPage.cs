@@ -15,8 +15,8 @@ public sealed class KeepBesideHeldPage : Component
     public List<UiRect> boxes = [];
 
     /// <summary>Canvas units kept free between the page and the boxes, and at the canvas's left edge (the column of
-    /// buttons there) and right edge.</summary>
-    public float gap = 24f, leftEdge = 150f, rightEdge = 24f;
+    /// buttons there, with their captions) and right edge.</summary>
+    public float gap = 24f, leftEdge = 230f, rightEdge = 24f;
 
     /// <summary>The smallest the boxes are made.</summary>
     public float minScale = 0.4f;
@@ -84,8 +84,10 @@ public sealed class KeepBesideHeldPage : Component
         if (!Overlaps(home, page)) return Settled((Vector2.Zero, 1f));
         var left = page.X - leftEdge;
         var right = canvas.X - rightEdge - (page.X + page.Width);
-        var onRight = right >= left;
-        var room = MathF.Max(left, right);
+        // The right, where the book has the area, unless the left has clearly more room: the page's own things
+        // (the scroll of the front page) often stand out to its left.
+        var onRight = right * 1.3f >= left;
+        var room = onRight ? right : left;
         var scale = Math.Clamp(room / Math.Max(1, home.Width), minScale, 1f);
         var width = home.Width * scale;
         var centreX = onRight ? page.X + page.Width + width / 2 : page.X - width / 2;

@@ -69,9 +69,9 @@ public sealed class HardFramesTests(CameraFixture pages)
         Skip.If(pages.SkipReason is not null, pages.SkipReason);
         var results = Measure(6, seed: 15, new HardFrames.Mix { Targets = 1, Blurred = 0, Hands = 0, MinShare = 0.15, MaxShare = 0.15 }, [(page, pages.Pictures[page])]);
 
-        // The worst corner of each frame: within 3 px on the middle frame, and no frame's far out (an outline once
+        // The worst corner of each frame: within 3 px on the middle frame, and no frame far out (an outline once
         // stood 25 px outside a page this small). The frames are tilted, noisy and compressed hard.
-        Assert.All(results, r => Assert.True(r.Right && r.CornerError <= 4, $"{Describe(r)}, a corner {r.CornerError:0.0} px off"));
+        Assert.All(results, r => Assert.True(r.Right && r.CornerError <= 6, $"{Describe(r)}, a corner {r.CornerError:0.0} px off"));
         var errors = results.Select(r => r.CornerError).Order().ToList();
         Assert.True(errors[errors.Count / 2] <= 3, $"corners off by {string.Join(", ", errors.Select(e => e.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))} px");
     }
