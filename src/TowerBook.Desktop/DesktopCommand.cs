@@ -47,6 +47,8 @@ internal sealed record DesktopOptions
     /// <summary>Log the HUD's layout (the window, the canvas, each panel's rectangle) whenever it changes.</summary>
     public bool LogLayout { get; init; }
 
+    /// <summary>The player who plays this run, by name; null: whoever played last.</summary>
+    public string? Profile { get; init; }
     /// <summary>The testers' keys (F8 opens every page, F12 a new game) answer; off for players.</summary>
     public bool TestersKeys { get; init; }
 }
@@ -92,6 +94,12 @@ internal sealed class DesktopCommand
     };
 
     public readonly Option<bool> Mute = new("--mute") { Description = "Play no sound" };
+
+    public readonly Option<string?> Profile = new("--profile")
+    {
+        Description = "Play this run as the player of this name (default: whoever played last)",
+        HelpName = "NAME",
+    };
     public readonly Option<int?> Seed = new("--seed")
     {
         Description = "Seed of the game's random source (default: from the start time)",
@@ -144,7 +152,7 @@ internal sealed class DesktopCommand
     public DesktopCommand(Func<DesktopOptions, int> run)
     {
         Language.AcceptOnlyFromAmong("da", "en", "no");
-        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, TestersKeys })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, TestersKeys })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
         // Validators run even when a value did not parse: they ask only whether an option was given.
@@ -224,6 +232,7 @@ internal sealed class DesktopCommand
             Camera = CameraOptions.From(parse),
             FrameCap = parse.GetValue(FrameCap),
             LogLayout = parse.GetValue(LogLayout),
+            Profile = parse.GetValue(Profile),
             TestersKeys = parse.GetValue(TestersKeys),
         };
     }

@@ -81,6 +81,15 @@ internal sealed class DesktopHost
         var log = services.Log;
         if (sink is not null) log.AddSink(sink.Write);
         log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}" + (options.TestersKeys ? "; the testers' keys are on" : ""));
+        services.Players = PlayerProfiles.Open(dataDir, log);
+        if (options.Profile is { } wanted && services.Players.PlayForThisRun(wanted) is null)
+        {
+            var names = string.Join(", ", services.Players.Players.Select(p => p.Name.Length > 0 ? p.Name : p.Folder));
+            var why = $"No player is called '{wanted}' (the players: {names})";
+            log.Error(why);
+            stderr.WriteLine(why);
+            return DesktopCommand.ExitBadCommandLine;
+        }
         var configDir = DesktopSettings.ConfigDirectoryFor(options);
         services.Settings = SettingsStore.Open(configDir, log, DesktopSettings.OverridesFrom(options));
         var settings = new DesktopSettings(services.Settings, log);
@@ -164,6 +173,7 @@ internal sealed class DesktopHost
             // The game lays its controls out on a canvas shrunk by the UI scale, as far as the window holds it.
             var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
             ui.TextScale = shown.TextScale;
+            fonts.Reading = shown.ReadingFont;
             look.InvertX = shown.InvertX;
             look.InvertY = shown.InvertY;
             audio.MusicVolume = shown.MusicVolume;

@@ -30,6 +30,9 @@ internal sealed class ParticleRenderer
 
     public int Count => emitters.Values.Sum(e => e.Particles.Count);
 
+    /// <summary>The share of every effect's sparks that are made with calm motion.</summary>
+    public const float CalmShare = 0.25f;
+
     /// <summary>Whether any particle is out (they move every frame).</summary>
     public bool Alive
     {
@@ -86,13 +89,14 @@ internal sealed class ParticleRenderer
     public void Update(Scene scene, float dt)
     {
         foreach (var e in emitters.Values) e.Seen = false;
+        var share = scene.CalmMotion ? CalmShare : 1f;
         foreach (var effect in scene.FindComponents<ParticleEffect>())
         {
             if (!emitters.TryGetValue(effect, out var em)) emitters[effect] = em = new Emitter();
             em.Seen = true;
             if (effect.IsActiveAndEnabled && effect.IsPlaying)
             {
-                em.Owed += Math.Max(0, effect.Rate) * dt;
+                em.Owed += Math.Max(0, effect.Rate) * share * dt;
                 var origin = effect.Transform.Position;
                 var up = effect.Transform.Up;
                 while (em.Owed >= 1 && em.Particles.Count < MaxPerEffect)

@@ -83,7 +83,11 @@ internal static class GameScene
         language.compasBtn = gm.compasManager?.acceptBtnText;
         var intro = StartScreen.Build(scene, gm, language, camera.imageTracker!);
         HudLayout.FitInWindow(scene, "Disclaimer Box");
-        PauseMenuLook.Build(scene);
+        var pause = PauseMenuLook.Build(scene);
+        var parents = ParentsLook.Build(scene, pause);
+        intro.showPrivacyStatement = parents.OpenPrivacy;
+        intro.showParentsPage = parents.OpenForParents;
+        pause.openForParents = parents.OpenForParents;
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;

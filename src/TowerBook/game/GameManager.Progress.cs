@@ -38,7 +38,7 @@ public sealed partial class GameManager
 
     private SaveSystem OpenSaves()
     {
-        var saves = new SaveSystem(Scene.Device.DataDirectory, Log);
+        var saves = new SaveSystem(Scene.Services.SaveFolder, Log);
         // A save refused during play is told to the player (once a run; the notice keeps count).
         saves.WriteRefused += () => saveNotice?.ShowCannotSave(SaveFolder(saves));
         return saves;

@@ -234,6 +234,21 @@ public sealed class PauseMenu : Component
         if (!Scene.Device.OpenFolder(folder)) Scene.Log.Info($"Menu: the data folder is {folder}");
     }
 
+    /// <summary>Opens the page for parents (the menu waits under it).</summary>
+    public Action? openForParents;
+
+    public void ForParents() => openForParents?.Invoke();
+
+    /// <summary>Back to "Who is playing?": the game scene starts again on the start screen, past the note already read.</summary>
+    public void SwitchPlayer()
+    {
+        if (Scene.Services.Players is not { } players) return;
+        Close();
+        players.NextStart = PlayerStart.ChoosePlayer;
+        Scene.Log.Info("Menu: switch player");
+        Scene.Services.Scenes.LoadScene(Scene.BuildIndex);
+    }
+
     public void Quit()
     {
         Scene.Services.Pause.QuitRequested = true;

@@ -553,6 +553,31 @@ public sealed class BookPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_click_right_after_a_question_closes_reaches_what_lies_under_it()
+    {
+        h.Scan(3);
+        h.Tap("Give Up Button");
+        h.Advance(0.5);
+        h.Tap("No Button");
+        var dialog = h.Scene.FindIncludingInactive("Give Up Panel")!.FindChild("Dialog")!;
+        var clicks = h.Get<Button>("Hint Button").LastClickMicros;
+
+        h.Tap("Hint Button");
+
+        // The question still fades over the button, and the click is the button's all the same.
+        Assert.True(dialog.ActiveSelf);
+        Assert.NotEqual(clicks, h.Get<Button>("Hint Button").LastClickMicros);
+        h.Advance(0.5);
+        Assert.False(dialog.ActiveSelf);
+        h.Tap("Give Up Button");
+        Assert.True(Controller("Give Up Panel").GetBool("Active"));
+        h.Advance(0.5);
+        // Open again, the question takes the clicks on it.
+        h.Tap("No Button");
+        Assert.False(Controller("Give Up Panel").GetBool("Active"));
+    }
+
+    [Fact]
     public void A_give_up_question_asked_on_one_page_closes_when_the_book_turns_and_gives_up_no_other_page()
     {
         h.Key(Key.F8);

@@ -47,12 +47,12 @@ public class CommandLineTests
     public void Every_option_reaches_the_game()
     {
         var (o, errors, _) = Run("--data-dir", "/tmp/tb", "--config-dir", "/tmp/tbc", "--fullscreen", "--size", "1920x1080", "--mute", "--seed", "42",
-            "--frames", "90", "--screenshot", "shot.png", "--fps-report", "--frame-cap", "120", "--testers-keys");
+            "--frames", "90", "--screenshot", "shot.png", "--fps-report", "--frame-cap", "120", "--testers-keys", "--profile", "Ida Marie");
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/tb", ConfigDirectory = "/tmp/tbc", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true,
-            Mute = true, Seed = 42, Frames = 90, Screenshot = "shot.png", FpsReport = true, FrameCap = 120, TestersKeys = true,
+            Mute = true, Seed = 42, Frames = 90, Screenshot = "shot.png", FpsReport = true, FrameCap = 120, TestersKeys = true, Profile = "Ida Marie",
         }, o);
     }
 

@@ -156,6 +156,24 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Font More", "Easy to read")]
+    [InlineData("Calm motion More", "On")]
+    public void The_reading_font_and_calm_motion_are_rows_of_the_settings_that_turn_on_and_off_again(string row, string on)
+    {
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+        var value = Game.Get<TextLabel>(row.Replace(" More", " Value"));
+        var off = value.Text;
+
+        Game.Tap(row);
+        Assert.Equal(on, value.Text);
+        Assert.True(row.StartsWith("Font", StringComparison.Ordinal) ? Game.Services.Settings.Stored.ReadingFont : Game.Services.Settings.Stored.CalmMotion);
+        Game.Tap(row.Replace(" More", " Less"));
+        Assert.Equal(off, value.Text);
+        Assert.Equal(GameSettings.Defaults with { IntroductionSeen = true }, Game.Services.Settings.Stored);
+    }
+
+    [Theory]
     [InlineData("Invert up-down More", "Invert up-down More")]
     [InlineData("Text size Less", "Text size More")]
     public void The_ring_follows_the_mouse_so_the_keys_go_on_from_the_row_clicked(string clicked, string chosen)

@@ -3,7 +3,6 @@ using System.Numerics;
 using TowerBook.Game;
 using TowerBook.Menu;
 using TowerBook.Platform;
-using TowerBook.Scan;
 
 namespace TowerBook.Book;
 
@@ -70,21 +69,12 @@ public sealed class PageNavigation : Component, IEscapeClosable
         if (Tracking) return false;
         // The room's page has ended (solved or given up): turning a page takes the reader back to the book at
         // once, rather than after the ending's switch-off.
-        if (RoomHasEnded() && tracker?.GetComponent<VuforiaManager>() is { } camera)
-        {
-            camera.StartTracking();
-            return false;
-        }
+        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        if (gameManager?.LeaveEndedRoom() == true) return false;
         // While the page is played the way out is to finish it or give it up.
         SayBeside(WaitsForPage, piece);
         Scene.FindComponent<LeaveRoomNote>()?.Remind();
         return true;
-    }
-
-    private bool RoomHasEnded()
-    {
-        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
-        return gameManager is { ActualHasEnded: true };
     }
 
     private GameManager? gameManager;

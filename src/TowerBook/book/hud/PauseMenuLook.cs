@@ -44,13 +44,17 @@ internal static class PauseMenuLook
             ("Resume Button", "Resume", m => m.Resume()),
             ("Settings Button", "Settings", m => m.ShowSettings()),
             ("Help Button", "How to play", m => m.ShowHelp()),
+            .. scene.Services.Players is null ? [] : new (string, string, Action<PauseMenu>)[] { ("Switch Player Button", "Switch player", m => m.SwitchPlayer()) },
+            ("Parents Button", "For parents", m => m.ForParents()),
             ("Data Folder Button", "Open the data folder", m => m.OpenDataFolder()),
             ("Quit Button", "Quit the game", m => m.Quit()),
         ];
+        // Seven buttons fit between the menu's title and line and the data folder's note at this spacing.
+        var spacing = mainButtons.Length > 5 ? 82 : 112;
         for (var i = 0; i < mainButtons.Length; i++)
         {
             var (name, text, act) = mainButtons[i];
-            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 280 + i * 112), new Vector2(560, 92), menu, act));
+            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 250 + i * spacing), new Vector2(560, spacing - 16), menu, act));
         }
         // Under the buttons: what to do where nothing on the computer opens the data folder.
         var folderNote = Caption(main, "Data Folder Note", "", new Vector2(0, 826), new Vector2(900, 100), 26);
@@ -75,9 +79,11 @@ internal static class PauseMenuLook
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
             ("Controls size", s => PauseMenu.Percent(HeldScale(menu, s.UiScale)), (s, d) => s with { UiScale = StepScale(menu, s.UiScale, d) }),
             ("Text size", s => PauseMenu.Percent(s.TextScale), (s, d) => s with { TextScale = StepBy(s.TextScale, d * 0.05f, GameSettings.MinTextScale, GameSettings.MaxTextScale) }),
+            ("Font", s => FontName(s.ReadingFont), (s, _) => s with { ReadingFont = !s.ReadingFont }),
             ("Mouse speed", s => PauseMenu.Percent(s.MouseSensitivity), (s, d) => s with { MouseSensitivity = StepBy(s.MouseSensitivity, d * 0.25f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity) }),
             ("Invert left-right", s => s.InvertX ? "On" : "Off", (s, _) => s with { InvertX = !s.InvertX }),
             ("Invert up-down", s => s.InvertY ? "On" : "Off", (s, _) => s with { InvertY = !s.InvertY }),
+            ("Calm motion", s => s.CalmMotion ? "On" : "Off", (s, _) => s with { CalmMotion = !s.CalmMotion }),
             // Drawing: for touchpads and hands that find holding a button hard, and for rougher drawings.
             ("Draw by clicking", s => s.DrawByClicking ? "On" : "Off", (s, _) => s with { DrawByClicking = !s.DrawByClicking }),
             ("Gentle signs", s => s.GentleSigns ? "On" : "Off", (s, _) => s with { GentleSigns = !s.GentleSigns }),
@@ -98,7 +104,7 @@ internal static class PauseMenuLook
         // The words a row's value shows are written while the game runs: named here for the translations' check.
         canvasObject.AddComponent<SettingWords>(w => w.words =
         [
-            "On", "Off", NoSoundDevice,
+            "On", "Off", NoSoundDevice, "Switch player", FontName(false), FontName(true),
             .. Enum.GetValues<WindowMode>().Select(WindowName),
             .. Enum.GetValues<FrameLimit>().Select(LimitName),
         ]);
@@ -112,6 +118,8 @@ internal static class PauseMenuLook
         menu.helpButtons.Add(MenuButton(help, "Help Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
         return menu;
     }
+
+    private static string FontName(bool reading) => reading ? "Easy to read" : "The game's font";
 
     /// <summary>The height the settings' rows share, from the first row's middle to the last's, and a row.</summary>
     private const float SettingRowsRoom = 600;

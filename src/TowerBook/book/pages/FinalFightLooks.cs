@@ -208,7 +208,8 @@ internal sealed class TurnLights : Component
         };
         playerStatus?.Show(player);
         enemyStatus?.Show(enemy);
-        var pulse = 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
+        // With calm motion the glow shines steadily rather than pulsing.
+        var pulse = Scene.CalmMotion ? 0.8f : 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
         var playerActs = battle.state == BattleState.PLAYERTYRN && !battle.ActionPlaying;
         if (playerGlow is not null) playerGlow.Color = playerGlow.Color.WithAlpha(playerActs ? pulse : 0);
         if (enemyGlow is not null) enemyGlow.Color = enemyGlow.Color.WithAlpha(battle.state == BattleState.ENEMYTURN ? pulse : 0);

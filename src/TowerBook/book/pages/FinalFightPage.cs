@@ -656,7 +656,7 @@ internal sealed class FinalFightPage : AssignmentPage
         var root = hud.UiStretch("Hit Flash");
         var red = root.UiStretch("Flash").Inactive();
         red.Panel(Color.Hex("d0201880"), 0, raycast: false);
-        return root.Controller().OnTrigger(BattleNames.GetHit, new AnimationClip("The player is hit")
+        return root.Controller().OnTrigger(BattleNames.GetHit, new AnimationClip("The player is hit") { Flashes = true }
             .Show("Flash").Fade("Flash", Ease.Linear, (0, 1f), (0.45f, 0f)).Hide("Flash", 0.45f));
     }
 
