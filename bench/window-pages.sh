@@ -9,15 +9,17 @@
 #   bash bench/window-pages.sh --perf DIR           # also a perf profile of each uncapped run (DIR/SCREEN.data)
 #
 # Screens (by default the welcome, the first story page, every assignment page and the camera mode): "start" (the
-# first-run welcome), a page number (opened with F8 and the page bar), "camera" (the camera
-# mode's view, fed with a video of page 3 held before the camera). Needs Xvfb, xdotool and taskset; a DISPLAY that is set
-# is used, else one of its own is started. LP_NUM_THREADS=1 and GALLIUM_DRIVER=llvmpipe keep the renderer on one
+# first-run welcome), a page number (opened with F8 and the page bar), "camera" (the camera mode's view, fed with
+# a video of page 3 held before the camera). Each is read once it has settled (--settle seconds after it opened,
+# 8 by default: the final fight's opening moves are over by then). Needs Xvfb, xdotool and taskset; a DISPLAY that
+# is set is used, else one of its own is started. LP_NUM_THREADS=1 and GALLIUM_DRIVER=llvmpipe keep the renderer on one
 # software thread even where a graphics card is there; --gpu leaves the renderer alone.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 pages="start 2 1 3 7 11 15 20 24 28 32 38 46 52 56 59 63 67 72 77 84 88 93 camera"
 cpu=2
+settle=8
 build=0
 gpu=0
 shots=""
@@ -28,11 +30,12 @@ while [ $# -gt 0 ]; do
     --pages) pages="$2"; shift 2 ;;
     --cpu) cpu="$2"; shift 2 ;;
     --size) size="$2"; shift 2 ;;
+    --settle) settle="$2"; shift 2 ;;
     --build) build=1; shift ;;
     --gpu) gpu=1; shift ;;
     --screenshots) shots="$2"; shift 2 ;;
     --perf) profiles="$2"; shift 2 ;;
-    -h|--help) sed -n '2,14p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,16p' "$0"; exit 0 ;;
     *) echo "unknown option: $1 (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -93,13 +96,13 @@ run() {
     xdotool mousemove --window "$win" $((w - 20)) $((h / 2))
     if [[ "$screen" =~ ^[0-9]+$ ]] && [ "$screen" -gt 1 ]; then
       xdotool windowfocus "$win" 2>/dev/null || true
-      xdotool key --window "$win" F8; sleep 0.5
+      xdotool key --window "$win" F8; sleep 1.5
       for ((i = 0; i < ${#screen}; i++)); do xdotool key --window "$win" "${screen:i:1}"; done
       xdotool key --window "$win" Return
     fi
   fi
   # The page settles (turn, printing, intro), then two laps are reported: the second is the one read.
-  sleep 4
+  sleep "$settle"
   # The profile's symbols for the program's own compiled code come from its perf map.
   if [ -n "$profile" ]; then perf record -F 499 -g -p "$game" -o "$profile" -- sleep 5 >/dev/null 2>&1 || true; fi
   local laps

@@ -86,6 +86,24 @@ internal sealed class SceneRenderer : IDisposable
             if (!lit) stillBook.Invalidate();
         }
         else stillBook.Invalidate();
+        PrepareShadows(scene, mode);
+    }
+
+    private readonly ShadowLayer shadowLayer = new();
+
+    /// <summary>The blobs this frame will draw on the book's page, laid into their picture before drawing begins.</summary>
+    private void PrepareShadows(Scene scene, ViewMode mode)
+    {
+        if (Live is not null || mode != ViewMode.Tracking || CameraOf(scene) is not { } camera)
+        {
+            shadowLayer.Forget();
+            return;
+        }
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Gather(scene, camera, screen);
+        FindShadows(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, scene, camera, screen);
+        shadowLayer.Prepare(blobs, blob);
+        blobs.Clear();
     }
 
     private const float LampPoolRadius = 1.1f;
@@ -119,9 +137,11 @@ internal sealed class SceneRenderer : IDisposable
         if (Live is { } live) cam.FovY = live.VerticalFov(screen);
         if (!drawingKept && keptPicture is { } kept)
         {
+            SetPixelsPerUnit(cam, screen.Y);
             DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background);
             return;
         }
+        SetPixelsPerUnit(cam, screen.Y);
         Gather(scene, camera, screen);
         // In camera mode the page lies where the camera saw it; else where the book lies on the table.
         Matrix4x4? pageFrame = mode != ViewMode.Tracking ? null
@@ -444,11 +464,30 @@ internal sealed class SceneRenderer : IDisposable
             unlit = true;
         }
         if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
-        shader.Draw(gpu.Mesh, world, color, tex, m.MainTextureScale, m.MainTextureOffset, unlit, light);
+        var mesh = mr.Mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Torus && DrawnSmall(mr.Transform) ? meshes.Coarse(mr.Mesh.Shape.Value).Mesh : gpu.Mesh;
+        shader.Draw(mesh, world, color, tex, m.MainTextureScale, m.MainTextureOffset, unlit, light);
         if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
 
     private Vector3 cameraPosition;
+
+    /// <summary>Window pixels per world unit at one unit from the camera, for this frame's view.</summary>
+    private float pixelsPerUnit;
+
+    /// <summary>Across this many pixels or fewer, a round shape is drawn with its coarser mesh.</summary>
+    public const float SmallPixels = 48;
+
+    private void SetPixelsPerUnit(Rl.Camera3D cam, float screenHeight) =>
+        pixelsPerUnit = screenHeight / (2 * MathF.Tan(Math.Clamp(cam.FovY, 1f, 179f) * MathF.PI / 360f));
+
+    /// <summary>Whether a unit shape under this placement covers no more than <see cref="SmallPixels"/> across.</summary>
+    private bool DrawnSmall(Platform.Transform t)
+    {
+        var s = t.LossyScale;
+        var size = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var distance = Vector3.Distance(t.Position, cameraPosition) - size;
+        return distance > 0 && size * pixelsPerUnit / distance <= SmallPixels;
+    }
     private static Vector3 nearFirstFrom;
     private static readonly Comparison<(MeshRenderer Renderer, GpuMesh Mesh)> NearFirst = (a, b) =>
         Vector3.DistanceSquared(a.Renderer.Transform.Position, nearFirstFrom).CompareTo(Vector3.DistanceSquared(b.Renderer.Transform.Position, nearFirstFrom));
@@ -579,6 +618,12 @@ internal sealed class SceneRenderer : IDisposable
         if (blobs.Count == 0) return;
         // One batch for all blobs: on a software renderer every separate draw costs.
         Rl.Rlgl.DisableBackfaceCulling();
+        if (shadowLayer.Draw(blobs, pageFrame, 0.0012f))
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+            blobs.Clear();
+            return;
+        }
         Rl.Rlgl.SetTexture(blob.Id);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         foreach (var (c, r, a) in blobs)
@@ -607,6 +652,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         particles.Clear();
         keptWorld.Dispose();
+        shadowLayer.Dispose();
         stillBook.Dispose();
         Rl.Raylib.UnloadTexture(blob);
         Rl.Raylib.UnloadTexture(dot);

@@ -75,6 +75,7 @@ internal static class GameScene
         var rows = SpellRows.Build(hud.Canvas, gm);
         FinalFightPage.WireRows(assignments, rows, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
+        LeaveRoomNoteHud.Build(hud.Canvas, gm, camera.imageTracker!);
         // The give-up question goes last on the HUD, so its shade covers the tower button and the rows built after it.
         hud.GiveUp.SceneObject.SetParent(hud.Canvas, keepWorldPlacement: false);
         HudLabels.Bind(language, hud.Canvas);
@@ -158,7 +159,7 @@ internal static class GameScene
             if (BookPages.AtPage(n) is { } unit)
             {
                 var plan = unit.Plan;
-                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+                book.SetPage(BookPage.PaintedOnShow(n, unit.Title, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
             }
             else
             {

@@ -171,6 +171,19 @@ public sealed partial class GameManager
     /// <summary>How many assignments have ended (cleared or failed) in this scene.</summary>
     public int Endings { get; private set; }
 
+    /// <summary>
+    /// The reader turns a page while the 360-degree room of a page that has ended still stands round them: back to
+    /// the book at once, the room put away as its switch-off would (which still comes, and finds little left to do).
+    /// False, and nothing changes, while the room's page is still being played.
+    /// </summary>
+    public bool LeaveEndedRoom()
+    {
+        if (!ActualHasEnded || !this.Require(vuforiaManager, nameof(vuforiaManager))) return false;
+        vuforiaManager.StartTracking();
+        ActualAssignment!.GetComponent<AnimationController>()?.SetTrigger(GameNames.ResetAnim);
+        return true;
+    }
+
     /// <summary>The actual assignment has ended (cleared or failed) and its switch-off has not run yet.</summary>
     public bool ActualHasEnded => ActualAssignment is not null && ActualAssignment == LastClearedAssignment;
 

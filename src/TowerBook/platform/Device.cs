@@ -11,6 +11,12 @@ public interface IGyroscope
 
     /// <summary>The device attitude as the platform reports it.</summary>
     Quaternion Attitude { get; }
+
+    /// <summary>
+    /// Asks the 360-degree view to turn to a heading (degrees about the world's up axis, clockwise from ahead).
+    /// A device held in the hand cannot be turned by the game and ignores it; the desktop's mouse look turns there.
+    /// </summary>
+    void TurnTo(float heading) { }
 }
 
 /// <summary>The device camera picture.</summary>
@@ -103,6 +109,19 @@ public sealed class SettableGyroscope(bool present) : IGyroscope
     public bool IsPresent { get; set; } = present;
     public bool Enabled { get; set; }
     public Quaternion Attitude { get; set; } = Quaternion.Identity;
+
+    /// <summary>The heading the game asked the view to turn to last, until whoever turns the view takes it.</summary>
+    public float? TurnRequest { get; private set; }
+
+    public void TurnTo(float heading) => TurnRequest = heading;
+
+    /// <summary>The heading asked for since the last call, if any; it is asked for once.</summary>
+    public float? TakeTurnRequest()
+    {
+        var r = TurnRequest;
+        TurnRequest = null;
+        return r;
+    }
 }
 
 /// <summary>A device without a camera.</summary>

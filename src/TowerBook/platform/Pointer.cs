@@ -165,9 +165,16 @@ internal sealed class PointerDispatcher(Scene scene)
         foreach (var t in Targets())
         {
             if (t.Image is not { Enabled: true, RaycastTarget: true }) continue;
-            if (t.Rect.Resolve(canvasSize).Contains(canvasPoint)) return t.Object;
+            if (t.Rect.Resolve(canvasSize).Contains(canvasPoint) && !OnItsWayOut(t.Object)) return t.Object;
         }
         return null;
+    }
+
+    private static bool OnItsWayOut(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<UiRect>() is { LetsPointerThrough: true }) return true;
+        return false;
     }
 
     /// <summary>

@@ -189,6 +189,9 @@ public sealed class UiRect : Component
     /// <summary>Alpha multiplied down the chain of parents (a fading panel fades its children).</summary>
     public float Alpha = 1f;
 
+    /// <summary>A panel on its way out (a dialog fading away) takes no presses, itself and all in it: what lies under it does.</summary>
+    public bool LetsPointerThrough;
+
     public float EffectiveAlpha
     {
         get

@@ -39,6 +39,8 @@ public sealed class PlaceFile
 
     public string FilePath { get; }
 
+    private bool failing;
+
     private string TempPath => FilePath + ".tmp";
 
     /// <summary>The place kept, or null when there is none that reads.</summary>
@@ -79,11 +81,14 @@ public sealed class PlaceFile
                 temp.Flush(flushToDisk: true);
             }
             File.Move(TempPath, FilePath, overwrite: true);
+            failing = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not keep the place in the book in {FilePath}: {NrbfReader.OneLine(ex.Message)}");
+            // Said once, not at every page turn, until a place is kept again.
+            if (!failing) log.Error($"Could not keep the place in the book in {FilePath}: {NrbfReader.OneLine(ex.Message)}");
+            failing = true;
             try { File.Delete(TempPath); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return false;

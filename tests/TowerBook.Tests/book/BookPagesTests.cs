@@ -31,6 +31,16 @@ public sealed partial class BookPagesTests
     }
 
     [Fact]
+    public void Every_printed_page_carries_a_story_title_not_the_games_name_for_a_page()
+    {
+        // The plan's names are the game's (and the save file's); the page the reader holds must not say "Front Page".
+        Assert.Equal("Front Page", BookPages.AtPage(3)!.Plan.Name);
+        Assert.All(BookPages.All, p => Assert.DoesNotContain("Page", p.Title, StringComparison.Ordinal));
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        Assert.Equal(BookPages.AtPage(3)!.Title, h.Book.Pages[3].Title);
+    }
+
+    [Fact]
     public void No_unit_lacks_a_row_of_the_plan()
     {
         var rows = PlanRows.Select(r => ((int)r[0], (string)r[1])).ToHashSet();

@@ -93,6 +93,22 @@ public sealed class PlaceInTheBookTests : IDisposable
     }
 
     [Fact]
+    public void While_a_new_ending_names_its_page_the_bookmark_names_no_other()
+    {
+        h.Key(Key.F8);
+        GiveUp(28);
+        h.Scan(3);
+        Assert.Equal(("30", true), (RibbonNumber, RibbonShows));
+
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Equal("4", h.Get<TextLabel>("Exit Number").Text);
+        Assert.False(RibbonShows);
+        Assert.True(h.RunUntil(() => RibbonShows, 8));
+        Assert.Equal("4", RibbonNumber);
+    }
+
+    [Fact]
     public void A_restart_opens_the_book_at_the_page_that_was_in_play_and_says_it_starts_again()
     {
         h.Key(Key.F8);
@@ -174,6 +190,25 @@ public sealed class PlaceInTheBookTests : IDisposable
         h.Scan(14);
         h.Step();
         Assert.Equal(14, new PlaceFile(session.DataDir, BookPlan.PageCount, h.Log).Read()?.Page);
+    }
+
+    [Fact]
+    public void A_place_that_cannot_be_written_is_said_once_and_the_game_goes_on()
+    {
+        h.Scan(12);
+        h.Step();
+        File.Delete(PlacePath);
+        Directory.CreateDirectory(PlacePath);
+
+        foreach (var page in new[] { 14, 15, 16 }) h.Scan(page);
+        h.Step();
+
+        Assert.Single(h.Log.Lines, l => l.IsError && l.Text.StartsWith("Could not keep the place in the book", StringComparison.Ordinal));
+        Assert.Equal(16, h.Book.OpenPage);
+        Directory.Delete(PlacePath);
+        h.Scan(17);
+        h.Step();
+        Assert.Equal(17, new PlaceFile(session.DataDir, BookPlan.PageCount, h.Log).Read()?.Page);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public sealed class GoOnRibbon : Component
     public List<(int Page, TextLabel Number)> otherPanels = [];
 
     private int endingsSeen;
+
+    /// <summary>The game manager's count of endings when the ribbon last took its page.</summary>
+    private int endingsNamed;
     private int? named;
     private int from;
     private bool reached = true;
@@ -43,6 +46,7 @@ public sealed class GoOnRibbon : Component
     protected internal override void Start()
     {
         endingsSeen = gameManager?.ExitEntriesShown ?? 0;
+        endingsNamed = gameManager?.Endings ?? 0;
         Apply(false);
     }
 
@@ -53,6 +57,7 @@ public sealed class GoOnRibbon : Component
         named = page;
         from = fromPage;
         reached = false;
+        endingsNamed = gameManager?.Endings ?? 0;
     }
 
     /// <summary>A new game: no page to go on.</summary>
@@ -68,13 +73,16 @@ public sealed class GoOnRibbon : Component
         if (gameManager is not null && gameManager.ExitEntriesShown != endingsSeen)
         {
             endingsSeen = gameManager.ExitEntriesShown;
+            endingsNamed = gameManager.Endings;
             named = label is not null && int.TryParse(label.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
             from = PageOf(gameManager.LastClearedAssignment) ?? Book.OpenPage;
             reached = false;
         }
         var open = Book.OpenPage;
         if (!reached && named is { } page && (open == page || (page > from ? open > page : open < page))) reached = true;
-        Apply(!reached && named is not null && !AnotherPanelNames(open));
+        // From an ending until its page reaches the ribbon, the ending's scroll names the page: the old one waits.
+        var newerEnding = gameManager is not null && gameManager.Endings != endingsNamed;
+        Apply(!reached && named is not null && !newerEnding && !AnotherPanelNames(open));
     }
 
     private bool AnotherPanelNames(int open)

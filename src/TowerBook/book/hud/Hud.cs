@@ -105,7 +105,7 @@ internal static class Hud
         banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
         var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 150), 140, Palette.Ink, bold: true);
         // What an ending that ends the book did, under its page (empty for every other ending).
-        var detail = banner.Label("Banner Detail", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(540, 96), 25, Palette.Ink);
+        var detail = banner.Label("Banner Detail", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(560, 120), 32, Palette.Ink);
         detail.ShrinkToFit = true;
         var clip = new AnimationClip("Exit banner") { Swoops = true }
             .Show("Banner")
@@ -119,6 +119,7 @@ internal static class Hud
         {
             w.number = number;
             w.detail = detail;
+            w.scroll = banner.GetComponent<UiRect>();
         });
         return (anim, number);
     }
@@ -262,9 +263,15 @@ internal sealed class EndingWords : Component
     public GameManager? gameManager;
     public TextLabel? number, detail;
 
+    /// <summary>The scroll, which opens wider to hold the words.</summary>
+    public UiRect? scroll;
+
+    private static readonly System.Numerics.Vector2 Plain = new(640, 420), WithWords = new(780, 560);
+
     protected internal override void Frame()
     {
         if (detail is null || number is null) return;
+        if (scroll is not null) scroll.Size = detail.Text.Length > 0 ? WithWords : Plain;
         var words = default(Words);
         if (gameManager?.LastClearedAssignment is { Type: ASSIGMENTTYPE.FinalFight, ExitEntries.Length: > 0 } fight)
             words = int.TryParse(number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == fight.ExitEntries[^1] ? Lost : Won;

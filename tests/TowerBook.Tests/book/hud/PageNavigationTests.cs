@@ -111,6 +111,8 @@ public sealed class PageNavigationTests : IDisposable
 
         Assert.Equal(93, h.Book.OpenPage);
         Assert.True(Bar.Tracking);
+        // The room is put away with it, not left standing round the book until the switch-off.
+        Assert.False(h.Scene.FindIncludingInactive("Painted Room")!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal("Slå op på en side i bogen", Shown("Loop Text"));
         Assert.Equal("Giv op", Shown("Give Up Caption"));
         Assert.Equal("Flot tegnet!", Shown("Accepted Text"));
-        Assert.Equal("Forsiden", h.Book.Pages[3].ShownTitle(h.Services.Texts));
+        Assert.Equal("Lærlingens skriftrulle", h.Book.Pages[3].ShownTitle(h.Services.Texts));
         Assert.Equal("En ugle tuder i de gamle træer, da du går forbi.\nSlå op på side 11.", h.Book.Pages[10].ShownText(h.Services.Texts));
         Assert.Same(Flags.Danish, h.Get<Image>("Language Button").Sprite);
         Assert.Equal((SystemLanguages.Danish, true), (File().languageIndex, File().languageHasBeenSet));
