@@ -51,6 +51,7 @@ public sealed class KeepReadable : Component
 
     private readonly List<UiRectangle> clear = [];
     private readonly List<UiRectangle> soft = [];
+    private readonly List<UiRectangle> book = [];
     private readonly List<UiRectangle> touched = [];
     private readonly HashSet<(string, Vector2)> unplaced = [];
 
@@ -72,6 +73,8 @@ public sealed class KeepReadable : Component
         var canvas = Scene.Input.CanvasSize;
         var open = ReadingLayout.PageWords(Scene, facing: false);
         var facing = ReadingLayout.PageWords(Scene, facing: true);
+        var openPage = ReadingLayout.PageWords(Scene, facing: false, whole: true);
+        var facingPage = ReadingLayout.PageWords(Scene, facing: true, whole: true);
         // What the layout depends on, in one number: the window, the book on it and the panels that do not move.
         // The things on the page that the player taps and drags: counted, not measured, for the key, so a door
         // that sways does not move the boxes with it.
@@ -101,6 +104,7 @@ public sealed class KeepReadable : Component
             }
             clear.Clear();
             soft.Clear();
+            book.Clear();
             if (open is { } words) clear.Add(words);
             clear.AddRange(touched);
             foreach (var p in fixedPanels) if (Footprint(p, canvas) is { } f) clear.Add(f);
@@ -110,6 +114,8 @@ public sealed class KeepReadable : Component
             foreach (var other in box.showsWith)
                 if (other.SceneObject.ActiveInHierarchy) clear.Add(Measure(other, canvas));
             if (facing is { } left) soft.Add(left);
+            if (openPage is { } right) book.Add(right);
+            if (facingPage is { } leftPage) book.Add(leftPage);
             Place(box, canvas, room);
         }
     }
@@ -170,11 +176,16 @@ public sealed class KeepReadable : Component
         box.rect.Position = box.designed;
         box.rect.FitScale = 1f;
         var designed = Measure(box.rect, canvas);
-        var all = clear.Concat(soft).ToList();
-        var onTable = UiPlacer.Place(designed, room, all, box.minScale);
-        var anywhere = onTable is { Scale: var s } && s >= comfortableScale ? onTable : UiPlacer.Place(designed, room, clear, box.minScale);
-        // Over the facing page only when the table holds the box much smaller.
-        var chosen = onTable is { } t && (anywhere is not { } a || a.Scale < t.Scale + 0.15f) ? onTable : anywhere;
+        // Clear of the whole book where the box keeps a comfortable size there, else clear of both pages' words,
+        // else of the open page's words alone; where none is comfortable, the largest (a nearer tier only where
+        // it keeps the box clearly larger).
+        (Vector2 TopLeft, float Scale)? chosen = null;
+        foreach (var tier in (List<UiRectangle>[])[[.. clear, .. soft, .. book], [.. clear, .. soft], clear])
+        {
+            var found = UiPlacer.Place(designed, room, tier, box.minScale);
+            if (found is { } p && (chosen is not { } c || p.Scale >= c.Scale + 0.15f)) chosen = found;
+            if (chosen is { } done && done.Scale >= comfortableScale) break;
+        }
         // Where even that finds no room, the things to touch on the page come second to the words, and the box
         // may shrink further.
         if (chosen is null)
@@ -212,16 +223,16 @@ public static class ReadingLayout
     /// <summary>
     /// The canvas rectangle round the printed title, picture and text of the open page (or, with
     /// <paramref name="facing"/>, of the page facing it), as the book lies in front of the camera; null while no
-    /// book is seen (a 360-degree page, the camera turned away).
+    /// book is seen (a 360-degree page, the camera turned away). With <paramref name="whole"/>, round the whole page.
     /// </summary>
-    public static UiRectangle? PageWords(Scene scene, bool facing)
+    public static UiRectangle? PageWords(Scene scene, bool facing, bool whole = false)
     {
         var tracker = scene.FindComponent<ImageTracker>();
         if (tracker is not { Enabled: true } || scene.Services.Book.LookingAway || scene.MainCamera is not { } camera) return null;
         var frame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
         var screen = scene.Input.ScreenSize;
         var scale = scene.Input.CanvasScale;
-        var area = VirtualBook.WordsArea;
+        var area = whole ? new UiRectangle(0, 0, 1, 1) : VirtualBook.WordsArea;
         var (w, h) = (VirtualBook.PageSize.X, VirtualBook.PageSize.Y);
         // The open page runs from the spine (x = -w/2) to the right; the facing page from the spine to the left.
         var x0 = -w / 2 + (facing ? -w : 0);
