@@ -17,7 +17,7 @@ public sealed class PatternPicture : Component
     public LineDisplay? startDots;
 
     private LineDisplay? display;
-    private (GesturePattern?, Vector2) shown;
+    private (GesturePattern?, UiRectangle) shown;
 
     /// <summary>The pattern the picture shows now.</summary>
     public GesturePattern? Shown => pattern ?? (recognizer?.patterns is { Count: > 0 } list ? list[0] : null);
@@ -30,7 +30,8 @@ public sealed class PatternPicture : Component
 
     protected internal override void Frame()
     {
-        var key = (Shown, Scene.Input.CanvasSize);
+        // Drawn again where its box moved or grew (a window resized, the layout moving a card aside).
+        var key = (Shown, GetComponent<UiRect>() is { } rect ? rect.Resolve(Scene.Input.CanvasSize) : default);
         if (key == shown) return;
         shown = key;
         Redraw(key.Item1);

@@ -47,12 +47,13 @@ public sealed class KeepReadable : Component
     public float margin = 12f;
 
     /// <summary>A box shrunk below this on the table may rather lie over the facing page, if that keeps it larger.</summary>
-    public float comfortableScale = 0.75f;
+    public float comfortableScale = 0.7f;
 
     private readonly List<UiRectangle> clear = [];
     private readonly List<UiRectangle> soft = [];
     private readonly List<UiRectangle> book = [];
     private readonly List<UiRectangle> touched = [];
+    private readonly List<UiRectangle> standing = [];
     private readonly HashSet<(string, Vector2)> unplaced = [];
 
     /// <summary>The least size a box takes before it gives up finding a clear place.</summary>
@@ -84,11 +85,16 @@ public sealed class KeepReadable : Component
             touchedVersion = Scene.Version;
             touchedCanvas = canvas;
             touched.Clear();
+            standing.Clear();
             ReadingLayout.Touchable(Scene, touched);
+            ReadingLayout.Standing(Scene, standing);
         }
-        var key = HashCode.Combine(canvas, open, facing, touched.Count, Scene.Services.Book.OpenPage);
+        // What stands on the book moves as it plays: it counts in steps of a tenth of the canvas's height.
+        var step = canvas.Y / 10;
+        var stands = standing.Count > 0 ? ((int)(standing[0].X / step), (int)(standing[0].Y / step), (int)(standing[0].Width / step), (int)(standing[0].Height / step)) : default;
+        var key = HashCode.Combine(canvas, open, facing, touched.Count, stands, Scene.Services.Book.OpenPage);
         foreach (var p in fixedPanels) key = HashCode.Combine(key, Footprint(p, canvas));
-        foreach (var p in mustRead) key = HashCode.Combine(key, Footprint(p, canvas));
+        foreach (var p in mustRead) key = HashCode.Combine(key, Reserved(p, canvas));
         foreach (var p in shownPanels) key = HashCode.Combine(key, Shown(p, canvas));
         foreach (var b in boxes) key = HashCode.Combine(key, b.rect.SceneObject.ActiveInHierarchy, b.rect.SceneObject.ActiveInHierarchy ? PartsOn(b.rect.SceneObject) : 0);
         if (fitted && key == fittedFor) return;
@@ -108,7 +114,7 @@ public sealed class KeepReadable : Component
             if (open is { } words) clear.Add(words);
             clear.AddRange(touched);
             foreach (var p in fixedPanels) if (Footprint(p, canvas) is { } f) clear.Add(f);
-            foreach (var p in mustRead) if (Footprint(p, canvas) is { } f) clear.Add(f);
+            foreach (var p in mustRead) if (Reserved(p, canvas) is { } f) clear.Add(f);
             foreach (var p in shownPanels) if (Shown(p, canvas) is { } f) clear.Add(f);
             foreach (var other in box.alwaysClearOf) clear.Add(other.ResolveWithChildren(canvas));
             foreach (var other in box.showsWith)
@@ -124,8 +130,31 @@ public sealed class KeepReadable : Component
     private static UiRectangle? Footprint(UiRect panel, Vector2 canvas) =>
         panel.SceneObject.ActiveInHierarchy ? panel.ResolveWithChildren(canvas) : null;
 
+    /// <summary>
+    /// Where a line to read stands: kept free while it shows and while it may come (the task strip before its
+    /// badge has gone), but not while it is hidden and a shown panel stands in its place (the fighters' panels
+    /// where the task would be).
+    /// </summary>
+    private UiRectangle? Reserved(UiRect line, Vector2 canvas)
+    {
+        if (Footprint(line, canvas) is not { } r) return null;
+        if (line.EffectiveAlpha > 0.001f) return r;
+        foreach (var p in shownPanels)
+            if (Shown(p, canvas) is { } other && UiRectangles.Overlap(r, other)) return null;
+        return r;
+    }
+
     private static UiRectangle? Shown(UiRect panel, Vector2 canvas) =>
-        panel.SceneObject.ActiveInHierarchy && panel.SceneObject.Children.Any(c => c.ActiveSelf) ? panel.ResolveWithChildren(canvas) : null;
+        panel.SceneObject.ActiveInHierarchy && AnyPartOn(panel.SceneObject) ? panel.ResolveWithChildren(canvas) : null;
+
+    /// <summary>Whether an element shows any of its parts (its sounds and controllers aside).</summary>
+    private static bool AnyPartOn(SceneObject o)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<UiRect>() is not null) return true;
+        return false;
+    }
 
     /// <summary>
     /// The box's place as laid out, apart from what its animations do at this moment: its own rectangle where it
@@ -176,15 +205,16 @@ public sealed class KeepReadable : Component
         box.rect.Position = box.designed;
         box.rect.FitScale = 1f;
         var designed = Measure(box.rect, canvas);
-        // Clear of the whole book where the box keeps a comfortable size there, else clear of both pages' words,
-        // else of the open page's words alone; where none is comfortable, the largest (a nearer tier only where
+        // Clear of the whole book and of what stands on it (the fighters, the candle) where the box keeps a
+        // comfortable size there, else clear of both pages' words and of what stands on them, else of the open
+        // page's words alone; where none is comfortable, the largest (a nearer tier only where
         // it keeps the box clearly larger).
         (Vector2 TopLeft, float Scale)? chosen = null;
-        foreach (var tier in (List<UiRectangle>[])[[.. clear, .. soft, .. book], [.. clear, .. soft], clear])
+        foreach (var tier in (List<UiRectangle>[])[[.. clear, .. soft, .. book, .. standing], [.. clear, .. soft, .. standing], clear])
         {
             var found = UiPlacer.Place(designed, room, tier, box.minScale);
-            if (found is { } p && (chosen is not { } c || p.Scale >= c.Scale + 0.15f)) chosen = found;
-            if (chosen is { } done && done.Scale >= comfortableScale) break;
+            if (found is { } p && (chosen is not { } c || p.Scale >= c.Scale + 0.25f - 0.001f)) chosen = found;
+            if (chosen is { } done && done.Scale >= comfortableScale - 0.001f) break;
         }
         // Where even that finds no room, the things to touch on the page come second to the words, and the box
         // may shrink further.
@@ -282,6 +312,53 @@ public static class ReadingLayout
             var r = UiRectangles.Around(corners);
             if (UiRectangles.Overlap(r, window)) into.Add(r);
         }
+    }
+
+    /// <summary>
+    /// Adds the canvas rectangle round the shown meshes and sprites in front of the camera while the book is seen,
+    /// all in one: what stands on the open book (the pages put away lie far out of sight).
+    /// </summary>
+    public static void Standing(Scene scene, List<UiRectangle> into)
+    {
+        var tracker = scene.FindComponent<ImageTracker>();
+        if (tracker is not { Enabled: true } || scene.Services.Book.LookingAway || scene.MainCamera is not { } camera) return;
+        var screen = scene.Input.ScreenSize;
+        var scale = scene.Input.CanvasScale;
+        var window = new UiRectangle(0, 0, screen.X / scale, screen.Y / scale);
+        Span<Vector2> corners = stackalloc Vector2[8];
+        UiRectangle? all = null;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            Vector3 min, max;
+            if (o.GetComponent<MeshRenderer>() is { Enabled: true } mesh)
+            {
+                (min, max) = (new Vector3(-0.5f), new Vector3(0.5f));
+                if (mesh.Mesh.Shape is null && mesh.Mesh.Vertices.Length > 0)
+                {
+                    (min, max) = (mesh.Mesh.Vertices[0], mesh.Mesh.Vertices[0]);
+                    foreach (var v in mesh.Mesh.Vertices) (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+                }
+            }
+            else if (o.GetComponent<SpriteRenderer>() is { Enabled: true, ScreenPosition: null } sprite)
+                (min, max) = (new Vector3(-sprite.Size / 2, 0), new Vector3(sprite.Size / 2, 0));
+            else continue;
+            var toWorld = o.Transform.LocalToWorld;
+            var behind = false;
+            for (var i = 0; i < 8 && !behind; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                if (camera.WorldToScreen(Vector3.Transform(local, toWorld), screen) is { } p) corners[i] = p / scale;
+                else behind = true;
+            }
+            if (behind) continue;
+            var r = UiRectangles.Around(corners);
+            // Small things (a spark, a glint) and things as large as the view (a backdrop) do not count.
+            if (r.Width * r.Height < 400 || r.Width > window.Width * 0.8f) continue;
+            if (!UiRectangles.Overlap(r, window)) continue;
+            all = all is { } a ? UiRectangles.Around([new(a.X, a.Y), new(a.X + a.Width, a.Y + a.Height), new(r.X, r.Y), new(r.X + r.Width, r.Y + r.Height)]) : r;
+        }
+        if (all is { } found) into.Add(found);
     }
 
     /// <summary>The boxes that show beside a page, by name, in the order they are placed.</summary>
