@@ -6,7 +6,9 @@ namespace TowerBook.Bench;
 /// <summary>
 /// Runs the benchmarks by hand: <c>dotnet run -c Release --project bench/TowerBook.Bench -- --job short --filter *</c>.
 /// Two measurements that are no benchmarks run the same way: <c>-- balance [battles] [seed]</c> plays the battle's
-/// balance out, <c>-- signs [data folder]</c> calibrates the drawing generator and measures the book's signs.
+/// balance out, <c>-- signs [data folder]</c> calibrates the drawing generator and measures the book's signs,
+/// <c>-- gentle-signs [data folder]</c> measures the usual and the gentle acceptance of signs on real drawings,
+/// <c>-- camera-set DIR [frames] [seed]</c> measures the camera tracker on hard made-up frames.
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,12 @@ public static class Program
                 // The variation to measure with: stretch, angle, offset, wobble, warp and sloppiness.
                 var f = spreads.Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
                 SignCalibration.MeasureBook(f.Length == 6 ? new Tests.Book.Patterns.Variation(f[0], f[1], f[2], f[3], f[4], f[5]) : Tests.Book.Patterns.Variation.Designer);
+                return;
+            case ["gentle-signs", .. var data]:
+                GentleSigns.Measure(data.Length > 0 ? data[0] : Path.Combine("..", "shared", "data"));
+                return;
+            case ["camera-set", var pages, .. var more]:
+                CameraSet.Measure(pages, more.Length > 0 ? int.Parse(more[0], CultureInfo.InvariantCulture) : 1000, more.Length > 1 ? int.Parse(more[1], CultureInfo.InvariantCulture) : 23);
                 return;
             case ["signs", .. var folder]:
                 SignCalibration.Measure(folder.Length > 0 ? folder[0] : Path.Combine("..", "shared", "data"));

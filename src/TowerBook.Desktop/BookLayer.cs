@@ -91,6 +91,9 @@ internal sealed class BookLayer : IDisposable
         CopyWhole(target.Texture, key.Width, key.Height);
     }
 
+    /// <summary>Another kept picture the size of the window copied over it as the book's is: no blending, no depth.</summary>
+    public void CopyPicture(Rl.Texture2D picture, int width, int height) => CopyWhole(picture, width, height);
+
     private void CopyWhole(Rl.Texture2D picture, int width, int height)
     {
         Rl.Rlgl.DrawRenderBatchActive();

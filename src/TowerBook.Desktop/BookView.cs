@@ -27,6 +27,7 @@ internal sealed unsafe class BookView : IDisposable
     private readonly Rl.Model rightSheet, leftSheet;
     private readonly Dictionary<(int Page, bool Left), PrintedPage> printed = [];
     private readonly PagePress press;
+    private readonly FontSet fonts;
     private long useCounter;
 
     private int settled = -1;
@@ -38,6 +39,7 @@ internal sealed unsafe class BookView : IDisposable
         public BookPage? Source;
         public int PictureVersion;
         public int TextsVersion;
+        public int FontVersion;
         public long LastUsed;
     }
 
@@ -45,6 +47,7 @@ internal sealed unsafe class BookView : IDisposable
     {
         this.shader = shader;
         this.meshes = meshes;
+        this.fonts = fonts;
         wood = GpuTextures.Load(Procedural.Wood(512), 512, 512);
         paper = GpuTextures.Load(Procedural.Paper(360, 480), 360, 480);
         edges = GpuTextures.Load(Procedural.PageEdges(64), 64, 64);
@@ -91,10 +94,15 @@ internal sealed unsafe class BookView : IDisposable
         return new MeshData([.. p], [.. n], [.. uv], [.. idx]);
     }
 
-    /// <summary>Moves the page turn on; call once a frame with the book's open page.</summary>
-    public void Update(int openPage, float dt)
+    /// <summary>Moves the page turn on; call once a frame with the book's open page. With calm motion the page is there at once, without a leaf swooping over.</summary>
+    public void Update(int openPage, float dt, bool calm = false)
     {
-        if (settled < 0) settled = openPage;
+        if (settled < 0 || calm)
+        {
+            settled = openPage;
+            turn = null;
+            return;
+        }
         if (turn is { } tr)
         {
             var t = tr.T + dt / TurnSeconds;
@@ -150,9 +158,9 @@ internal sealed unsafe class BookView : IDisposable
         // The left-hand page of a spread is the page before the open one, as printed: only its face, never found.
         var source = book.Pages.GetValueOrDefault(left ? number - 1 : number);
         var version = source?.Picture?.Version ?? 0;
-        // A change of language prints the page's words again.
+        // A change of language, or of font, prints the page's words again.
         if (printed.TryGetValue((number, left), out var done) && ReferenceEquals(done.Source, source) && done.PictureVersion == version
-            && done.TextsVersion == texts.Version)
+            && done.TextsVersion == texts.Version && done.FontVersion == fonts.Version)
         {
             done.LastUsed = ++useCounter;
             return done;
@@ -171,6 +179,7 @@ internal sealed unsafe class BookView : IDisposable
         done.Source = source;
         done.PictureVersion = version;
         done.TextsVersion = texts.Version;
+        done.FontVersion = fonts.Version;
         done.LastUsed = ++useCounter;
         return done;
     }

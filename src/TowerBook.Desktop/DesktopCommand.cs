@@ -46,6 +46,11 @@ internal sealed record DesktopOptions
 
     /// <summary>Log the HUD's layout (the window, the canvas, each panel's rectangle) whenever it changes.</summary>
     public bool LogLayout { get; init; }
+
+    /// <summary>The player who plays this run, by name; null: whoever played last.</summary>
+    public string? Profile { get; init; }
+    /// <summary>The testers' keys (F8 opens every page, F12 a new game) answer; off for players.</summary>
+    public bool TestersKeys { get; init; }
 }
 
 /// <summary>
@@ -56,18 +61,20 @@ internal sealed class DesktopCommand
 {
     /// <summary>The smallest window the layout holds in (the window keeps to it when resized, too).</summary>
     public const int MinWidth = GameSettings.MinWindowWidth, MinHeight = GameSettings.MinWindowHeight;
-    public const int MaxSize = 16384;
+    public const int MaxWidth = GameSettings.MaxWindowWidth, MaxHeight = GameSettings.MaxWindowHeight;
 
     public readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = "Folder for the saved game and towerbook.log (default: the per-user data folder)",
         HelpName = "DIR",
+        CustomParser = r => OptionValues.PathOf(r, "--data-dir", "a folder"),
     };
 
     public readonly Option<string?> ConfigDir = new("--config-dir")
     {
         Description = "Folder for settings.json (default: the per-user config folder; with --data-dir, that folder)",
         HelpName = "DIR",
+        CustomParser = r => OptionValues.PathOf(r, "--config-dir", "a folder"),
     };
 
     public readonly Option<string?> Language = new("--language")
@@ -87,18 +94,36 @@ internal sealed class DesktopCommand
     };
 
     public readonly Option<bool> Mute = new("--mute") { Description = "Play no sound" };
-    public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source (default: from the start time)" };
+
+    public readonly Option<string?> Profile = new("--profile")
+    {
+        Description = "Play this run as the player of this name (default: whoever played last)",
+        HelpName = "NAME",
+    };
+    public readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of the game's random source (default: from the start time)",
+        HelpName = "N",
+        CustomParser = r => OptionValues.Whole(r, "--seed", int.MinValue, int.MaxValue, "a whole number"),
+    };
 
     public readonly Option<int?> Frames = new("--frames")
     {
         Description = "Run this many frames of 1/60 s each, then exit (for tests)",
         HelpName = "N",
+        CustomParser = r => OptionValues.Whole(r, "--frames", 1, int.MaxValue, "a whole number of at least 1"),
     };
 
     public readonly Option<string?> Screenshot = new("--screenshot")
     {
         Description = "With --frames: save the window as a PNG file after the last frame",
         HelpName = "FILE",
+        CustomParser = r => OptionValues.PathOf(r, "--screenshot", "a file"),
+    };
+
+    public readonly Option<bool> TestersKeys = new("--testers-keys")
+    {
+        Description = "Switch on the testers' keys: F8 opens every page (with the tower's rings and a set of spells and items), F12 starts a new game at once",
     };
 
     public readonly Option<bool> FpsReport = new("--fps-report")
@@ -127,22 +152,58 @@ internal sealed class DesktopCommand
     public DesktopCommand(Func<DesktopOptions, int> run)
     {
         Language.AcceptOnlyFromAmong("da", "en", "no");
-        Frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames wants a whole number of at least 1");
-        });
-        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, TestersKeys })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
+        // Validators run even when a value did not parse: they ask only whether an option was given.
         Root.Validators.Add(r =>
         {
-            if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen");
-            if (r.GetValue(Screenshot) is not null && r.GetValue(Frames) is null) r.AddError("--screenshot needs --frames N");
+            if (OptionValues.Given(r, Windowed) && OptionValues.Given(r, Fullscreen)) r.AddError("Choose one of --windowed and --fullscreen");
+            if (OptionValues.Given(r, Screenshot) && !OptionValues.Given(r, Frames)) r.AddError("--screenshot needs --frames N");
         });
         Root.SetAction(parse => run(OptionsFrom(parse)));
     }
 
+    /// <summary>Exit code of a command line that cannot be used (the reason is on standard error, one line).</summary>
+    public const int ExitBadCommandLine = 2;
+
     public RootCommand Root { get; } = new("TowerBook: the adventure book's companion game on the desktop");
+
+    /// <summary>
+    /// Parses and runs: a command line that cannot be used gets one line per fault on standard error (what is wrong,
+    /// and where the options are listed) and <see cref="ExitBadCommandLine"/>, never the whole help or a trace.
+    /// </summary>
+    public int Invoke(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        ParseResult parse;
+        try
+        {
+            parse = Root.Parse(args);
+        }
+        catch (InvalidOperationException ex)
+        {
+            error.WriteLine($"The command line cannot be read: {ex.Message.ReplaceLineEndings(" ")} (--help lists the options)");
+            return ExitBadCommandLine;
+        }
+        if (parse.Errors.Count > 0)
+        {
+            var help = parse.CommandResult.Command == Root ? "--help" : $"{string.Join(' ', CommandPath(parse.CommandResult))} --help";
+            foreach (var message in parse.Errors.Select(e => e.Message.ReplaceLineEndings(" ")).Distinct())
+                error.WriteLine($"{message} ({help} lists the options)");
+            return ExitBadCommandLine;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private static IEnumerable<string> CommandPath(SymbolResult? result)
+    {
+        var names = new Stack<string>();
+        for (var r = result; r is not null; r = r.Parent)
+            if (r is CommandResult c && c.Parent is not null) names.Push(c.Command.Name);
+        return names;
+    }
 
     public DesktopOptions OptionsFrom(ParseResult parse)
     {
@@ -171,6 +232,8 @@ internal sealed class DesktopCommand
             Camera = CameraOptions.From(parse),
             FrameCap = parse.GetValue(FrameCap),
             LogLayout = parse.GetValue(LogLayout),
+            Profile = parse.GetValue(Profile),
+            TestersKeys = parse.GetValue(TestersKeys),
         };
     }
 
@@ -191,11 +254,60 @@ internal sealed class DesktopCommand
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            if (w is >= MinWidth and <= MaxSize && h is >= MinHeight and <= MaxSize) return (w, h);
-            result.AddError($"--size {text}: the window must be at least {MinWidth}x{MinHeight} (the layout holds from there) and at most {MaxSize} on a side");
+            if (w is >= MinWidth and <= MaxWidth && h is >= MinHeight and <= MaxHeight) return (w, h);
+            result.AddError($"--size {text}: the window must be at least {MinWidth}x{MinHeight} (the layout holds from there) and at most {MaxWidth}x{MaxHeight}");
             return default;
         }
         result.AddError($"--size wants WIDTHxHEIGHT, such as 1280x720, not '{text}'");
         return default;
+    }
+}
+
+/// <summary>Values of options parsed and checked in one step, so that every bad value gets the program's own line.</summary>
+internal static class OptionValues
+{
+    /// <summary>The option was given on the command line (whether or not its value parsed).</summary>
+    public static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    /// <summary>A whole number within <paramref name="min"/>..<paramref name="max"/>; null (with the error) when the text is not one.</summary>
+    public static int? Whole(ArgumentResult result, string option, int min, int max, string wanted)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        result.AddError($"{option} wants {wanted}, not '{text}'");
+        return null;
+    }
+
+    /// <summary>A finite number within <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public static double? Number(ArgumentResult result, string option, double min, double max, string wanted)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= min && d <= max) return d;
+        result.AddError($"{option} wants {wanted}, not '{text}'");
+        return null;
+    }
+
+    /// <summary>A path the system can use: not empty, no characters a file name cannot hold.</summary>
+    public static string? PathOf(ArgumentResult result, string option, string wanted)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError($"{option} wants the name of {wanted}, not an empty one");
+            return null;
+        }
+        try
+        {
+            _ = Path.GetFullPath(text);
+            return text;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option} wants the name of {wanted}, not '{text}' ({ex.Message})");
+            return null;
+        }
     }
 }

@@ -14,7 +14,7 @@ namespace TowerBook.Desktop;
 /// </summary>
 internal sealed class DesktopHost
 {
-    public const int ExitOk = 0, ExitDataDirectory = 2, ExitNoWindow = 3, ExitNoScene = 4, ExitScreenshot = 5;
+    public const int ExitOk = 0, ExitNoWindow = 3, ExitNoScene = 4, ExitScreenshot = 5;
     private const double FixedStep = 1.0 / 60.0;
     private const double MaxStep = 0.1;
 
@@ -63,10 +63,10 @@ internal sealed class DesktopHost
         {
             Directory.CreateDirectory(dataDir);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"Cannot use the data folder '{dataDir}': {ex.Message}");
-            return ExitDataDirectory;
+            // The game plays on: the screen tells the player that progress will not be kept.
+            stderr.WriteLine($"The data folder '{dataDir}' cannot be made ({ex.Message}); the game plays on, but progress will not be kept");
         }
 
         using var sink = FileLogSink.Open(dataDir, out var sinkFailure);
@@ -75,12 +75,21 @@ internal sealed class DesktopHost
 
         var seed = options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
         var language = options.Language ?? SystemLanguageOfOs();
-        var host = new GameHost(book, new HostSettings(dataDir, HostSettings.ShippedResources, seed, language));
+        var host = new GameHost(book, new HostSettings(dataDir, HostSettings.ShippedResources, seed, language, TestersKeys: options.TestersKeys));
         var services = host.Services;
         var gyroscope = host.Gyroscope;
         var log = services.Log;
         if (sink is not null) log.AddSink(sink.Write);
-        log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}");
+        log.Info($"Desktop: data in {dataDir}, language {language}, seed {seed}" + (options.TestersKeys ? "; the testers' keys are on" : ""));
+        services.Players = PlayerProfiles.Open(dataDir, log);
+        if (options.Profile is { } wanted && services.Players.PlayForThisRun(wanted) is null)
+        {
+            var names = string.Join(", ", services.Players.Players.Select(p => p.Name.Length > 0 ? p.Name : p.Folder));
+            var why = $"No player is called '{wanted}' (the players: {names})";
+            log.Error(why);
+            stderr.WriteLine(why);
+            return DesktopCommand.ExitBadCommandLine;
+        }
         var configDir = DesktopSettings.ConfigDirectoryFor(options);
         services.Settings = SettingsStore.Open(configDir, log, DesktopSettings.OverridesFrom(options));
         var settings = new DesktopSettings(services.Settings, log);
@@ -127,7 +136,7 @@ internal sealed class DesktopHost
         long moment = 0;
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
-        var audio = new AudioBridge(OpenAudio(log));
+        var audio = new AudioBridge(OpenAudio(log, services));
         // Camera mode: the camera's tracker stands in for the virtual book (or, when it cannot, the book stays).
         var camera = options.Camera is { } choice ? CameraMode.Start(choice, log, stderr) : null;
         if (camera is not null)
@@ -164,6 +173,7 @@ internal sealed class DesktopHost
             // The game lays its controls out on a canvas shrunk by the UI scale, as far as the window holds it.
             var uiScale = ui.UiScale = overlay.UiScale = shown.UiScale;
             ui.TextScale = shown.TextScale;
+            fonts.Reading = shown.ReadingFont;
             look.InvertX = shown.InvertX;
             look.InvertY = shown.InvertY;
             audio.MusicVolume = shown.MusicVolume;
@@ -181,7 +191,6 @@ internal sealed class DesktopHost
             services.Pause.Set(PauseReason.Unfocused, hadFocus && !focused && !scripted);
             var paused = services.Pause.IsPaused;
             audio.Paused = paused;
-            if (!paused) moment++;
 
             var input = InputBridge.Read(lastPointer);
             lastPointer = input.Pointer;
@@ -222,6 +231,7 @@ internal sealed class DesktopHost
             mode = SceneRenderer.ModeOf(scene);
             var last = scripted && frames + 1 >= options.Frames;
             var drawing = false;
+            var drewView = true;
             void DrawControls()
             {
                 ui.Draw(scene, screen);
@@ -244,12 +254,18 @@ internal sealed class DesktopHost
                 // picture (the camera's picture goes on moving: it is not kept).
                 var waits = paused && camera is null;
                 renderer.Prepare(scene, services.Book, mode, waits ? 0f : (float)dt);
+                // A view drawn from the same things as the frame before's (a room the player does not turn, props
+                // standing still) is the same picture: it is kept as one, as while the game waits.
+                var same = camera is null && renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
+                var unchanged = same && !renderer.ParticlesOut;
+                if (!paused && !unchanged) moment++;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
+                renderer.KeepStillWorld(same && !waits, scene, services.Book, mode, background, services.Texts.Version);
                 var (w, h) = ((int)screen.X, (int)screen.Y);
-                var still = waits
+                var still = waits || unchanged
                     ? frozen.Keep(new FrozenWorld.Key(moment, w, h, services.Texts.Version, services.Book.OpenPage, scene), () => renderer.Draw(scene, services.Book, mode, background))
                     : null;
-                if (!waits) frozen.Forget();
+                if (still is null) frozen.Forget();
                 // A view drawn anew into the kept picture keeps its id: the controls' picture is drawn again whole.
                 var layered = controls2D.Begin(w, h, renderer.Textures.Uploads + frozen.Redraws);
                 if (layered)
@@ -274,6 +290,7 @@ internal sealed class DesktopHost
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null);
                     drewWorld = true;
                 }
+                drewView = drewWorld || frozen.DrewThisFrame;
                 if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
@@ -285,7 +302,7 @@ internal sealed class DesktopHost
             finally
             {
                 if (drawing) Rl.Raylib.EndDrawing();
-                renderer.EndFrame();
+                renderer.EndFrame(drewView);
             }
 
             frames++;
@@ -343,16 +360,24 @@ internal sealed class DesktopHost
         Rl.Raylib.UnloadImage(image);
     }
 
-    private IAudioOutput OpenAudio(DevLog log)
+    private IAudioOutput OpenAudio(DevLog log, GameServices services)
     {
         if (options.Mute)
         {
             log.Info("Desktop: sound is off (--mute)");
             return new SilentOutput();
         }
-        Rl.Raylib.InitAudioDevice();
-        if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibOutput();
-        log.Info("Desktop: no audio device could be opened; the game runs silent");
+        // Without a sound device the sound libraries print a dozen lines of their own: one line of ours says it.
+        var ready = QuietNative.Run(() =>
+        {
+            Rl.Raylib.InitAudioDevice();
+            return Rl.Raylib.IsAudioDeviceReady();
+        });
+        if (ready) return new RaylibOutput();
+        const string silent = "No sound device could be opened: the game plays without sound";
+        log.Info("Desktop: " + silent);
+        services.NoSoundDevice = true;
+        stderr.WriteLine(silent);
         return new SilentOutput();
     }
 

@@ -3,8 +3,9 @@ using Rl = Raylib_cs;
 namespace TowerBook.Desktop;
 
 /// <summary>
-/// The 3D view kept as a picture while the game waits (the pause menu, a window in the background): the
-/// game's clock stands, so the view does not change. Laid under the controls as a picture that hides the
+/// The 3D view kept as a picture while the game waits (the pause menu, a window in the background: the
+/// game's clock stands) or while nothing it is drawn from changes (a room the player does not turn), so the
+/// view does not change. Laid under the controls as a picture that hides the
 /// whole window, a frame is then one plain copy instead of the scene, the book and a shade blended over them.
 /// </summary>
 internal sealed class FrozenWorld : IDisposable
@@ -28,6 +29,7 @@ internal sealed class FrozenWorld : IDisposable
     /// </summary>
     public Rl.Texture2D? Keep(in Key key, Action draw)
     {
+        DrewThisFrame = false;
         if (drawn is { } d && d == key) return target.Texture;
         drawn = null;
         if (key.Width <= 0 || key.Height <= 0) return null;
@@ -53,11 +55,19 @@ internal sealed class FrozenWorld : IDisposable
         }
         drawn = key;
         Redraws++;
+        DrewThisFrame = true;
         return target.Texture;
     }
 
+    /// <summary>Whether the last <see cref="Keep"/> drew the view anew.</summary>
+    public bool DrewThisFrame { get; private set; }
+
     /// <summary>The game moves again: the next wait draws the view anew.</summary>
-    public void Forget() => drawn = null;
+    public void Forget()
+    {
+        drawn = null;
+        DrewThisFrame = false;
+    }
 
     private void Release()
     {

@@ -15,7 +15,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
-    private readonly Dictionary<PrimitiveShape, (Rl.Model Model, GpuMesh Mesh)> primitives = [];
+    private readonly Dictionary<PrimitiveShape, (Rl.Model Model, GpuMesh Mesh)> primitives = [], coarse = [];
     private readonly Dictionary<Platform.Mesh, (Rl.Model Model, GpuMesh? Mesh, long LastUsed)> generated = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
@@ -27,10 +27,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var model = Upload(Primitives.ToDrawSpace(data));
             var (min, max) = data.Bounds();
             primitives[shape] = (model, new GpuMesh(model.Meshes[0], min, max));
+            if (Primitives.BuildCoarse(shape) is not { } few) continue;
+            var coarseModel = Upload(Primitives.ToDrawSpace(few));
+            coarse[shape] = (coarseModel, new GpuMesh(coarseModel.Meshes[0], min, max));
         }
     }
 
     public GpuMesh Primitive(PrimitiveShape shape) => primitives[shape].Mesh;
+
+    /// <summary>The shape with fewer triangles, for one drawn small (the same shape where there is none).</summary>
+    public GpuMesh Coarse(PrimitiveShape shape) => coarse.TryGetValue(shape, out var c) ? c.Mesh : primitives[shape].Mesh;
 
     /// <summary>The drawable form of a mesh; null for a generated mesh without triangles.</summary>
     public GpuMesh? Get(Platform.Mesh mesh)
@@ -98,6 +104,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public void Dispose()
     {
         foreach (var (model, _) in primitives.Values) Rl.Raylib.UnloadModel(model);
+        foreach (var (model, _) in coarse.Values) Rl.Raylib.UnloadModel(model);
+        coarse.Clear();
         foreach (var e in generated.Values)
             if (e.Mesh is not null) Rl.Raylib.UnloadModel(e.Model);
         primitives.Clear();

@@ -29,6 +29,9 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
     private bool dragging;
     private ViewMode lastMode = ViewMode.Plain;
 
+    /// <summary>The heading the game asked the view to turn to, while the view is turning there.</summary>
+    private float? turningTo;
+
     /// <summary>Degrees about the world's up axis; positive looks right.</summary>
     public float Yaw { get; private set; }
 
@@ -56,11 +59,17 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
             // Each look-around starts facing ahead.
             if (mode == ViewMode.Gyroscope) Turn(-Yaw, -Pitch);
             dragging = false;
+            turningTo = null;
             lastMode = mode;
         }
+        // A turn asked for outside the 360-degree view is no turn of the next one.
+        var asked = gyroscope.TakeTurnRequest();
         if (mode != ViewMode.Gyroscope) return;
+        if (asked is { } heading) turningTo = heading;
         if (input.PointerPressed) dragging = !pressStartedOnUi;
         if (!input.PointerDown) dragging = false;
+        // The player's own turning wins over a turn the game asked for.
+        if (dragging || input.LeftHeld || input.RightHeld || input.UpHeld || input.DownHeld) turningTo = null;
         // The pointer's way to where the button went down is no part of the drag (a jump there would turn the view).
         if (dragging && !input.PointerPressed) Turn(-input.PointerDelta.X * degreesPerPixel * (InvertX ? -1 : 1), -input.PointerDelta.Y * degreesPerPixel * (InvertY ? -1 : 1));
         var keys = KeyDegreesPerSecond * dt;
@@ -68,7 +77,26 @@ internal sealed class GyroLook(SettableGyroscope gyroscope)
         if (input.RightHeld) Turn(keys, 0);
         if (input.UpHeld) Turn(0, -keys);
         if (input.DownHeld) Turn(0, keys);
+        if (turningTo is { } target) TurnTowards(target, dt);
         gyroscope.Attitude = AttitudeFor(Pitch, Yaw);
+    }
+
+    /// <summary>Seconds in which a turn the game asked for covers about two thirds of the way left.</summary>
+    private const float TurnEase = 0.12f;
+
+    /// <summary>One frame of a turn the game asked for: the short way round, fast at first and settling, ending level.</summary>
+    private void TurnTowards(float target, float dt)
+    {
+        var left = ((target - Yaw) % 360f + 540f) % 360f - 180f;
+        if (MathF.Abs(left) < 0.5f && MathF.Abs(Pitch) < 0.5f)
+        {
+            Turn(-Yaw, -Pitch);
+            Turn(target, 0);
+            turningTo = null;
+            return;
+        }
+        var part = 1f - MathF.Exp(-dt / TurnEase);
+        Turn(left * part, -Pitch * part);
     }
 
     private void Turn(float yaw, float pitch)

@@ -27,10 +27,14 @@ internal readonly record struct FrameInput
     public bool UpHeld { get; init; }
     public bool DownHeld { get; init; }
 
+    /// <summary>Characters typed this frame, as the keyboard's layout makes them.</summary>
+    public IReadOnlyList<int> Typed { get; init; }
+
     public FrameInput()
     {
         KeysPressed = [];
         KeysRepeated = [];
+        Typed = [];
     }
 }
 
@@ -45,6 +49,8 @@ internal static class InputBridge
         // holds at the frame, so a tap between two frames is read from the queue.
         var keys = new List<Rl.KeyboardKey>();
         for (var k = Rl.Raylib.GetKeyPressed(); k != 0; k = Rl.Raylib.GetKeyPressed()) keys.Add((Rl.KeyboardKey)k);
+        var typed = new List<int>();
+        for (var c = Rl.Raylib.GetCharPressed(); c != 0; c = Rl.Raylib.GetCharPressed()) typed.Add(c);
         var repeated = RepeatingKeys.Where(k => keys.Contains(k) || Rl.Raylib.IsKeyPressed(k) || Rl.Raylib.IsKeyPressedRepeat(k)).ToList();
         var pointer = Rl.Raylib.GetMousePosition();
         var (presses, releases, controlWithKey) = WindowEvents.Take();
@@ -57,6 +63,7 @@ internal static class InputBridge
             PointerDown = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left),
             KeysPressed = keys,
             KeysRepeated = repeated,
+            Typed = typed,
             Control = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftControl) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightControl)
                 || controlWithKey,
             LeftHeld = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.Left),
@@ -84,6 +91,7 @@ internal static class InputBridge
         // A held page key repeats, as a key held in a text field does.
         foreach (var k in input.KeysRepeated)
             if (!input.KeysPressed.Contains(k) && ToKey(k) is { } key) events.Add(InputEvent.KeyDown(key));
+        foreach (var c in input.Typed) events.Add(InputEvent.Typed(c));
         return events;
     }
 

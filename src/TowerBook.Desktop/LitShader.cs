@@ -78,6 +78,16 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     /// <summary>
+    /// The lit shader for a surface of one colour, no picture: the same light, without the picture's sampling
+    /// and without the test for see-through pixels. A shader that may discard a pixel keeps the software
+    /// renderer from testing depth before it shades, so this one lets surfaces hidden behind nearer ones
+    /// (drawn first) cost next to nothing.
+    /// </summary>
+    private static readonly string SolidFragmentSource = FragmentSource
+        .Replace("vec4 base = texture(texture0, fragTexCoord) * colDiffuse;", "vec4 base = colDiffuse;", StringComparison.Ordinal)
+        .Replace("if (base.a < 0.004) discard;", "", StringComparison.Ordinal);
+
+    /// <summary>
     /// Pictures that carry their own light (and flat surfaces lit once for the whole surface): the picture and
     /// the lamp pool, nothing else. A program of its own, for the software renderer runs every instruction of
     /// a shader for every pixel, the branches not taken as well.
@@ -122,7 +132,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public readonly Rl.Shader Shader;
         public Rl.Material Material;
-        public readonly int TexScale, TexOffset, SpotCenter, SpotRadius, Farthest, FlatLight;
+        public readonly int TexScale, TexOffset, SpotCenter, SpotRadius, Farthest, FlatLight, LightDir, LightColor, Ambient, ViewPos;
         public Vector2 LastScale = new(float.NaN), LastOffset = new(float.NaN);
         public Vector3 LastLight = new(float.NaN);
         public float LastFarthest = float.NaN;
@@ -138,6 +148,10 @@ internal sealed unsafe class LitShader : IDisposable
             SpotRadius = Location("spotRadius");
             Farthest = Location("farthest");
             FlatLight = Location("flatLight");
+            LightDir = Location("lightDir");
+            LightColor = Location("lightColor");
+            Ambient = Location("ambient");
+            ViewPos = Location("viewPos");
         }
 
         public int Location(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
@@ -148,29 +162,30 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private readonly Program lit, unlitProgram;
+    private readonly Program lit, solid, unlitProgram;
     private readonly Rl.Shader depthShader;
     private Rl.Material depthMaterial;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos;
     private (Vector3 Direction, Vector3 Color, float Ambient) light = (-Vector3.UnitY, Vector3.One, 0.4f);
 
     public LitShader()
     {
         lit = new Program(FragmentSource);
+        solid = new Program(SolidFragmentSource);
         unlitProgram = new Program(UnlitFragmentSource);
         Compiled = lit.Shader.Id != Rl.Rlgl.GetShaderIdDefault() && unlitProgram.Shader.Id != Rl.Rlgl.GetShaderIdDefault();
+        solidCompiled = solid.Shader.Id != Rl.Rlgl.GetShaderIdDefault();
+        litPrograms = [lit, solid];
         depthShader = Rl.Raylib.LoadShaderFromMemory(null, DepthFragmentSource);
         depthMaterial = Rl.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        locLightDir = lit.Location("lightDir");
-        locLightColor = lit.Location("lightColor");
-        locAmbient = lit.Location("ambient");
-        locViewPos = lit.Location("viewPos");
         White = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>False when the GL driver refused a shader (Raylib then draws with its plain one).</summary>
     public bool Compiled { get; }
+
+    private readonly bool solidCompiled;
+    private readonly Program[] litPrograms;
 
     /// <summary>Raylib's 1 x 1 white texture, for colour-only surfaces.</summary>
     public Rl.Texture2D White { get; }
@@ -179,10 +194,13 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
         light = (Vector3.Normalize(direction), color, ambient);
-        lit.Set(locLightDir, Vector3.Normalize(direction), Rl.ShaderUniformDataType.Vec3);
-        lit.Set(locLightColor, color, Rl.ShaderUniformDataType.Vec3);
-        lit.Set(locAmbient, ambient, Rl.ShaderUniformDataType.Float);
-        lit.Set(locViewPos, viewPosition, Rl.ShaderUniformDataType.Vec3);
+        foreach (var p in litPrograms)
+        {
+            p.Set(p.LightDir, Vector3.Normalize(direction), Rl.ShaderUniformDataType.Vec3);
+            p.Set(p.LightColor, color, Rl.ShaderUniformDataType.Vec3);
+            p.Set(p.Ambient, ambient, Rl.ShaderUniformDataType.Float);
+            p.Set(p.ViewPos, viewPosition, Rl.ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>
@@ -209,7 +227,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private IEnumerable<Program> Programs => [lit, unlitProgram];
+    private IEnumerable<Program> Programs => [lit, solid, unlitProgram];
 
     /// <summary>While set, <see cref="Draw"/> draws depth alone (the caller masks the colour writes).</summary>
     public bool DepthOnly { get; set; }
@@ -232,7 +250,8 @@ internal sealed unsafe class LitShader : IDisposable
             Rl.Raylib.DrawMesh(mesh, depthMaterial, drawTransform);
             return;
         }
-        var p = unlit ? unlitProgram : lit;
+        // A colour that is not all but see-through never meets the discard: the solid program draws it the same.
+        var p = unlit ? unlitProgram : texture is null && color.A >= 2 && solidCompiled ? solid : lit;
         if (texScale != p.LastScale) { p.Set(p.TexScale, texScale, Rl.ShaderUniformDataType.Vec2); p.LastScale = texScale; }
         if (texOffset != p.LastOffset) { p.Set(p.TexOffset, texOffset, Rl.ShaderUniformDataType.Vec2); p.LastOffset = texOffset; }
         var far = Farthest ? 1f : 0f;

@@ -64,7 +64,7 @@ internal sealed class PagePress : IDisposable
     {
         // In the game's language where the game has one; the printed book (export, camera) in English.
         var title = page is null ? "" : texts is null ? page.Title : page.ShownTitle(texts);
-        var text = page is null ? "" : texts is null ? page.Text : page.ShownText(texts);
+        var text = page is null ? "" : texts is null ? page.PrintedText : page.ShownText(texts);
         UiRenderer.DrawTexture(paper, new Rl.Rectangle(0, 0, Width, Height), Rl.Color.White, preserveAspect: false);
         Gutter(gutterAtLeft);
         const float margin = 64;

@@ -9,7 +9,8 @@ namespace TowerBook.Desktop;
 /// The "pages" tools: <c>pages export DIR [--pages LIST]</c> prints every page of the book as the virtual book
 /// shows it, at print resolution, into DIR as page-NNN.png, and the whole book as one PDF of A5 sheets
 /// (towerbook.pdf), so a reader can print the book and play it in front of a camera. Printing draws with the
-/// graphics card, so it opens a hidden window: it needs a display (or xvfb-run). On input it cannot use it
+/// graphics card, so it opens a hidden window: it needs a display (or xvfb-run), and without one it says what is
+/// missing and exits with <see cref="DesktopHost.ExitNoWindow"/>, as the game does. On input it cannot use it
 /// prints one line with the reason on standard error and exits with <see cref="Failed"/>.
 /// </summary>
 internal static class PagesCommands
@@ -36,7 +37,8 @@ internal static class PagesCommands
         var dir = new Argument<string>("DIR") { Description = "Folder to write the pages and the PDF into (made when missing)" };
         var pages = new Option<string?>("--pages") { Description = "Only these pages, such as 3,7,20-24 (default: the whole book)", HelpName = "LIST" };
         var export = new Command("export", "Print the book's pages as PNG files and one A5 PDF") { dir, pages };
-        export.SetAction(parse => Export(parse.GetValue(dir)!, parse.GetValue(pages), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        export.SetAction(parse => Export(parse.GetValue(dir)!, parse.GetValue(pages), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error,
+            Environment.GetEnvironmentVariable("DISPLAY")));
         var pagesCommand = new Command("pages", "Tools for the printed book") { export };
         CameraCommands.AddTo(pagesCommand);
         return pagesCommand;
@@ -68,7 +70,8 @@ internal static class PagesCommands
         return set.Count == 0 ? null : set;
     }
 
-    public static int Export(string dir, string? pageList, TextWriter output, TextWriter error)
+    /// <summary>Prints the pages into <paramref name="dir"/>; <paramref name="display"/> is the X display to print on (DISPLAY): a window is asked for only where one can open.</summary>
+    public static int Export(string dir, string? pageList, TextWriter output, TextWriter error, string? display)
     {
         var numbers = new SortedSet<int>(Enumerable.Range(1, TowerBook.Book.BookPlan.PageCount));
         if (pageList is not null)
@@ -76,6 +79,14 @@ internal static class PagesCommands
             if (ParsePages(pageList, TowerBook.Book.BookPlan.PageCount, out var why) is not { } chosen) return Fail(error, why!);
             numbers = chosen;
         }
+        if (string.IsNullOrWhiteSpace(dir)) return Fail(error, "pages export wants the name of a folder to print into, not an empty one");
+
+        var book = BookPages.Load(out var loadFailure);
+        if (book is null) return Fail(error, $"cannot print the book: {loadFailure}");
+        // Asked before the window library is: without a display it would die inside the library.
+        using var check = DisplayCheck.Run(display);
+        if (check.Problem is { } missing) return Fail(error, $"pages export prints with the graphics card: {missing}", DesktopHost.ExitNoWindow);
+        var made = !Directory.Exists(dir);
         try
         {
             Directory.CreateDirectory(dir);
@@ -84,11 +95,14 @@ internal static class PagesCommands
         {
             return Fail(error, $"cannot write to {dir}: {ex.Message}");
         }
-
-        var book = BookPages.Load(out var loadFailure);
-        if (book is null) return Fail(error, $"cannot print the book: {loadFailure}");
         using var window = PrintWindow.Open();
-        if (window is null) return Fail(error, "pages export prints with the graphics card and needs a display: run it under xvfb-run where there is none");
+        if (window is null)
+        {
+            // Nothing is left behind: a folder made for the print goes again when nothing could be printed.
+            if (made) TryRemoveEmpty(dir);
+            return Fail(error, "pages export prints with the graphics card, and no window could be opened: run it on a desktop, or under xvfb-run", DesktopHost.ExitNoWindow);
+        }
+        check.Dispose();
         var pdfPath = Path.Combine(dir, PdfName);
         try
         {
@@ -118,10 +132,19 @@ internal static class PagesCommands
         return 0;
     }
 
-    private static int Fail(TextWriter error, string line)
+    private static int Fail(TextWriter error, string line, int exit = Failed)
     {
         error.WriteLine(line.ReplaceLineEndings(" "));
-        return Failed;
+        return exit;
+    }
+
+    private static void TryRemoveEmpty(string dir)
+    {
+        try
+        {
+            if (!Directory.EnumerateFileSystemEntries(dir).Any()) Directory.Delete(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }
 

@@ -3,7 +3,7 @@ using Rl = Raylib_cs;
 
 namespace TowerBook.Desktop;
 
-internal enum PaintKind : byte { Rect, RoundedRect, RectLines, RoundedRectLines, Texture, Text, Sector, Line, Triangle }
+internal enum PaintKind : byte { Rect, RoundedRect, RectLines, RoundedRectLines, Texture, Text, Sector, Line, Triangle, Stroke }
 
 /// <summary>
 /// One 2D drawing call as the UI layer keeps it: what to draw, with every value that decides its pixels, and
@@ -12,7 +12,8 @@ internal enum PaintKind : byte { Rect, RoundedRect, RectLines, RoundedRectLines,
 internal readonly record struct PaintCommand(
     PaintKind Kind, Rl.Rectangle Rect, float A, float B, int Segments, Rl.Color Color,
     Rl.Texture2D Texture, Rl.Rectangle Source, Rl.Font Font, string? Text,
-    Vector2 P1, Vector2 P2, Vector2 P3, Matrix3x2 Transform, Rl.Rectangle? Clip, Rl.Rectangle Bounds, bool Opaque = false)
+    Vector2 P1, Vector2 P2, Vector2 P3, Matrix3x2 Transform, Rl.Rectangle? Clip, Rl.Rectangle Bounds, bool Opaque = false,
+    List<Vector2>? Points = null)
 {
     /// <summary>
     /// Whether the command hides everything under it in the window rectangle it is drawn in: a solid
@@ -22,8 +23,16 @@ internal readonly record struct PaintCommand(
         && (Kind == PaintKind.Rect || (Kind == PaintKind.Texture && Opaque));
 
     /// <summary>Makes the Raylib call.</summary>
-    public void Replay()
+    public void Replay() => Replay(new Rl.Rectangle(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2));
+
+    /// <summary>Makes the Raylib call for what may touch <paramref name="area"/> (a stroke draws only its pieces there).</summary>
+    public void Replay(Rl.Rectangle area)
     {
+        if (Kind == PaintKind.Stroke)
+        {
+            if (Points is { } points) Paint2D.DrawStroke(points, Segments, B, A, Color, area);
+            return;
+        }
         if (Kind == PaintKind.Texture && Opaque)
         {
             // Replaces what is under it: no blending, and a picture whose own cover is not whole (a picture of the
@@ -143,6 +152,82 @@ internal static class Paint2D
         Rl.Raylib.DrawLineEx(from, to, thick, color);
     }
 
+    /// <summary>
+    /// The first <paramref name="count"/> points of a stroke (canvas units, times <paramref name="scale"/> in the
+    /// window) as a thick line with round caps and joins. Kept as one command that names the list: while the
+    /// stroke is drawn, the list only grows, so the layer draws again just the pieces its new points add, and a
+    /// frame costs the same however long the stroke is. A stroke list that changes otherwise is replaced.
+    /// </summary>
+    public static void Stroke(List<Vector2> points, int count, float scale, float thick, Rl.Color color)
+    {
+        count = Math.Min(count, points.Count);
+        if (color.A == 0 || count == 0) return;
+        if (recording is not null && transform.IsIdentity)
+        {
+            var box = StrokeBox(points, count, scale, thick);
+            // The last point tells a later frame whether its list only grew since.
+            Add(PaintKind.Stroke, default, color, box, a: thick, b: scale, segments: count, p1: points[count - 1], p2: points[0], strokePoints: points);
+            return;
+        }
+        DrawStroke(points, count, scale, thick, color, new Rl.Rectangle(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2));
+    }
+
+    /// <summary>The stroke's pieces (a dot at each point, a line to the one before) that may touch a window rectangle.</summary>
+    internal static void DrawStroke(List<Vector2> points, int count, float scale, float thick, Rl.Color color, Rl.Rectangle area)
+    {
+        var reach = thick / 2 + 2;
+        var prev = points[0] * scale;
+        if (Near(prev, prev, reach, area)) Rl.Raylib.DrawCircleSector(prev, thick / 2, 0, 360, 0, color);
+        for (var i = 1; i < Math.Min(count, points.Count); i++)
+        {
+            var p = points[i] * scale;
+            if (Near(prev, p, reach, area))
+            {
+                Rl.Raylib.DrawLineEx(prev, p, thick, color);
+                Rl.Raylib.DrawCircleSector(p, thick / 2, 0, 360, 0, color);
+            }
+            prev = p;
+        }
+    }
+
+    private static bool Near(Vector2 a, Vector2 b, float reach, Rl.Rectangle area) =>
+        MathF.Max(a.X, b.X) + reach >= area.X && MathF.Min(a.X, b.X) - reach <= area.X + area.Width
+        && MathF.Max(a.Y, b.Y) + reach >= area.Y && MathF.Min(a.Y, b.Y) - reach <= area.Y + area.Height;
+
+    /// <summary>The window box of the window pieces from point <paramref name="from"/> up to <paramref name="count"/>.</summary>
+    internal static Rl.Rectangle StrokePart(List<Vector2> points, int from, int count, float scale, float thick)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = Math.Max(0, from); i < Math.Min(count, points.Count); i++)
+        {
+            min = Vector2.Min(min, points[i] * scale);
+            max = Vector2.Max(max, points[i] * scale);
+        }
+        return min.X > max.X ? default : Grow(new Rl.Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y), thick / 2);
+    }
+
+    /// <summary>Each stroke list's box so far, grown point by point as the list grows.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<List<Vector2>, StrokeBounds> Boxes = new();
+
+    private sealed class StrokeBounds
+    {
+        public int Count;
+        public float Scale, Thick;
+        public Vector2 First, Last;
+        public Rl.Rectangle Box;
+    }
+
+    private static Rl.Rectangle StrokeBox(List<Vector2> points, int count, float scale, float thick)
+    {
+        var b = Boxes.GetOrCreateValue(points);
+        var grown = b.Count > 0 && count >= b.Count && b.Scale == scale && b.Thick == thick && points[0] == b.First && points[b.Count - 1] == b.Last;
+        var part = StrokePart(points, grown ? b.Count - 1 : 0, count, scale, thick);
+        b.Box = grown ? UiLayer.Union(b.Box, part) : part;
+        (b.Count, b.Scale, b.Thick, b.First, b.Last) = (count, scale, thick, points[0], points[count - 1]);
+        return b.Box;
+    }
+
     /// <summary>A triangle given counter-clockwise on screen.</summary>
     public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rl.Color color)
     {
@@ -216,14 +301,14 @@ internal static class Paint2D
 
     private static bool Add(PaintKind kind, Rl.Rectangle rect, Rl.Color color, Rl.Rectangle bounds, float a = 0, float b = 0, int segments = 0,
         Rl.Texture2D texture = default, Rl.Rectangle source = default, Rl.Font font = default, string? text = null,
-        Vector2 p1 = default, Vector2 p2 = default, Vector2 p3 = default, bool opaque = false)
+        Vector2 p1 = default, Vector2 p2 = default, Vector2 p3 = default, bool opaque = false, List<Vector2>? strokePoints = null)
     {
         if (recording is null) return false;
         // Antialiased edges and rounding reach a pixel beyond the shape.
         var within = Grow(bounds, 1.5f);
         if (clip is { } c) within = UiLayer.Intersect(within, c);
         if (within.Width <= 0 || within.Height <= 0) return true;
-        recording.Add(new PaintCommand(kind, rect, a, b, segments, color, texture, source, font, text, p1, p2, p3, transform, clip, within, opaque));
+        recording.Add(new PaintCommand(kind, rect, a, b, segments, color, texture, source, font, text, p1, p2, p3, transform, clip, within, opaque, strokePoints));
         return true;
     }
 }

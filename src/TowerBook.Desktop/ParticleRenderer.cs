@@ -30,6 +30,20 @@ internal sealed class ParticleRenderer
 
     public int Count => emitters.Values.Sum(e => e.Particles.Count);
 
+    /// <summary>The share of every effect's sparks that are made with calm motion.</summary>
+    public const float CalmShare = 0.25f;
+
+    /// <summary>Whether any particle is out (they move every frame).</summary>
+    public bool Alive
+    {
+        get
+        {
+            foreach (var e in emitters.Values)
+                if (e.Particles.Count > 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>Adds the box round every particle (its size about it) to a window box.</summary>
     public void AddTo(ref ScreenBox box, Platform.Camera camera, Vector2 screen)
     {
@@ -44,16 +58,45 @@ internal sealed class ParticleRenderer
         if (min.X <= max.X) box.AddBox(camera, min, max, Matrix4x4.Identity, screen);
     }
 
+    /// <summary>
+    /// Adds the box round each effect's particles to a window box, leaving out effects wholly behind the camera
+    /// (as the room's far side is while the player looks the other way).
+    /// </summary>
+    public void AddVisibleTo(ref ScreenBox box, Platform.Camera camera, Vector2 screen)
+    {
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var em in emitters.Values)
+        {
+            if (em.Particles.Count == 0) continue;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in em.Particles)
+            {
+                min = Vector3.Min(min, p.Position - new Vector3(p.Size));
+                max = Vector3.Max(max, p.Position + new Vector3(p.Size));
+            }
+            var ahead = false;
+            for (var i = 0; i < 8 && !ahead; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                ahead = Vector3.Dot(corner - eye, forward) > camera.Near;
+            }
+            if (ahead) box.AddBox(camera, min, max, Matrix4x4.Identity, screen);
+        }
+    }
+
     public void Update(Scene scene, float dt)
     {
         foreach (var e in emitters.Values) e.Seen = false;
+        var share = scene.CalmMotion ? CalmShare : 1f;
         foreach (var effect in scene.FindComponents<ParticleEffect>())
         {
             if (!emitters.TryGetValue(effect, out var em)) emitters[effect] = em = new Emitter();
             em.Seen = true;
             if (effect.IsActiveAndEnabled && effect.IsPlaying)
             {
-                em.Owed += Math.Max(0, effect.Rate) * dt;
+                em.Owed += Math.Max(0, effect.Rate) * share * dt;
                 var origin = effect.Transform.Position;
                 var up = effect.Transform.Up;
                 while (em.Owed >= 1 && em.Particles.Count < MaxPerEffect)

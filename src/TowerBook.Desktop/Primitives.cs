@@ -40,13 +40,28 @@ internal static class Primitives
     /// <summary>Ring and tube radius of the torus: 0.35 + 0.15 makes it 1 across.</summary>
     public const float TorusRing = 0.35f, TorusTube = 0.15f;
 
+    /// <summary>Slices and rings of the round shapes drawn small in the window (see <see cref="BuildCoarse"/>).</summary>
+    public const int CoarseSlices = 14, CoarseRings = 8;
+
+    /// <summary>
+    /// A sphere or torus with half the slices and rings, for one that covers only a few dozen pixels: there the
+    /// finer one's extra triangles change its outline by well under a pixel, and a software renderer pays for
+    /// every triangle. Null for the other shapes, which are cheap already.
+    /// </summary>
+    public static MeshData? BuildCoarse(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => Sphere(CoarseSlices, CoarseRings),
+        PrimitiveShape.Torus => Torus(CoarseSlices, CoarseRings),
+        _ => null,
+    };
+
     public static MeshData Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Sphere => Sphere(Slices, Rings),
         PrimitiveShape.Cylinder => Cylinder(),
         PrimitiveShape.Cone => Cone(),
-        PrimitiveShape.Torus => Torus(),
+        PrimitiveShape.Torus => Torus(Slices, 14),
         PrimitiveShape.Plane => Flat(new Vector3(1, 0, 0), new Vector3(0, 0, 1), Vector3.UnitY),
         PrimitiveShape.Quad => Flat(new Vector3(1, 0, 0), new Vector3(0, 1, 0), -Vector3.UnitZ),
         _ => Box(),
@@ -110,26 +125,26 @@ internal static class Primitives
         return b.Done();
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int slices, int rings)
     {
         var b = new Builder();
-        for (var r = 0; r <= Rings; r++)
+        for (var r = 0; r <= rings; r++)
         {
-            var phi = MathF.PI * r / Rings;
-            for (var s = 0; s <= Slices; s++)
+            var phi = MathF.PI * r / rings;
+            for (var s = 0; s <= slices; s++)
             {
-                var theta = 2 * MathF.PI * s / Slices;
+                var theta = 2 * MathF.PI * s / slices;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
-                b.Vertex(n * 0.5f, n, new Vector2(s / (float)Slices, 1 - r / (float)Rings));
+                b.Vertex(n * 0.5f, n, new Vector2(s / (float)slices, 1 - r / (float)rings));
             }
         }
-        var row = Slices + 1;
-        for (var r = 0; r < Rings; r++)
-            for (var s = 0; s < Slices; s++)
+        var row = slices + 1;
+        for (var r = 0; r < rings; r++)
+            for (var s = 0; s < slices; s++)
             {
                 var i = r * row + s;
                 if (r > 0) b.Tri(i, i + 1, i + row);
-                if (r < Rings - 1) b.Tri(i + 1, i + row + 1, i + row);
+                if (r < rings - 1) b.Tri(i + 1, i + row + 1, i + row);
             }
         return b.Done();
     }
@@ -189,23 +204,22 @@ internal static class Primitives
         return b.Done();
     }
 
-    private static MeshData Torus()
+    private static MeshData Torus(int slices, int tube)
     {
         var b = new Builder();
-        const int tube = 14;
-        for (var s = 0; s <= Slices; s++)
+        for (var s = 0; s <= slices; s++)
         {
-            var theta = 2 * MathF.PI * s / Slices;
+            var theta = 2 * MathF.PI * s / slices;
             var ring = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
             for (var t = 0; t <= tube; t++)
             {
                 var phi = 2 * MathF.PI * t / tube;
                 var n = ring * MathF.Cos(phi) + Vector3.UnitY * MathF.Sin(phi);
-                b.Vertex(ring * TorusRing + n * TorusTube, n, new Vector2(s / (float)Slices, t / (float)tube));
+                b.Vertex(ring * TorusRing + n * TorusTube, n, new Vector2(s / (float)slices, t / (float)tube));
             }
         }
         var row = tube + 1;
-        for (var s = 0; s < Slices; s++)
+        for (var s = 0; s < slices; s++)
             for (var t = 0; t < tube; t++)
             {
                 var i = s * row + t;

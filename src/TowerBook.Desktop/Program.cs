@@ -4,4 +4,4 @@ var command = new DesktopCommand(DesktopHost.Run);
 SaveCommands.AddTo(command.Root);
 GestureCommands.AddTo(command.Root);
 PagesCommands.AddTo(command.Root);
-return command.Root.Parse(args).Invoke();
+return command.Invoke(args);

@@ -70,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Per-frame work outside drawing: the page turn, particles, page printing (before any 3D mode).</summary>
     public void Prepare(Scene scene, VirtualBook virtualBook, ViewMode mode, float dt)
     {
-        book.Update(virtualBook.OpenPage, dt);
+        book.Update(virtualBook.OpenPage, dt, scene.CalmMotion);
         particles.Update(scene, dt);
         if (mode != ViewMode.Plain && Live is null) book.PreparePages(virtualBook, scene.Services.Texts);
         // The camera's picture stands in for the book in camera mode: there is no still book to keep.
@@ -86,6 +86,24 @@ internal sealed class SceneRenderer : IDisposable
             if (!lit) stillBook.Invalidate();
         }
         else stillBook.Invalidate();
+        PrepareShadows(scene, mode);
+    }
+
+    private readonly ShadowLayer shadowLayer = new();
+
+    /// <summary>The blobs this frame will draw on the book's page, laid into their picture before drawing begins.</summary>
+    private void PrepareShadows(Scene scene, ViewMode mode)
+    {
+        if (Live is not null || mode != ViewMode.Tracking || CameraOf(scene) is not { } camera)
+        {
+            shadowLayer.Forget();
+            return;
+        }
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Gather(scene, camera, screen);
+        FindShadows(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, scene, camera, screen);
+        shadowLayer.Prepare(blobs, blob);
+        blobs.Clear();
     }
 
     private const float LampPoolRadius = 1.1f;
@@ -117,6 +135,13 @@ internal sealed class SceneRenderer : IDisposable
         var cam = Space.CameraOf(camera);
         var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         if (Live is { } live) cam.FovY = live.VerticalFov(screen);
+        if (!drawingKept && keptPicture is { } kept)
+        {
+            SetPixelsPerUnit(cam, screen.Y);
+            DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background);
+            return;
+        }
+        SetPixelsPerUnit(cam, screen.Y);
         Gather(scene, camera, screen);
         // In camera mode the page lies where the camera saw it; else where the book lies on the table.
         Matrix4x4? pageFrame = mode != ViewMode.Tracking ? null
@@ -124,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             : VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
         if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
         var copied = Live is null && mode == ViewMode.Tracking && stillBook.Shows(StillBookKey(scene, virtualBook, camera));
-        var inWorld = opaque.Count > 0 || transparent.Count > 0 || particles.Count > 0;
+        var inWorld = opaque.Count > 0 || transparent.Count > 0 || (!drawingKept && particles.Alive);
         Rl.Rectangle? depthArea = null;
         if (!copied)
         {
@@ -134,7 +159,7 @@ internal sealed class SceneRenderer : IDisposable
         else if (inWorld)
         {
             // Depth matters only where 3D content can draw: clearing (and the book's depth) stop at its box.
-            particles.AddTo(ref content, camera, screen);
+            if (!drawingKept) particles.AddTo(ref content, camera, screen);
             var area = content.InWindow(screen, 4);
             depthArea = area;
             Scissor(area);
@@ -216,11 +241,132 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>After the frame is drawn: lets caches drop what no frame has used for a while.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// After the frame is drawn: lets caches drop what no frame has used for a while. Frames that showed a kept
+    /// picture of the view instead of drawing it do not count: what the view shows is still in use.
+    /// </summary>
+    public void EndFrame(bool drewView = true)
     {
+        if (!drewView) return;
         meshes.EndFrame();
         textures.EndFrame();
+    }
+
+    private readonly ViewState view = new();
+
+    /// <summary>
+    /// Takes what this frame's 3D view is drawn from (after <see cref="Prepare"/>): true when it is the same as
+    /// the frame before's, so that a picture kept of that view shows this one too.
+    /// </summary>
+    public bool SameViewAsBefore(Scene scene, VirtualBook virtualBook, ViewMode mode, int textsVersion)
+    {
+        view.Begin();
+        if (Live is not null || book.Turning) view.Moving();
+        else if (CameraOf(scene) is { } camera)
+        {
+            view.Camera(camera, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), mode, textsVersion);
+            var (direction, color, ambient) = LightOf(scene);
+            var (page, count, right, left) = book.StillKey(virtualBook);
+            view.Add(new ViewState.Item(null, null, null, default, new Vector4(direction, ambient), new Vector4(color, page), ((long)count << 48) ^ ((long)right << 24) ^ left));
+            foreach (var o in scene.Objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                {
+                    switch (c)
+                    {
+                        case MeshRenderer { Enabled: true } mr: view.Mesh(mr); break;
+                        case SpriteRenderer { Enabled: true, ScreenPosition: null } sr: view.Sprite(sr); break;
+                        case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0: view.Text(tr); break;
+                    }
+                }
+            }
+        }
+        var same = view.End();
+        if (!same) viewVersion++;
+        ParticlesOut = particles.Alive;
+        return same;
+    }
+
+    private long viewVersion;
+    private readonly FrozenWorld keptWorld = new();
+    private Rl.Texture2D? keptPicture;
+    private bool drawingKept;
+
+    /// <summary>Whether particles are out this frame (after <see cref="SameViewAsBefore"/>): they move whatever else stands.</summary>
+    public bool ParticlesOut { get; private set; }
+
+    /// <summary>
+    /// Outside any drawing mode, after <see cref="SameViewAsBefore"/>: when all that moves in an unchanged view
+    /// is its particles, the rest is kept as a picture, and <see cref="Draw"/> lays the particles over a copy of
+    /// it (the depth of what may hide them drawn again only in their box) instead of drawing the scene.
+    /// </summary>
+    public void KeepStillWorld(bool still, Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, int textsVersion)
+    {
+        keptPicture = null;
+        if (!still || Live is not null || !ParticlesOut)
+        {
+            keptWorld.Forget();
+            return;
+        }
+        var key = new FrozenWorld.Key(viewVersion, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), textsVersion, virtualBook.OpenPage, scene);
+        drawingKept = true;
+        try
+        {
+            keptPicture = keptWorld.Keep(key, () => Draw(scene, virtualBook, mode, background));
+        }
+        finally
+        {
+            drawingKept = false;
+        }
+    }
+
+    /// <summary>The kept picture of the view copied to the window, the particles laid over it where nothing in front hides them.</summary>
+    private void DrawOverKept(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, Vector2 screen, Rl.Texture2D picture, Platform.Color background)
+    {
+        Gather(scene, camera, screen);
+        var box = default(ScreenBox);
+        particles.AddVisibleTo(ref box, camera, screen);
+        Rl.Rectangle? area = box.IsEmpty ? null : box.InWindow(screen, 4);
+        if (area is { } clear)
+        {
+            Scissor(clear);
+            Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
+            Rl.Raylib.EndScissorMode();
+        }
+        stillBook.CopyPicture(picture, (int)screen.X, (int)screen.Y);
+        if (area is not { } region) return;
+        Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
+        Rl.Raylib.BeginMode3D(cam);
+        try
+        {
+            SetLight(scene, cam.Position);
+            cameraPosition = camera.Transform.Position;
+            // Only depth, only in the particles' box: what stands in front of a particle still hides it.
+            Rl.Rlgl.DrawRenderBatchActive();
+            Scissor(region);
+            Rl.Rlgl.ColorMask(false, false, false, false);
+            if (pageFrame is { } frame) book.DrawDepth(frame, virtualBook);
+            shader.DepthOnly = true;
+            foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
+            shader.DepthOnly = false;
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.ColorMask(true, true, true, true);
+            Rl.Rlgl.DisableDepthMask();
+            Rl.Rlgl.DisableBackfaceCulling();
+            particles.Draw(cam, dot);
+        }
+        finally
+        {
+            shader.DepthOnly = false;
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.ColorMask(true, true, true, true);
+            Rl.Raylib.EndScissorMode();
+            Rl.Rlgl.EnableBackfaceCulling();
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Raylib.EndMode3D();
+        }
     }
 
     /// <summary>
@@ -271,6 +417,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         else shader.SetLampPool(Vector3.Zero, 0);
 
+        // Near to far: what a nearer surface hides then fails the depth test before it is shaded.
+        nearFirstFrom = cameraPosition;
+        opaque.Sort(NearFirst);
         foreach (var (mr, gpu) in opaque) DrawMesh(mr, gpu);
         if (pageFrame is null && mode == ViewMode.Gyroscope && Live is null && !RoomAround(scene)) DrawBookBehind(virtualBook);
 
@@ -279,7 +428,7 @@ internal sealed class SceneRenderer : IDisposable
         if (pageFrame is { } page) DrawShadows(page);
         foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
-        particles.Draw(cam, dot);
+        if (!drawingKept) particles.Draw(cam, dot);
     }
 
     private static float Distance(Platform.Camera camera, SceneObject o) => Vector3.Distance(camera.Transform.Position, o.Transform.Position);
@@ -315,11 +464,33 @@ internal sealed class SceneRenderer : IDisposable
             unlit = true;
         }
         if (doubleSided) Rl.Rlgl.DisableBackfaceCulling();
-        shader.Draw(gpu.Mesh, world, color, tex, m.MainTextureScale, m.MainTextureOffset, unlit, light);
+        var mesh = mr.Mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Torus && DrawnSmall(mr.Transform) ? meshes.Coarse(mr.Mesh.Shape.Value).Mesh : gpu.Mesh;
+        shader.Draw(mesh, world, color, tex, m.MainTextureScale, m.MainTextureOffset, unlit, light);
         if (doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
 
     private Vector3 cameraPosition;
+
+    /// <summary>Window pixels per world unit at one unit from the camera, for this frame's view.</summary>
+    private float pixelsPerUnit;
+
+    /// <summary>Across this many pixels or fewer, a round shape is drawn with its coarser mesh.</summary>
+    public const float SmallPixels = 48;
+
+    private void SetPixelsPerUnit(Rl.Camera3D cam, float screenHeight) =>
+        pixelsPerUnit = screenHeight / (2 * MathF.Tan(Math.Clamp(cam.FovY, 1f, 179f) * MathF.PI / 360f));
+
+    /// <summary>Whether a unit shape under this placement covers no more than <see cref="SmallPixels"/> across.</summary>
+    private bool DrawnSmall(Platform.Transform t)
+    {
+        var s = t.LossyScale;
+        var size = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var distance = Vector3.Distance(t.Position, cameraPosition) - size;
+        return distance > 0 && size * pixelsPerUnit / distance <= SmallPixels;
+    }
+    private static Vector3 nearFirstFrom;
+    private static readonly Comparison<(MeshRenderer Renderer, GpuMesh Mesh)> NearFirst = (a, b) =>
+        Vector3.DistanceSquared(a.Renderer.Transform.Position, nearFirstFrom).CompareTo(Vector3.DistanceSquared(b.Renderer.Transform.Position, nearFirstFrom));
 
     /// <summary>Whether the scene's solid flat surfaces fill the whole view (a room round the player).</summary>
     private bool RoomAround(Scene scene)
@@ -447,6 +618,12 @@ internal sealed class SceneRenderer : IDisposable
         if (blobs.Count == 0) return;
         // One batch for all blobs: on a software renderer every separate draw costs.
         Rl.Rlgl.DisableBackfaceCulling();
+        if (shadowLayer.Draw(blobs, pageFrame, 0.0012f))
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+            blobs.Clear();
+            return;
+        }
         Rl.Rlgl.SetTexture(blob.Id);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         foreach (var (c, r, a) in blobs)
@@ -474,6 +651,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Clear();
+        keptWorld.Dispose();
+        shadowLayer.Dispose();
         stillBook.Dispose();
         Rl.Raylib.UnloadTexture(blob);
         Rl.Raylib.UnloadTexture(dot);

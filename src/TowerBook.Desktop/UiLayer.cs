@@ -174,6 +174,7 @@ internal sealed class UiLayer : IDisposable
         {
             if (i >= now.Count) dirty.Add(before[i].Bounds);
             else if (i >= before.Count) dirty.Add(now[i].Bounds);
+            else if (Grown(now[i], before[i]) is { } added) dirty.Add(added);
             else if (!now[i].Equals(before[i]))
             {
                 dirty.Add(now[i].Bounds);
@@ -181,6 +182,21 @@ internal sealed class UiLayer : IDisposable
             }
         }
         return Merge(dirty);
+    }
+
+    /// <summary>
+    /// Where a stroke that only grew since the last frame (the same list, longer, its old points where they were)
+    /// changed: the pieces its new points add, with the cap they join; null for anything else.
+    /// </summary>
+    private static Rl.Rectangle? Grown(in PaintCommand now, in PaintCommand before)
+    {
+        if (now.Kind != PaintKind.Stroke || before.Kind != PaintKind.Stroke || now.Points is not { } points || !ReferenceEquals(points, before.Points)) return null;
+        if (now.Segments <= before.Segments || before.Segments < 1 || points.Count < now.Segments) return null;
+        if (points[before.Segments - 1] != before.P1 || points[0] != before.P2 || now.A != before.A || now.B != before.B
+            || !now.Color.Equals(before.Color) || now.Clip.HasValue != before.Clip.HasValue || (now.Clip is { } c1 && before.Clip is { } c2 && !Same(c1, c2)) || now.Transform != before.Transform) return null;
+        var part = Paint2D.StrokePart(points, before.Segments - 1, now.Segments, now.B, now.A);
+        var grown = new Rl.Rectangle(part.X - 1.5f, part.Y - 1.5f, part.Width + 3, part.Height + 3);
+        return now.Clip is { } clip ? Intersect(grown, clip) : grown;
     }
 
     /// <summary>Overlapping rectangles joined, whole pixels outward; too many become their common box.</summary>
@@ -234,7 +250,7 @@ internal sealed class UiLayer : IDisposable
                         Scissor(want);
                         scissor = want;
                     }
-                    if (c.Transform.IsIdentity) c.Replay();
+                    if (c.Transform.IsIdentity) c.Replay(want);
                     else
                     {
                         Rl.Rlgl.DrawRenderBatchActive();
@@ -317,7 +333,7 @@ internal sealed class UiLayer : IDisposable
         return new Rl.Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private static Rl.Rectangle Union(Rl.Rectangle a, Rl.Rectangle b)
+    internal static Rl.Rectangle Union(Rl.Rectangle a, Rl.Rectangle b)
     {
         var x0 = MathF.Min(a.X, b.X);
         var y0 = MathF.Min(a.Y, b.Y);

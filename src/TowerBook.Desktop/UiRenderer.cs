@@ -257,25 +257,11 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         Paint2D.BeginClip(px);
         try
         {
-            foreach (var stroke in display.Strokes) DrawStroke(stroke, color, thick, scale);
+            foreach (var stroke in display.Strokes) Paint2D.Stroke(stroke, stroke.Count, scale, thick, color);
         }
         finally
         {
             Paint2D.EndClip();
-        }
-    }
-
-    private static void DrawStroke(List<Vector2> stroke, Rl.Color color, float thick, float scale)
-    {
-        if (stroke.Count == 0) return;
-        var prev = stroke[0] * scale;
-        Dot(prev, thick / 2, color);
-        for (var i = 1; i < stroke.Count; i++)
-        {
-            var p = stroke[i] * scale;
-            Paint2D.Line(prev, p, thick, color);
-            Dot(p, thick / 2, color);
-            prev = p;
         }
     }
 }

@@ -17,7 +17,7 @@ public readonly record struct Neighbour(int Page, int Feature, int Distance);
 /// </summary>
 public sealed class BinaryIndex
 {
-    public const int Tables = 10;
+    public const int Tables = 8;
     public const int Words = 4;
 
     private readonly ulong[] descriptors;
@@ -47,7 +47,8 @@ public sealed class BinaryIndex
             at += packed.Length / Words;
         }
         Count = count;
-        KeyBits = Math.Clamp((int)Math.Round(Math.Log2(Math.Max(2, count))), 12, 18);
+        // A bit more than one key per descriptor: buckets stay nearly single, and fewer tables find as much.
+        KeyBits = Math.Clamp((int)Math.Round(Math.Log2(Math.Max(2, count))) + 1, 12, 19);
         // The same bits every run, so detection is repeatable.
         var rng = new Random(20260627);
         bits = new int[Tables][];
@@ -102,22 +103,16 @@ public sealed class BinaryIndex
         BitOperations.PopCount(a[0] ^ b[0]) + BitOperations.PopCount(a[1] ^ b[1])
         + BitOperations.PopCount(a[2] ^ b[2]) + BitOperations.PopCount(a[3] ^ b[3]);
 
-    /// <summary>
-    /// The nearest page features to each query descriptor (packed), nearest first, at most
-    /// <paramref name="k"/> each. <paramref name="seen"/> is scratch space the caller keeps between calls.
-    /// </summary>
-    public Neighbour[][] Query(ReadOnlySpan<ulong> queries, int k, Scratch seen)
+    /// <summary>The nearest page features to each query descriptor (packed), nearest first, at most <paramref name="k"/> each.</summary>
+    public Neighbour[][] Query(ReadOnlySpan<ulong> queries, int k)
     {
-        ArgumentNullException.ThrowIfNull(seen);
         var n = queries.Length / Words;
         var result = new Neighbour[n][];
-        seen.Fit(Count);
         Span<int> bestId = stackalloc int[k];
         Span<int> bestDistance = stackalloc int[k];
         for (var q = 0; q < n; q++)
         {
             var query = queries.Slice(q * Words, Words);
-            var stamp = seen.Next();
             var found = 0;
             for (var t = 0; t < Tables; t++)
             {
@@ -130,10 +125,11 @@ public sealed class BinaryIndex
                     for (var e = start[bucket]; e < start[bucket + 1]; e++)
                     {
                         var id = list[e];
-                        if (seen.Marks[id] == stamp) continue;
-                        seen.Marks[id] = stamp;
                         var d = Hamming(query, descriptors.AsSpan(id * Words, Words));
                         if (found == k && d >= bestDistance[k - 1]) continue;
+                        // Met again in another table: a descriptor that made the list is in it still or was
+                        // pushed out by nearer ones, so only the list itself need be checked.
+                        if (bestId[..found].Contains(id)) continue;
                         var at = found < k ? found++ : k - 1;
                         while (at > 0 && bestDistance[at - 1] > d)
                         {
@@ -151,30 +147,5 @@ public sealed class BinaryIndex
             result[q] = row;
         }
         return result;
-    }
-
-    /// <summary>Marks of the descriptors a query has looked at already; one per thread.</summary>
-    public sealed class Scratch
-    {
-        private int stamp;
-
-        public int[] Marks { get; private set; } = [];
-
-        internal void Fit(int count)
-        {
-            if (Marks.Length >= count) return;
-            Marks = new int[count];
-            stamp = 0;
-        }
-
-        internal int Next()
-        {
-            if (++stamp == int.MaxValue)
-            {
-                Array.Clear(Marks);
-                stamp = 1;
-            }
-            return stamp;
-        }
     }
 }

@@ -102,13 +102,16 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
         return VirtualBook.DefaultPagePose;
     }
 
-    /// <summary>Hands in a page to learn (its printed picture); learning runs on the worker, or here when not threaded.</summary>
-    public void Learn(string targetId, Mat picture)
+    /// <summary>
+    /// Hands in a page to learn (its printed picture); learning runs on the worker, or here when not threaded.
+    /// <paramref name="isTarget"/> false: a printed page that is no target, learnt only so it is never taken for one.
+    /// </summary>
+    public void Learn(string targetId, Mat picture, bool isTarget = true)
     {
         ArgumentNullException.ThrowIfNull(picture);
         toLearn++;
-        if (worker is not null) worker.Learn(targetId, picture.Clone(), Learnt);
-        else Learnt(PageIndex.Learn(targetId, picture));
+        if (worker is not null) worker.Learn(targetId, picture.Clone(), isTarget, Learnt);
+        else Learnt(PageIndex.Learn(targetId, picture, isTarget));
     }
 
     private void Learnt(PageReference page)
@@ -216,7 +219,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
     {
         private readonly PageIndex index;
         private readonly object gate = new();
-        private readonly Queue<(string Id, Mat Picture, Action<PageReference> Done)> learning = new();
+        private readonly Queue<(string Id, Mat Picture, bool IsTarget, Action<PageReference> Done)> learning = new();
         private readonly Thread thread;
         private bool finishing;
         private bool stopping;
@@ -234,11 +237,11 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
 
         public bool Ready => ready;
 
-        public void Learn(string id, Mat picture, Action<PageReference> done)
+        public void Learn(string id, Mat picture, bool isTarget, Action<PageReference> done)
         {
             lock (gate)
             {
-                learning.Enqueue((id, picture, done));
+                learning.Enqueue((id, picture, isTarget, done));
                 Monitor.Pulse(gate);
             }
         }
@@ -282,7 +285,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
             {
                 while (true)
                 {
-                    (string Id, Mat Picture, Action<PageReference> Done)? learn = null;
+                    (string Id, Mat Picture, bool IsTarget, Action<PageReference> Done)? learn = null;
                     (Mat Gray, double Time)? detect = null;
                     var build = false;
                     lock (gate)
@@ -299,7 +302,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
                     }
                     if (learn is { } l)
                     {
-                        using (l.Picture) l.Done(PageIndex.Learn(l.Id, l.Picture));
+                        using (l.Picture) l.Done(PageIndex.Learn(l.Id, l.Picture, l.IsTarget));
                     }
                     else if (build)
                     {

@@ -53,7 +53,7 @@ public sealed class PageDetector : IDisposable
     /// The fewest clear votes the winning page's outline must explain. Every page shares the book's layout (the
     /// title's ornament, the picture's frame, the page number's dashes), which alone must never make a page.
     /// </summary>
-    public const int MinDistinctive = 12;
+    public const int MinDistinctive = 10;
 
     /// <summary>Matches further apart than this (bits of 256) are never taken.</summary>
     public const int MaxDistance = 72;
@@ -73,13 +73,12 @@ public sealed class PageDetector : IDisposable
     /// <summary>Rounds of guided refinement at most: each reaches further from where the first fit was sure.</summary>
     public const int RefineRounds = 3;
 
-    /// <summary>Blur measures: gradients weaker than this are an empty frame; a motion blur leaves one direction's
-    /// gradients under this share of the other's; a defocused frame keeps under this much fine detail.</summary>
+    /// <summary>Blur measures: gradients weaker than this are an empty frame; a motion blur leaves the gradients
+    /// across it (their root mean square) under this share of those along it; a defocused frame keeps under this much fine detail.</summary>
     public const double MinGradient = 15, MotionAnisotropy = 0.45, FocusDetail = 0.04;
 
     private readonly List<PageReference> pages;
     private readonly BinaryIndex lookup;
-    private readonly BinaryIndex.Scratch scratch = new();
     private readonly ORB orb = ORB.Create(FrameFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 12);
 
     public PageDetector(PageIndex index)
@@ -103,16 +102,15 @@ public sealed class PageDetector : IDisposable
     private static List<PageReference> WithoutShared(IReadOnlyList<PageReference> pages)
     {
         var all = new BinaryIndex(pages);
-        var scratch = new BinaryIndex.Scratch();
         var kept = new List<PageReference>(pages.Count);
         for (var p = 0; p < pages.Count; p++)
         {
             var page = pages[p];
-            var neighbours = all.Query(page.Packed, 8, scratch);
+            var neighbours = all.Query(page.Packed, 8);
             var rows = new List<int>();
             for (var i = 0; i < neighbours.Length; i++)
             {
-                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance
+                var sharers = neighbours[i].Where(n => n.Page != p && n.Distance <= SharedDistance && pages[n.Page].IsTarget
                     && Near(pages[n.Page].Points[n.Feature], page.Points[i], SharedRadius)).Select(n => n.Page).Distinct().Count();
                 if (sharers < 2) rows.Add(i);
             }
@@ -126,16 +124,21 @@ public sealed class PageDetector : IDisposable
     /// <summary>The pages as the detector matches them: without the features pages share.</summary>
     public IReadOnlyList<PageReference> Pages => pages;
 
+    /// <summary>For measuring: each candidate page of the last detection, with its votes and how its check ended.</summary>
+    internal List<(string Page, int Votes, int Inliers, QuadVerdict Verdict, int Explained)>? Trace { get; set; }
+
     /// <summary>Finds the page in a grey frame (shrunk to about 640 pixels wide).</summary>
     public Detection Detect(Mat gray)
     {
         ArgumentNullException.ThrowIfNull(gray);
+        Trace?.Clear();
         if (pages.Count == 0 || gray.Empty()) return Detection.Nothing(DetectionHint.None);
         var (points, descriptors) = Features.Of(orb, gray);
         ulong[] packed;
         using (descriptors) packed = BinaryIndex.Pack(descriptors);
-        if (points.Length < MinInliers) return Detection.Nothing(Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
-        var neighbours = lookup.Query(packed, Neighbours, scratch);
+        // Too few features for a page: a blank or smeared frame. Their votes still say whether a page is there to be blurred.
+        if (points.Length == 0) return Detection.Nothing(DetectionHint.None);
+        var neighbours = lookup.Query(packed, Neighbours);
 
         var voters = new List<int>?[pages.Count];
         for (var q = 0; q < neighbours.Length; q++)
@@ -153,15 +156,19 @@ public sealed class PageDetector : IDisposable
         var bestExplained = 0;
         var tie = false;
         var tooSmall = false;
+        var bestIsTarget = true;
+        Point2f[]? seen = null;
         Dictionary<(int, int), List<int>>? grid = null;
         var candidates = Enumerable.Range(0, voters.Length)
-            .Where(p => voters[p]?.Count >= MinVotes)
+            .Where(p => voters[p]?.Count >= MinVotes && points.Length >= MinInliers)
             .OrderByDescending(p => voters[p]!.Count)
             .Take(Candidates);
         foreach (var page in candidates)
         {
             var reference = pages[page];
-            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, grid ??= Grid(points), gray.Size(), out var verdict);
+            var found = Verify(page, reference, points, packed, neighbours, voters[page]!, grid ??= Grid(points), gray.Size(), out var verdict, out var outline);
+            seen ??= outline;
+            Trace?.Add((reference.TargetId, voters[page]!.Count, found?.Detection.Inliers ?? 0, verdict, 0));
             if (found is null)
             {
                 tooSmall |= verdict == QuadVerdict.TooSmall;
@@ -170,23 +177,42 @@ public sealed class PageDetector : IDisposable
             var (detection, h) = found.Value;
             var explained = Explained(h, reference, points, neighbours, voters[page]!);
             h.Dispose();
+            if (Trace is { Count: > 0 } t) t[^1] = t[^1] with { Explained = explained };
             if (best is null || explained > bestExplained || (explained == bestExplained && detection.Inliers > best.Inliers))
             {
                 tie = best is not null && explained == bestExplained;
                 best = detection with { Distinctive = explained };
+                bestIsTarget = reference.IsTarget;
                 bestExplained = explained;
             }
             else if (explained == bestExplained) tie = true;
         }
-        if (best is not null && !tie && bestExplained >= MinDistinctive) return best;
-        return Detection.Nothing(tooSmall ? DetectionHint.TooSmall : Blurred(gray) ? DetectionHint.Blurred : DetectionHint.None);
+        // A page of the story that explains the frame best is what the frame shows: no target.
+        if (best is not null && !tie && bestExplained >= MinDistinctive) return bestIsTarget ? best : Detection.Nothing(DetectionHint.None);
+        return Detection.Nothing(tooSmall ? DetectionHint.TooSmall : seen is not null && BlurredPage(gray, seen) ? DetectionHint.Blurred : DetectionHint.None);
+    }
+
+    /// <summary>
+    /// Whether the page the frame seems to show is blurred: measured inside the outline that some features agreed
+    /// on, never over a table alone, whose grain, planks or weave run one way as a smear does.
+    /// </summary>
+    private static bool BlurredPage(Mat gray, Point2f[] outline)
+    {
+        var left = Math.Max(0, (int)outline.Min(p => p.X));
+        var top = Math.Max(0, (int)outline.Min(p => p.Y));
+        var right = Math.Min(gray.Cols, (int)outline.Max(p => p.X));
+        var bottom = Math.Min(gray.Rows, (int)outline.Max(p => p.Y));
+        if (right - left < 64 || bottom - top < 64) return false;
+        using var region = new Mat(gray, new Rect(left, top, right - left, bottom - top));
+        return Blurred(region);
     }
 
     /// <summary>Matches the frame against one page alone, fits the page's outline, refines it and checks it.</summary>
     private (Detection Detection, Mat Homography)? Verify(int page, PageReference reference, Point2f[] points, ulong[] packed,
-        Neighbour[][] neighbours, List<int> voters, Dictionary<(int, int), List<int>> grid, Size frame, out QuadVerdict verdict)
+        Neighbour[][] neighbours, List<int> voters, Dictionary<(int, int), List<int>> grid, Size frame, out QuadVerdict verdict, out Point2f[]? outline)
     {
         verdict = QuadVerdict.NotConvex;
+        outline = null;
         var src = new List<Point2f>();
         var dst = new List<Point2f>();
         for (var q = 0; q < neighbours.Length; q++)
@@ -214,6 +240,8 @@ public sealed class PageDetector : IDisposable
         var (h, inliers) = fit.Value;
         var corners = Cv2.PerspectiveTransform(reference.Corners, h);
         verdict = PageQuad.Check(corners, frame);
+        // An outline that a few features agree on is a page seen, if not surely: whether it is blurred can be asked.
+        if (verdict == QuadVerdict.Plausible && inliers.Count >= MinDistinctive) outline = corners;
         // A page that shows too small to be sure of asks to be brought closer.
         if (inliers.Count < MinInliers && verdict == QuadVerdict.Plausible && PageQuad.Area(corners) < SmallShare * frame.Width * frame.Height)
             verdict = QuadVerdict.TooSmall;
@@ -368,13 +396,20 @@ public sealed class PageDetector : IDisposable
         Cv2.Sobel(gray, dx, MatType.CV_32F, 1, 0);
         Cv2.Sobel(gray, dy, MatType.CV_32F, 0, 1);
         Cv2.Laplacian(gray, lap, MatType.CV_32F);
-        Cv2.MeanStdDev(dx, out _, out var sx);
-        Cv2.MeanStdDev(dy, out _, out var sy);
-        Cv2.MeanStdDev(lap, out _, out var sl);
-        double gx = sx.Val0, gy = sy.Val0;
-        var strongest = Math.Max(gx, gy);
-        if (strongest < MinGradient) return false;
-        return Math.Min(gx, gy) / strongest < MotionAnisotropy || sl.Val0 * sl.Val0 / (gx * gx + gy * gy) < FocusDetail;
+        using var xy = dx.Mul(dy);
+        var xx = Cv2.Norm(dx, NormTypes.L2);
+        var yy = Cv2.Norm(dy, NormTypes.L2);
+        var n = (double)gray.Rows * gray.Cols;
+        double sxx = xx * xx / n, syy = yy * yy / n, sxy = Cv2.Mean(xy).Val0;
+        var ll = Cv2.Norm(lap, NormTypes.L2);
+        var sll = ll * ll / n;
+        // The gradients' energy in the direction where it is strongest and where it is weakest (the structure
+        // tensor's eigenvalues): a smear in any direction, not only along a row or a column, leaves the weakest faint.
+        var half = (sxx + syy) / 2;
+        var spread = Math.Sqrt((sxx - syy) * (sxx - syy) / 4 + sxy * sxy);
+        double strongest = half + spread, weakest = Math.Max(0, half - spread);
+        if (Math.Sqrt(strongest) < MinGradient) return false;
+        return weakest / strongest < MotionAnisotropy * MotionAnisotropy || sll / (sxx + syy) < FocusDetail;
     }
 
     public void Dispose()
@@ -383,3 +418,5 @@ public sealed class PageDetector : IDisposable
         foreach (var p in pages) p.Dispose();
     }
 }
+
+

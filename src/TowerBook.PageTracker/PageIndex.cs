@@ -5,9 +5,10 @@ namespace TowerBook.PageTracker;
 /// <summary>One page as the tracker knows it: its features in the page's own picture, and that picture's size.</summary>
 public sealed class PageReference : IDisposable
 {
-    internal PageReference(string targetId, Size size, Point2f[] points, Mat descriptors)
+    internal PageReference(string targetId, Size size, Point2f[] points, Mat descriptors, bool isTarget = true)
     {
         TargetId = targetId;
+        IsTarget = isTarget;
         Size = size;
         Points = points;
         Descriptors = descriptors;
@@ -16,6 +17,12 @@ public sealed class PageReference : IDisposable
 
     /// <summary>The page target's id ("page 3").</summary>
     public string TargetId { get; }
+
+    /// <summary>
+    /// False for a page that is printed in the book but is no target (a page of the story): learnt so that a frame
+    /// showing it is known for what it is, and never taken for the target it looks most like.
+    /// </summary>
+    public bool IsTarget { get; }
 
     /// <summary>The reference picture's size in pixels; <see cref="Points"/> lie in it.</summary>
     public Size Size { get; }
@@ -39,7 +46,7 @@ public sealed class PageReference : IDisposable
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(Packed.AsSpan(rows[i] * 4, 4)).CopyTo(bytes.AsSpan(i * 32));
         using var wrapped = Mat.FromPixelData(rows.Count, 32, MatType.CV_8UC1, bytes);
         var descriptors = wrapped.Clone();
-        return new PageReference(TargetId, Size, [.. rows.Select(r => Points[r])], descriptors);
+        return new PageReference(TargetId, Size, [.. rows.Select(r => Points[r])], descriptors, IsTarget);
     }
 
     public void Dispose() => Descriptors.Dispose();
@@ -63,8 +70,11 @@ public sealed class PageIndex : IDisposable
 
     public void Add(PageReference page) => pages.Add(page);
 
-    /// <summary>Learns a page from its picture (colour or grey, any size). Thread-safe: it shares nothing.</summary>
-    public static PageReference Learn(string targetId, Mat picture)
+    /// <summary>
+    /// Learns a page from its picture (colour or grey, any size); <paramref name="isTarget"/> false: a page of the
+    /// book that is no target (see <see cref="PageReference.IsTarget"/>). Thread-safe: it shares nothing.
+    /// </summary>
+    public static PageReference Learn(string targetId, Mat picture, bool isTarget = true)
     {
         ArgumentNullException.ThrowIfNull(picture);
         if (picture.Empty()) throw new ArgumentException($"The picture of {targetId} is empty", nameof(picture));
@@ -77,30 +87,37 @@ public sealed class PageIndex : IDisposable
         // features put back where they lie on the page.
         var allPoints = new List<Point2f>(points);
         var all = new List<Mat> { descriptors };
-        foreach (var view in SlantedViews)
+        foreach (var (view, soften) in Views)
         {
-            var (p, d) = Slanted(small, view);
+            var (p, d) = Slanted(small, view, soften);
             allPoints.AddRange(p);
             all.Add(d);
         }
         var merged = new Mat();
         Cv2.VConcat(all.ToArray(), merged);
         foreach (var d in all) d.Dispose();
-        return new PageReference(targetId, small.Size(), [.. allPoints], merged);
+        return new PageReference(targetId, small.Size(), [.. allPoints], merged, isTarget);
     }
 
-    /// <summary>The slants a page is learnt at besides its face: its top tilted away, and turned either way about its spine.</summary>
-    public static readonly PageShot[] SlantedViews =
+    /// <summary>
+    /// The views a page is learnt from besides its face, and how much each is softened (the Gaussian's sigma in
+    /// pixels): its top tilted away, and turned either way about its spine; then as a camera sees it, softer
+    /// than its print (the lens, the warp, JPEG), where soft pictures of sky and sea show corners the crisp print
+    /// lacks; and smeared by a hand's shake at a slant, which leaves the features a moving camera still finds.
+    /// </summary>
+    public static readonly (PageShot View, double Soften)[] Views =
     [
-        new() { Pitch = 50, Scale = 0.9 },
-        new() { Yaw = 45, Scale = 0.9 },
-        new() { Yaw = -45, Scale = 0.9 },
+        (new() { Pitch = 50, Scale = 0.9 }, 0),
+        (new() { Yaw = 45, Scale = 0.9 }, 0),
+        (new() { Yaw = -45, Scale = 0.9 }, 0),
+        (new() { Scale = 0.8 }, 2),
+        (new() { Scale = 0.8, Roll = 45, MotionBlur = 9 }, 0),
     ];
 
-    /// <summary>Features kept per slanted view.</summary>
+    /// <summary>Features kept per view.</summary>
     public const int FeaturesPerView = 300;
 
-    private static (Point2f[] Points, Mat Descriptors) Slanted(Mat page, PageShot view)
+    private static (Point2f[] Points, Mat Descriptors) Slanted(Mat page, PageShot view, double soften)
     {
         var size = new Size(page.Cols * 4 / 3 + 1, page.Rows);
         var from = new[] { new Point2f(0, 0), new Point2f(page.Cols, 0), new Point2f(page.Cols, page.Rows), new Point2f(0, page.Rows) };
@@ -108,6 +125,12 @@ public sealed class PageIndex : IDisposable
         using var h = Cv2.GetPerspectiveTransform(from, to);
         using var seen = new Mat();
         Cv2.WarpPerspective(page, seen, h, size, InterpolationFlags.Area, BorderTypes.Constant, Scalar.All(0));
+        if (soften > 0) Cv2.GaussianBlur(seen, seen, new Size(0, 0), soften);
+        if (view.MotionBlur > 1)
+        {
+            using var kernel = new Mat(1, view.MotionBlur, MatType.CV_32F, Scalar.All(1.0 / view.MotionBlur));
+            Cv2.Filter2D(seen, seen, -1, kernel);
+        }
         var (points, descriptors) = Features.Spread(seen, FeaturesPerView, cells: 4);
         using var back = h.Inv();
         var onPage = points.Length == 0 ? [] : Cv2.PerspectiveTransform(points, back);

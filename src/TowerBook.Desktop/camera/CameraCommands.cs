@@ -36,10 +36,13 @@ internal static class CameraCommands
         {
             var parts = s.Split(':');
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var page)
-                || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || seconds is <= 0 or > 600)
+                || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds is <= 0 or > 600)
                 return Fail(error, $"--show wants PAGE:SECONDS, such as 3:20 (up to 600 seconds), not '{s}'");
             plan.Add((page, seconds));
         }
+        if (!string.Equals(Path.GetExtension(output), ".avi", StringComparison.OrdinalIgnoreCase))
+            return Fail(error, $"the feed is written as a Motion-JPEG .avi video: name OUT such as feed.avi, not '{output}'");
+        if (WhyNotWritable(output) is { } unwritable) return Fail(error, $"cannot write the video {output}: {unwritable}");
         if (!CameraLibrary.TryLoad(out var missing)) return Fail(error, $"cannot make a feed: {missing}");
         var pictures = new Dictionary<int, Mat>();
         try
@@ -56,7 +59,8 @@ internal static class CameraCommands
                 }
                 pictures[page] = m;
             }
-            using var writer = new VideoWriter(output, FourCC.MJPG, fps, CameraShot.DefaultFrame);
+            // The video library prints its own lines when it cannot open the file: the line below says it.
+            using var writer = QuietNative.Run(() => new VideoWriter(output, FourCC.MJPG, fps, CameraShot.DefaultFrame));
             if (!writer.IsOpened()) return Fail(error, $"cannot write the video {output}");
             var frames = 0;
             var seed = 1;
@@ -80,6 +84,24 @@ internal static class CameraCommands
         finally
         {
             foreach (var m in pictures.Values) m.Dispose();
+        }
+    }
+
+    /// <summary>Why the video cannot be written where asked (no such folder, a folder in its place, no permission); null when it can.</summary>
+    public static string? WhyNotWritable(string output)
+    {
+        if (Directory.Exists(output)) return "a folder of that name is in the way";
+        var existed = File.Exists(output);
+        try
+        {
+            // Opened as the video library will open it, without changing a file that is there; one made here goes again.
+            using (new FileStream(output, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(output);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex is DirectoryNotFoundException ? "its folder does not exist" : ex.Message;
         }
     }
 

@@ -61,6 +61,9 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         return new CameraMode(new CameraTracking(feed, choice.HorizontalFov), choice, log);
     }
 
+    /// <summary>The tracker's name for a page of the story, which is no target.</summary>
+    internal static string StoryId(int page) => $"story page {page}";
+
     private static (bool, string?) LoadLibrary() => (CameraLibrary.TryLoad(out var missing), missing);
 
     /// <summary>Once a frame, before drawing and outside any drawing mode: learns pages, then tracks.</summary>
@@ -69,9 +72,13 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         if (!pagesQueued && book.Pages.Values.Any(p => p.TargetId is not null))
         {
             pagesQueued = true;
-            foreach (var p in book.Pages.Values.Where(p => p.TargetId is not null)) toPrint.Enqueue(p.Number);
+            // The targets first, then the story's pages: learnt too, so that a page of the story held up is
+            // known for what it is and never taken for the target it looks most like.
+            var targets = book.Pages.Values.Where(p => p.TargetId is not null).OrderBy(p => p.Number).ToList();
+            var stories = book.Pages.Values.Where(p => p.TargetId is null).OrderBy(p => p.Number).ToList();
+            foreach (var p in targets.Concat(stories)) toPrint.Enqueue(p.Number);
             tracking.Expect(toPrint.Count);
-            log.Info($"Camera mode: learning {toPrint.Count} pages");
+            log.Info($"Camera mode: learning {targets.Count} pages and {stories.Count} pages of the story");
         }
         if (toPrint.Count > 0)
         {
@@ -87,7 +94,7 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
                 using var rgba = Mat.FromPixelData(image.Height, image.Width, MatType.CV_8UC4, (IntPtr)image.Data);
                 using var bgr = new Mat();
                 Cv2.CvtColor(rgba, bgr, ColorConversionCodes.RGBA2BGR);
-                tracking.Learn(page.TargetId!, bgr);
+                tracking.Learn(page.TargetId ?? StoryId(page.Number), bgr, isTarget: page.TargetId is not null);
             }
             finally
             {

@@ -18,37 +18,32 @@ internal sealed class CameraOptions
         Description = "Recognise the printed pages with a camera (V4L2 on Linux), by its index (default 0)",
         HelpName = "INDEX",
         Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r => OptionValues.Whole(r, "--camera", 0, 1000, "a camera index of 0 or more (up to 1000)"),
     };
 
     public readonly Option<string?> Feed = new("--camera-feed")
     {
         Description = "Recognise the pages in a video file or a folder of frames instead of a camera, played at its own rate",
         HelpName = "FILE|DIR",
+        CustomParser = r => OptionValues.PathOf(r, "--camera-feed", "a video file or a folder of pictures"),
     };
 
     public readonly Option<double?> Fov = new("--camera-fov")
     {
         Description = "The camera's field of view across, in degrees (default 60)",
         HelpName = "DEG",
+        CustomParser = r => OptionValues.Number(r, "--camera-fov", 20, 150, "degrees between 20 and 150"),
     };
 
     public void AddTo(RootCommand root)
     {
-        Camera.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--camera wants a camera index of 0 or more");
-        });
-        Fov.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is { } d && (double.IsNaN(d) || d is < 20 or > 150)) r.AddError("--camera-fov wants degrees between 20 and 150");
-        });
         root.Options.Add(Camera);
         root.Options.Add(Feed);
         root.Options.Add(Fov);
         root.Validators.Add(r =>
         {
-            if (r.GetResult(Camera) is not null && r.GetValue(Feed) is not null) r.AddError("Choose one of --camera and --camera-feed");
-            if (r.GetValue(Fov) is not null && r.GetResult(Camera) is null && r.GetValue(Feed) is null) r.AddError("--camera-fov needs --camera or --camera-feed");
+            if (OptionValues.Given(r, Camera) && OptionValues.Given(r, Feed)) r.AddError("Choose one of --camera and --camera-feed");
+            if (OptionValues.Given(r, Fov) && !OptionValues.Given(r, Camera) && !OptionValues.Given(r, Feed)) r.AddError("--camera-fov needs --camera or --camera-feed");
         });
     }
 

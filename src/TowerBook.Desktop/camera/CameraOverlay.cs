@@ -35,7 +35,8 @@ internal static class CameraOverlay
         if (tracking.Failure is not null) return (texts.Shown(Stopped), texts.Shown(TryAgain));
         return tracking.Guidance switch
         {
-            CameraGuidance.Learning => (texts.Shown(Learning), texts.Shown(LearntOf, [tracking.Learning.Learnt, tracking.Learning.Total])),
+            // Until the pages are handed in there is nothing to count.
+            CameraGuidance.Learning => (texts.Shown(Learning), tracking.Learning.Total == 0 ? "" : texts.Shown(LearntOf, [tracking.Learning.Learnt, tracking.Learning.Total])),
             CameraGuidance.HoldTheBook => (texts.Shown(HoldTheBook), texts.Shown(WholePage)),
             CameraGuidance.MoveCloser => (texts.Shown(MoveCloser), texts.Shown(TooSmall)),
             CameraGuidance.HoldStill => (texts.Shown(HoldStill), texts.Shown(Blurred)),

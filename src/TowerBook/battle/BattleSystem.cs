@@ -144,10 +144,35 @@ public sealed partial class BattleSystem : Component, IFinalFight, ISpellReceive
             return;
         }
         state = BattleState.START;
+        endingsAtStart = gameManager?.Endings ?? 0;
         // No item is used before the first player turn.
         SetItemsTappable(false);
         StartSequence(IntroBattle(), nameof(IntroBattle));
         battleHasStarted = true;
+    }
+
+    /// <summary>The game manager's count of endings when this battle began.</summary>
+    private int endingsAtStart;
+
+    private Assignment? own;
+
+    /// <summary>
+    /// The fight's page given up while the battle runs: the game manager has failed it (and reset the progress), so
+    /// the battle ends as lost, its panels and surface put away and its fighters removed as after a defeat.
+    /// </summary>
+    protected internal override void Frame()
+    {
+        if (!battleHasStarted || state is BattleState.WON or BattleState.LOST || gameManager is null || gameManager.Endings == endingsAtStart) return;
+        own ??= SceneObject.GetComponentInParent<Assignment>();
+        if (own is null || gameManager.LastClearedAssignment != own) return;
+        Log.Info("The final fight was given up: the battle ends as lost");
+        StopAllSequences();
+        state = BattleState.LOST;
+        actionPlaying = false;
+        SetItemsTappable(false);
+        SetDrawing(false);
+        SetPanels(false);
+        Invoke(ResetBattleStats, CleanUpSeconds, nameof(ResetBattleStats));
     }
 
     private IEnumerator IntroBattle()

@@ -16,6 +16,7 @@ internal static class Assets
     public const string Found = ArtNames.Found;
     public const string Locked = ArtNames.NotYet;
     public const string StarBurst = ArtNames.StarBurst;
+    public const string SignBurst = ArtNames.SignBurst;
     public const string YesButton = ArtNames.Yes;
     public const string NoButton = ArtNames.No;
 

@@ -8,17 +8,28 @@ internal static class Clips
 {
     /// <summary>Shows a child and pops it in.</summary>
     public static AnimationClip Appear(string path, float seconds = 0.3f) =>
-        new AnimationClip($"Appear {path}")
+        new AnimationClip($"Appear {path}") { Swoops = true }
+            .At(0, "takes the pointer", o => PointerThrough(o, path, false))
             .Show(path)
             .Fade(path, Ease.Linear, (0, 0f), (seconds * 0.6f, 1f))
             .Scale(path, Ease.OutBack, (0, 0.7f), (seconds, 1f));
 
-    /// <summary>Fades a child out and hides it.</summary>
+    /// <summary>
+    /// Fades a child out and hides it. While it fades it lets presses through, so that a click right after a dialog
+    /// closes reaches what the player sees under it.
+    /// </summary>
     public static AnimationClip Disappear(string path, float seconds = 0.25f) =>
-        new AnimationClip($"Disappear {path}")
+        new AnimationClip($"Disappear {path}") { Swoops = true }
+            .At(0, "lets the pointer through", o => PointerThrough(o, path, true))
             .Fade(path, Ease.Linear, (0, 1f), (seconds, 0f))
             .Scale(path, Ease.Smooth, (0, 1f), (seconds, 0.85f))
-            .Hide(path, seconds);
+            .Hide(path, seconds)
+            .At(seconds, "takes the pointer again", o => PointerThrough(o, path, false));
+
+    private static void PointerThrough(SceneObject root, string path, bool through)
+    {
+        if ((path == "" ? root : root.FindPath(path))?.GetComponent<UiRect>() is { } rect) rect.LetsPointerThrough = through;
+    }
 
     /// <summary>A quick bounce of scale, for feedback on a tap.</summary>
     public static AnimationClip Pop(string path, float peak = 1.25f, float rest = 1f) =>

@@ -46,6 +46,11 @@ internal static class GameScene
         PageBar.Build(scene, camera.imageTracker!);
         var surface = DrawingSurface.Build(hud.Canvas, gm, new Recognizer());
         surface.Detector.scoreToAccept = BookPatterns.ScoreToAccept;
+        surface.Area.AddComponent<DrawingSettings>(d =>
+        {
+            d.detector = surface.Detector;
+            d.instruction = surface.Area.FindChild("Instruction")?.GetComponent<TextLabel>();
+        });
         surface.Area.AddComponent<StrokeCountGuide>(g => g.drawDetector = surface.Detector);
         // On the key hole and the colour glass, finding the sign is the puzzle: no faint sign there.
         var signRoot = surface.Sign.SceneObject.Parent!;
@@ -70,14 +75,19 @@ internal static class GameScene
         var rows = SpellRows.Build(hud.Canvas, gm);
         FinalFightPage.WireRows(assignments, rows, gm);
         var menu = TowerMenu.Build(hud.Canvas, tower.Manager);
+        LeaveRoomNoteHud.Build(hud.Canvas, gm, camera.imageTracker!);
         // The give-up question goes last on the HUD, so its shade covers the tower button and the rows built after it.
         hud.GiveUp.SceneObject.SetParent(hud.Canvas, keepWorldPlacement: false);
         HudLabels.Bind(language, hud.Canvas);
         // The compass dial is built by the first compass page: its accept button shows the language's compass line.
         language.compasBtn = gm.compasManager?.acceptBtnText;
-        StartScreen.Build(scene, gm, language, camera.imageTracker!);
+        var intro = StartScreen.Build(scene, gm, language, camera.imageTracker!);
         HudLayout.FitInWindow(scene, "Disclaimer Box");
-        PauseMenuLook.Build(scene);
+        var pause = PauseMenuLook.Build(scene);
+        var parents = ParentsLook.Build(scene, pause);
+        intro.showPrivacyStatement = parents.OpenPrivacy;
+        intro.showParentsPage = parents.OpenForParents;
+        pause.openForParents = parents.OpenForParents;
 
         gm.AllAssignments = assignments;
         gm.spellManager = spells;
@@ -96,6 +106,10 @@ internal static class GameScene
         gm.loopHUD = hud.Loop;
         gm.playerHudAnim = hud.PlayerHud;
         gm.enemyHudAnim = hud.EnemyHud;
+        hud.Ribbon.gameManager = gm;
+        scene.FindComponent<EndingWords>()!.gameManager = gm;
+        // The tower's plaque names the page to go on from the rings won: on its page the bookmark names no other.
+        hud.Ribbon.otherPanels.Add((BookPages.Of<TowerOfPower>().Plan.Page, tower.Label.goToNumber!));
         hud.Hint.gameManager = gm;
         hud.GiveUp.gameManager = gm;
         hud.GiveUp.camManager = camera;
@@ -109,6 +123,7 @@ internal static class GameScene
         }
         PageTaskHud.Build(scene, gm, tasks, taskPages);
         ReasonLineHud.Build(scene);
+        PlaceLineHud.Build(scene, gm, hud.Ribbon, intro);
         HudLayout.Keep(hud.Canvas);
         _ = music;
 
@@ -144,7 +159,7 @@ internal static class GameScene
             if (BookPages.AtPage(n) is { } unit)
             {
                 var plan = unit.Plan;
-                book.SetPage(BookPage.PaintedOnShow(n, plan.Name, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
+                book.SetPage(BookPage.PaintedOnShow(n, unit.Title, unit.Instruction, plan.TargetId, () => (Picture)Assets.PagePicture(plan.ID).Texture));
             }
             else
             {

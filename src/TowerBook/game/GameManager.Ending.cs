@@ -72,6 +72,7 @@ public sealed partial class GameManager
     /// <summary>Follow-ups become scannable; the page that ended before this one becomes playable again.</summary>
     private void UnlockAndRemember(Assignment a)
     {
+        Endings++;
         a.UnlockNextAssignments();
         if (LastClearedAssignment is not null) MakePreviousActive();
         LastClearedAssignment = a;
@@ -154,11 +155,37 @@ public sealed partial class GameManager
         if (this.Require(ExitAnim, nameof(ExitAnim))) ExitAnim.SetTrigger(GameNames.StartAnim);
         yield return Wait.Seconds(3.0);
         if (this.Require(ExitNumberHUD, nameof(ExitNumberHUD))) ExitNumberHUD.text = text;
+        ExitEntriesShown++;
         yield return Wait.Seconds(2.3);
         RefreshProgressRows();
         // The page that ended: a hint the player is playing on a page found since then runs on.
         ended?.StopHint();
     }
+
+    /// <summary>
+    /// How many exit entries have reached the on-screen panel: an ending that names the same page as the one
+    /// before it is still a new ending for what shows the panel.
+    /// </summary>
+    public int ExitEntriesShown { get; private set; }
+
+    /// <summary>How many assignments have ended (cleared or failed) in this scene.</summary>
+    public int Endings { get; private set; }
+
+    /// <summary>
+    /// The reader turns a page while the 360-degree room of a page that has ended still stands round them: back to
+    /// the book at once, the room put away as its switch-off would (which still comes, and finds little left to do).
+    /// False, and nothing changes, while the room's page is still being played.
+    /// </summary>
+    public bool LeaveEndedRoom()
+    {
+        if (!ActualHasEnded || !this.Require(vuforiaManager, nameof(vuforiaManager))) return false;
+        vuforiaManager.StartTracking();
+        ActualAssignment!.GetComponent<AnimationController>()?.SetTrigger(GameNames.ResetAnim);
+        return true;
+    }
+
+    /// <summary>The actual assignment has ended (cleared or failed) and its switch-off has not run yet.</summary>
+    public bool ActualHasEnded => ActualAssignment is not null && ActualAssignment == LastClearedAssignment;
 
     /// <summary>
     /// The switch-off, <c>timeBeforeEndEntry</c> + 5.5 s after an ending. It ends the page that ended; a page the

@@ -19,6 +19,21 @@ public sealed partial class GameManager
         if (a.Name == "Lue Amulet") PlayAssignmentHint();
     }
 
+    /// <summary>
+    /// A press of the hint button plays a hint now: a page is being played (not ending) and it has a hint to show.
+    /// The button's lamp is lit exactly then.
+    /// </summary>
+    public bool HintPlayable
+    {
+        get
+        {
+            if (ActualAssignment is not { } a || ActualHasEnded) return false;
+            foreach (var hint in a.Hints)
+                if (SceneContent.Present(hint)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Plays the actual assignment's hint; with none actual, nothing happens.</summary>
     public void PlayAssignmentHint() => ActualAssignment?.PlayHint();
 

@@ -34,7 +34,17 @@ public sealed partial class GameManager
     private SaveLoadResult? savedAtStart;
 
     /// <summary>The game-state file of this device, made on first use.</summary>
-    public SaveSystem Saves => saveSystem ??= new SaveSystem(Scene.Device.DataDirectory, Log);
+    public SaveSystem Saves => saveSystem ??= OpenSaves();
+
+    private SaveSystem OpenSaves()
+    {
+        var saves = new SaveSystem(Scene.Services.SaveFolder, Log);
+        // A save refused during play is told to the player (once a run; the notice keeps count).
+        saves.WriteRefused += () => saveNotice?.ShowCannotSave(SaveFolder(saves));
+        return saves;
+    }
+
+    private static string SaveFolder(SaveSystem saves) => Path.GetDirectoryName(saves.FilePath)!;
 
     /// <summary>
     /// The game state read for the start of the game: the language manager, created first, reads it, and the
@@ -48,7 +58,9 @@ public sealed partial class GameManager
         var result = SavedAtStart;
         // A later InitGame reads the file anew.
         savedAtStart = null;
-        if (result.Problems.Count > 0) saveNotice?.Show(result, Path.GetDirectoryName(Saves.FilePath)!);
+        // A folder that cannot be written is told at once, before anything is won that would not be kept.
+        var cannotSave = !Saves.CanWrite();
+        if (result.Problems.Count > 0 || cannotSave) saveNotice?.Show(result, SaveFolder(Saves), cannotSave);
         if (result.Player is null) return false;
         LoadGameState(result.Player);
         return true;
@@ -177,7 +189,11 @@ public sealed partial class GameManager
         progressionManager?.ResetImageProgression();
         CopyLanguageInto(record);
         Saves.SavePlayer(record);
+        ProgressCleared?.Invoke();
     }
+
+    /// <summary>After a full reset: what keeps the player's place in the book forgets it, for a new game begins at its front.</summary>
+    public event Action? ProgressCleared;
 
     /// <summary>The reset after the final battle: the front page and the two hubs open, every spell, item and ring gone.</summary>
     public void SoftReset()

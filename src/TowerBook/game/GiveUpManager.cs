@@ -27,6 +27,10 @@ public sealed class GiveUpManager : Component, TowerBook.Menu.IEscapeClosable
 
     private Assignment? giveUpAssignment;
 
+    /// <summary>The page the open question asks about, and the book page it was asked on.</summary>
+    private Assignment? askedFor;
+    private int askedOnPage;
+
     /// <summary>The button that asks the question: a refusal is said beside it.</summary>
     public SceneObject? opensFrom;
 
@@ -44,11 +48,24 @@ public sealed class GiveUpManager : Component, TowerBook.Menu.IEscapeClosable
             if (opensFrom is not null) ReasonLine.Say(this, why.Value, opensFrom);
             return;
         }
-        if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool(GameNames.Active, true);
+        if (!this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) return;
+        askedFor = gameManager.ActualAssignment;
+        askedOnPage = Scene.Services.Book.OpenPage;
+        GiveUpAnimator.SetBool(GameNames.Active, true);
+    }
+
+    /// <summary>The question belongs to the page it was asked on: turned to another page (or another page begun), it closes unanswered.</summary>
+    protected internal override void Frame()
+    {
+        if (!IsOpenForEscape || askedFor is null) return;
+        if (gameManager?.ActualAssignment == askedFor && Scene.Services.Book.OpenPage == askedOnPage) return;
+        Log.Info("Give up: the question closes, for the book is at another page");
+        DisableGiveUpHUD();
     }
 
     public void DisableGiveUpHUD()
     {
+        askedFor = null;
         if (this.Require(GiveUpAnimator, nameof(GiveUpAnimator))) GiveUpAnimator.SetBool(GameNames.Active, false);
     }
 
@@ -56,6 +73,12 @@ public sealed class GiveUpManager : Component, TowerBook.Menu.IEscapeClosable
     {
         if (!this.Require(gameManager, nameof(gameManager))) return;
         if (gameManager.ActualAssignment is not { } a) return;
+        // Asked about one page, the answer never gives up another.
+        if (askedFor is not null && (a != askedFor || Scene.Services.Book.OpenPage != askedOnPage))
+        {
+            DisableGiveUpHUD();
+            return;
+        }
         giveUpAssignment = a;
         StartSequence(ToggleAssignmentCollidersOFFON(10.0f), nameof(ToggleAssignmentCollidersOFFON));
         gameManager.FailActualAssignment();

@@ -11,6 +11,9 @@ public sealed class DrawingFeedback : Component
 {
     public DrawDetector? drawDetector;
 
+    /// <summary>Shows the sign of an accepted drawing (the recognised pattern) in the accepted picture; optional.</summary>
+    public PatternPicture? shownSign;
+
     /// <summary>Plays the clips below.</summary>
     public AnimationController? anim;
 
@@ -36,6 +39,7 @@ public sealed class DrawingFeedback : Component
         }
         rejectionPending = false;
         AcceptedCount++;
+        if (shownSign is not null) shownSign.pattern = result.gesture;
         if (anim is not null && acceptedClip is not null) anim.Play(acceptedClip, "feedback");
     }
 

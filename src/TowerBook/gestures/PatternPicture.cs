@@ -16,8 +16,15 @@ public sealed class PatternPicture : Component
     /// <summary>The display of the stroke starts (drawn thicker); optional.</summary>
     public LineDisplay? startDots;
 
+    /// <summary>
+    /// A grid the sign is laid on instead of being fitted into the picture (the harp's lettered squares): while
+    /// set, the pattern's own unit square fills the grid's rectangle, so the squares a page names in the
+    /// pattern's coordinates are the squares its lines cross.
+    /// </summary>
+    public UiRect? grid;
+
     private LineDisplay? display;
-    private (GesturePattern?, UiRectangle) shown;
+    private (GesturePattern?, UiRectangle, UiRectangle?) shown;
 
     /// <summary>The pattern the picture shows now.</summary>
     public GesturePattern? Shown => pattern ?? (recognizer?.patterns is { Count: > 0 } list ? list[0] : null);
@@ -30,8 +37,10 @@ public sealed class PatternPicture : Component
 
     protected internal override void Frame()
     {
-        // Drawn again where its box moved or grew (a window resized, the layout moving a card aside).
-        var key = (Shown, GetComponent<UiRect>() is { } rect ? rect.Resolve(Scene.Input.CanvasSize) : default);
+        // Keyed on where the picture stands, not only on the window: the area pops in scaled about its edge and
+        // the layout moves it to fit, and a sign laid out once would stay where the area stood then.
+        var canvas = Scene.Input.CanvasSize;
+        var key = (Shown, GetComponent<UiRect>()?.Resolve(canvas) ?? default, grid?.Resolve(canvas));
         if (key == shown) return;
         shown = key;
         Redraw(key.Item1);
@@ -43,10 +52,21 @@ public sealed class PatternPicture : Component
         display.Strokes = [];
         if (startDots is not null) startDots.Strokes = [];
         if (p is null || GetComponent<UiRect>() is not { } rect) return;
-        var r = rect.Resolve(Scene.Input.CanvasSize);
-        display.Strokes = Layout(p, r);
+        display.Strokes = LayoutIn(p, rect.Resolve(Scene.Input.CanvasSize));
         if (startDots is not null && p.points.Count < 2)
             startDots.Strokes = display.Strokes.Where(s => s.Count > 0).Select(s => new List<Vector2> { s[0] }).ToList();
+    }
+
+    /// <summary>The pattern laid out as this picture lays it: on its <see cref="grid"/> when it has one, else fitted into <paramref name="r"/>.</summary>
+    public List<List<Vector2>> LayoutIn(GesturePattern p, UiRectangle r) =>
+        grid is { } g ? OnSquare(p, g.Resolve(Scene.Input.CanvasSize)) : Layout(p, r);
+
+    /// <summary>A pattern's strokes with its unit square (0 to 1 on each axis) mapped onto a rectangle (canvas coordinates).</summary>
+    public static List<List<Vector2>> OnSquare(GesturePattern p, UiRectangle r)
+    {
+        var origin = new Vector2(r.X, r.Y);
+        var size = new Vector2(r.Width, r.Height);
+        return Strokes(p).Select(s => s.Select(q => origin + q * size).ToList()).ToList();
     }
 
     /// <summary>
@@ -55,7 +75,7 @@ public sealed class PatternPicture : Component
     /// </summary>
     public static List<List<Vector2>> Layout(GesturePattern p, UiRectangle r)
     {
-        var strokes = p.points.Count >= 2 ? [p.points] : p.gesture.lines.Select(l => l.closedLine && l.points.Count > 0 ? [.. l.points, l.points[0]] : l.points).ToList();
+        var strokes = Strokes(p);
         var all = strokes.SelectMany(s => s).ToList();
         if (all.Count == 0) return [];
         var min = all.Aggregate(Vector2.Min);
@@ -67,6 +87,10 @@ public sealed class PatternPicture : Component
         Vector2 Map(Vector2 q) => origin + ((q - centre) / side + new Vector2(0.5f)) * box;
         return strokes.Select(s => s.Select(Map).ToList()).ToList();
     }
+
+    /// <summary>The pattern's strokes in its own coordinates; closed strokes come back to their start.</summary>
+    private static List<List<Vector2>> Strokes(GesturePattern p) =>
+        p.points.Count >= 2 ? [p.points] : p.gesture.lines.Select(l => l.closedLine && l.points.Count > 0 ? [.. l.points, l.points[0]] : l.points).ToList();
 
     /// <summary>The side of the square a pattern is fitted into within a rectangle of this size: a margin for the line.</summary>
     public static float FitSide(Vector2 size) => MathF.Min(size.X, size.Y) * 0.8f;

@@ -25,7 +25,7 @@ public sealed class SignTrace : Component
     public float fadeSeconds = 0.5f;
 
     private double startedAt = -1;
-    private (GesturePattern?, Vector2) laidOutFor;
+    private (GesturePattern?, UiRectangle, UiRectangle?) laidOutFor;
     private List<List<Vector2>> laidOut = [];
 
     /// <summary>True from <see cref="Play"/> until the trace has faded or was stopped.</summary>
@@ -76,15 +76,19 @@ public sealed class SignTrace : Component
         Show(elapsed <= drawing + lingerSeconds ? 1f : 1f - (elapsed - drawing - lingerSeconds) / fadeSeconds);
     }
 
-    /// <summary>The sign laid out in this rectangle, kept while the pattern and the window stay the same.</summary>
+    /// <summary>
+    /// The sign laid out in this rectangle as the picture lays it (on the picture's grid, when it has one), kept
+    /// while the pattern and the rectangles stay where they are.
+    /// </summary>
     private List<List<Vector2>> Strokes()
     {
         if (picture?.Shown is not { } pattern || GetComponent<UiRect>() is not { } rect) return [];
-        var key = (pattern, Scene.Input.CanvasSize);
+        var canvas = Scene.Input.CanvasSize;
+        var key = (pattern, rect.Resolve(canvas), picture.grid?.Resolve(canvas));
         if (key != laidOutFor)
         {
             laidOutFor = key;
-            laidOut = PatternPicture.Layout(pattern, rect.Resolve(key.CanvasSize));
+            laidOut = picture.LayoutIn(pattern, key.Item2);
         }
         return laidOut;
     }

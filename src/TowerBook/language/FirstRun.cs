@@ -43,8 +43,9 @@ public sealed class FirstRun : Component, IShownTexts
     {
         if (!IsFirstRun) return;
         IsFirstRun = false;
-        if (this.Require(intro, nameof(intro))) intro.ToggleBackgroundOff();
+        // Page 1 first: where a place in the book is kept, the start screen's going opens that place instead.
         Scene.Services.Book.TurnTo(1);
+        if (this.Require(intro, nameof(intro))) intro.ToggleBackgroundOff();
         Scene.Services.Settings.Change(s => s with { IntroductionSeen = true });
         Log.Info("Intro: the first screen was read; the book opens at page 1");
     }

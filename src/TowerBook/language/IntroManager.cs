@@ -49,6 +49,14 @@ public sealed class IntroManager : Component
     /// <summary>The privacy-policy page's address, a setting of the game; only an http or https address is opened.</summary>
     public string privacyPolicyUrl = "";
 
+    /// <summary>Shows the privacy statement that ships with the game; used when no address is set.</summary>
+    public Action? showPrivacyStatement;
+
+    /// <summary>Shows the page for parents.</summary>
+    public Action? showParentsPage;
+
+    public void ShowParentsPage() => showParentsPage?.Invoke();
+
     // Start rather than creation: the audio manager takes its sound source at its own creation.
     protected internal override void Start()
     {
@@ -60,7 +68,11 @@ public sealed class IntroManager : Component
     {
         Fire(backgroundAnim, nameof(backgroundAnim), BackgroundOff);
         if (this.Require(audioManager, nameof(audioManager))) audioManager.FadeMusicOut();
+        GameOpens?.Invoke();
     }
+
+    /// <summary>The start screen goes and the book lies open under it: the reader's place can be opened now.</summary>
+    public event Action? GameOpens;
 
     public void ToggleLanguageOff() => Fire(languageAnim, nameof(languageAnim), CloseLanguage);
 
@@ -84,10 +96,19 @@ public sealed class IntroManager : Component
     public void CreditStartGame() => Fire(CreditsAnim, nameof(CreditsAnim), StartGameCredits);
 
     /// <summary>
-    /// Opens the privacy-policy page in the browser. The device opens only absolute http and https addresses, as one
-    /// argument to the system's opener; any other setting gets one log line and opens nothing.
+    /// Shows the privacy policy: the statement shipped with the game when no address is set (the game needs no
+    /// network), else the page at the address in the browser. The device opens only absolute http and https
+    /// addresses, as one argument to the system's opener; any other setting gets one log line and opens nothing.
     /// </summary>
-    public void GoToPrivacyPolicy() => Scene.Device.OpenUrl(privacyPolicyUrl);
+    public void GoToPrivacyPolicy()
+    {
+        if (privacyPolicyUrl.Length == 0 && showPrivacyStatement is not null) showPrivacyStatement();
+        else if (privacyOpener is not null) privacyOpener.Open();
+        else Scene.Device.OpenUrl(privacyPolicyUrl);
+    }
+
+    /// <summary>The privacy link's button: where nothing opens web pages, its note gives the address.</summary>
+    public Game.SystemOpenButton? privacyOpener;
 
     private void SetReset(bool value)
     {

@@ -56,7 +56,7 @@ public static class LanguageChoice
     /// <summary>Shows the texts of the language that the saved choice, else the device, decides (for a scene without a language manager).</summary>
     public static void UseStartLanguage(Scene scene)
     {
-        var saved = new SaveSystem(scene.Device.DataDirectory, scene.Log).Peek();
+        var saved = new SaveSystem(scene.Services.SaveFolder, scene.Log).Peek();
         var shown = Shown(Deciding(saved, scene.Device.SystemLanguage));
         scene.Services.Texts.Use(shown, LoadTable(scene.Device, shown, scene.Log));
     }

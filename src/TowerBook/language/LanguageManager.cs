@@ -161,7 +161,7 @@ public sealed class LanguageManager : Component
 
     /// <summary>The saved game as the game manager beside it read it at start (one read for both), else read here.</summary>
     private PlayerData? LoadSaved() =>
-        GetComponent<GameManager>() is { } gm ? gm.SavedAtStart.Player : new SaveSystem(Scene.Device.DataDirectory, Log).LoadPlayer().Player;
+        GetComponent<GameManager>() is { } gm ? gm.SavedAtStart.Player : new SaveSystem(Scene.Services.SaveFolder, Log).LoadPlayer().Player;
 
     /// <summary>The player's choice: saved first, then the texts change.</summary>
     public void SetNewLanguage(int language)

@@ -58,8 +58,10 @@ public sealed class PauseMenu : Component
             if (IsOpen && Page == "help") Close();
             else
             {
-                if (!IsOpen) Open();
+                var fromGame = !IsOpen;
+                if (fromGame) Open();
                 ShowHelp();
+                helpFromGame = fromGame;
             }
         }
         else if (input.GetKeyDown(Key.Escape)) Escape();
@@ -173,7 +175,9 @@ public sealed class PauseMenu : Component
     {
         if (IsOpen)
         {
-            if (Page != "main") ShowPage("main");
+            // The controls shown over the game with F1 close back to the game, where the reader was.
+            if (Page == "help" && helpFromGame) Close();
+            else if (Page != "main") ShowPage("main");
             else Close();
             return;
         }
@@ -216,10 +220,33 @@ public sealed class PauseMenu : Component
 
     public void Back() => ShowPage("main");
 
+    /// <summary>The data folder's button: where nothing opens folders, its note names the folder.</summary>
+    public Game.SystemOpenButton? dataFolder;
+
     public void OpenDataFolder()
     {
+        if (dataFolder is not null)
+        {
+            dataFolder.Open();
+            return;
+        }
         var folder = Scene.Device.DataDirectory;
         if (!Scene.Device.OpenFolder(folder)) Scene.Log.Info($"Menu: the data folder is {folder}");
+    }
+
+    /// <summary>Opens the page for parents (the menu waits under it).</summary>
+    public Action? openForParents;
+
+    public void ForParents() => openForParents?.Invoke();
+
+    /// <summary>Back to "Who is playing?": the game scene starts again on the start screen, past the note already read.</summary>
+    public void SwitchPlayer()
+    {
+        if (Scene.Services.Players is not { } players) return;
+        Close();
+        players.NextStart = PlayerStart.ChoosePlayer;
+        Scene.Log.Info("Menu: switch player");
+        Scene.Services.Scenes.LoadScene(Scene.BuildIndex);
     }
 
     public void Quit()
@@ -235,8 +262,12 @@ public sealed class PauseMenu : Component
         RefreshValues();
     }
 
+    /// <summary>The controls page was opened with F1 over the game, not from the menu.</summary>
+    private bool helpFromGame;
+
     private void ShowPage(string page)
     {
+        helpFromGame = false;
         mainPage?.SetActive(page == "main");
         settingsPage?.SetActive(page == "settings");
         helpPage?.SetActive(page == "help");

@@ -28,6 +28,10 @@ public sealed class AnimationController : Component
     /// <summary>Clips playing now, for tests and the desktop.</summary>
     public IEnumerable<string> PlayingClips => playing.Select(p => p.Clip.Name);
 
+    /// <summary>Every clip bound to a trigger or a boolean, and every clip playing now (checks of the whole book read them).</summary>
+    public IEnumerable<AnimationClip> Clips =>
+        triggerClips.Values.Concat(boolClips.Values.SelectMany(b => new[] { b.OnTrue, b.OnFalse }).OfType<AnimationClip>()).Concat(playing.Select(p => p.Clip)).Distinct();
+
     public void SetTrigger(string name)
     {
         triggers.Add(name);
@@ -206,8 +210,18 @@ public sealed class AnimationController : Component
             var elapsed = now - start;
             var t = Clip.Loop && Clip.LengthMicros > 0 ? elapsed % Clip.LengthMicros : Math.Min(elapsed, Clip.LengthMicros);
             var seconds = (float)GameTime.ToSeconds(t);
+            var calm = scene.CalmMotion;
             for (var i = 0; i < targets.Length; i++)
-                if (targets[i] is { IsDestroyed: false } target) Clip.Tracks[i].Apply(target, seconds);
+            {
+                if (targets[i] is not { IsDestroyed: false } target) continue;
+                var track = Clip.Tracks[i];
+                if (!calm) track.Apply(target, seconds);
+                else if (Clip.Flashes) { if (track.Kind == TrackKind.Active && track.Hides) track.Apply(target, seconds); }
+                else if (Clip.Swoops && track.Kind is TrackKind.Position or TrackKind.Scale or TrackKind.Rotation) track.ApplyAtRest(target);
+                // A looping pulse of light or colour is a flicker: it holds its first value.
+                else if (Clip.Loop && track.Kind is TrackKind.Alpha or TrackKind.Color) track.Apply(target, 0);
+                else track.Apply(target, seconds);
+            }
             // Events fire once each, in time order, for clips that do not loop. Their times are compared in whole
             // microseconds, as the clip's length is, so an event at the very end fires before the clip finishes.
             while (!Clip.Loop && eventsFired < Clip.Events.Count && GameTime.FromSeconds(Clip.Events[eventsFired].Time) <= elapsed)
@@ -234,6 +248,15 @@ public sealed class AnimationClip(string name)
 
     /// <summary>Clips on the same channel replace each other; by default each parameter is its own channel.</summary>
     public string? Channel { get; init; }
+
+    /// <summary>
+    /// A panel's coming and going: with calm motion it only fades and shows or hides; its moves, scales and turns stand
+    /// at rest (in place, a scale of 1, no turn) where a key has that value, else at their last key.
+    /// </summary>
+    public bool Swoops { get; init; }
+
+    /// <summary>A flash over the view: with calm motion it does not show at all (its hiding and its events still happen).</summary>
+    public bool Flashes { get; init; }
 
     public List<AnimationTrack> Tracks { get; } = [];
     public List<(float Time, string Name, Action<SceneObject> Action)> Events { get; } = [];
@@ -299,6 +322,10 @@ public sealed class AnimationTrack(string path, TrackKind kind, Ease ease, (floa
 {
     public string Path { get; } = path;
     public TrackKind Kind { get; } = kind;
+    public IReadOnlyList<(float Time, Vector4 Value)> Keys => keys;
+
+    /// <summary>A showing track that only ever hides its object.</summary>
+    public bool Hides => Kind == TrackKind.Active && keys.All(k => k.Value.X <= 0.5f);
     public float Length => keys.Length == 0 ? 0 : keys[^1].Time;
 
     public Vector4 Sample(float t)
@@ -321,6 +348,15 @@ public sealed class AnimationTrack(string path, TrackKind kind, Ease ease, (floa
             return Vector4.Lerp(v0, v1, u);
         }
         return keys[^1].Value;
+    }
+
+    /// <summary>Applies the track's resting value: no move, a scale of 1 or no turn where a key holds it, else the last key.</summary>
+    internal void ApplyAtRest(SceneObject target)
+    {
+        var rest = Kind == TrackKind.Scale ? Vector4.One : Vector4.Zero;
+        if (keys.Length == 0) return;
+        var at = Array.FindIndex(keys, k => k.Value == rest);
+        Apply(target, keys[at >= 0 ? at : keys.Length - 1].Time);
     }
 
     internal void Apply(SceneObject target, float t)

@@ -11,6 +11,12 @@ public interface IGyroscope
 
     /// <summary>The device attitude as the platform reports it.</summary>
     Quaternion Attitude { get; }
+
+    /// <summary>
+    /// Asks the 360-degree view to turn to a heading (degrees about the world's up axis, clockwise from ahead).
+    /// A device held in the hand cannot be turned by the game and ignores it; the desktop's mouse look turns there.
+    /// </summary>
+    void TurnTo(float heading) { }
 }
 
 /// <summary>The device camera picture.</summary>
@@ -103,6 +109,19 @@ public sealed class SettableGyroscope(bool present) : IGyroscope
     public bool IsPresent { get; set; } = present;
     public bool Enabled { get; set; }
     public Quaternion Attitude { get; set; } = Quaternion.Identity;
+
+    /// <summary>The heading the game asked the view to turn to last, until whoever turns the view takes it.</summary>
+    public float? TurnRequest { get; private set; }
+
+    public void TurnTo(float heading) => TurnRequest = heading;
+
+    /// <summary>The heading asked for since the last call, if any; it is asked for once.</summary>
+    public float? TakeTurnRequest()
+    {
+        var r = TurnRequest;
+        TurnRequest = null;
+        return r;
+    }
 }
 
 /// <summary>A device without a camera.</summary>
@@ -123,7 +142,6 @@ public sealed class FolderDevice : IDeviceServices
 {
     private readonly string resourceRoot;
     private readonly DevLog log;
-    private readonly Func<string, bool> opener;
 
     public FolderDevice(string dataDirectory, string resourceRoot, DevLog log, int systemLanguage, IGyroscope gyroscope, Func<string, bool>? opener = null)
     {
@@ -132,11 +150,15 @@ public sealed class FolderDevice : IDeviceServices
         this.log = log;
         SystemLanguage = systemLanguage;
         Gyroscope = gyroscope;
-        this.opener = opener ?? OpenWithSystem;
-        folderOpener = opener is null ? OpenWithSystem : _ => true;
+        UrlOpener = opener ?? OpenWithSystem;
+        FolderOpener = opener is null ? OpenWithSystem : _ => true;
     }
 
-    private readonly Func<string, bool> folderOpener;
+    /// <summary>Hands a web address to the system (tests put their own in; false: nothing could open it).</summary>
+    public Func<string, bool> UrlOpener { get; set; }
+
+    /// <summary>Hands a folder to the system's file manager (false: nothing could open it).</summary>
+    public Func<string, bool> FolderOpener { get; set; }
 
     public string DataDirectory { get; }
     public int SystemLanguage { get; set; }
@@ -154,7 +176,7 @@ public sealed class FolderDevice : IDeviceServices
             return false;
         }
         OpenedUrls.Add(uri.AbsoluteUri);
-        return opener(uri.AbsoluteUri);
+        return UrlOpener(uri.AbsoluteUri);
     }
 
     /// <summary>The folder the game's shipped files are read from.</summary>
@@ -240,7 +262,7 @@ public sealed class FolderDevice : IDeviceServices
             return false;
         }
         OpenedFolders.Add(full);
-        return folderOpener(full);
+        return FolderOpener(full);
     }
 
     /// <summary>Folders shown so far (tests read it).</summary>

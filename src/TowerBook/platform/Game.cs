@@ -53,6 +53,21 @@ public sealed class GameServices
     /// <summary>The player's settings; the desktop reads them from the config folder, tests keep them in memory.</summary>
     public SettingsStore Settings { get; set; }
 
+    /// <summary>
+    /// The players of a family computer, each with their own folder of progress; null on a device with one player,
+    /// whose progress lies in the data folder itself.
+    /// </summary>
+    public PlayerProfiles? Players { get; set; }
+
+    /// <summary>The folder of the progress of whoever plays now.</summary>
+    public string SaveFolder => Players?.CurrentFolder ?? Device.DataDirectory;
+
+    /// <summary>The testers' keys answer (a tester's run, never a player's by default).</summary>
+    public bool TestersKeys { get; set; }
+
+    /// <summary>The host found no sound device: the game plays silent, and the settings say why.</summary>
+    public bool NoSoundDevice { get; set; }
+
     /// <summary>The scene manager of the run; set by <see cref="Game"/>.</summary>
     public Game Scenes { get; internal set; } = null!;
 }

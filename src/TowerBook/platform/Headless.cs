@@ -13,19 +13,23 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(ISceneSource book, int startScene = 0, int seed = 1, string? dataDirectory = null,
         double frameSeconds = 0.01, int systemLanguage = SystemLanguages.English, bool gyroscope = true, string? resourceDirectory = null,
-        GameSettings? settings = null)
+        GameSettings? settings = null, bool testersKeys = true, bool players = false)
     {
         ownsDataDir = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "towerbook-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         // The files the game ships, beside the program unless a test points elsewhere.
         Host = new GameHost(book, new HostSettings(DataDirectory, resourceDirectory ?? HostSettings.ShippedResources, seed, systemLanguage, gyroscope,
-            RethrowComponentErrors: true, Opener: url => true));
+            RethrowComponentErrors: true, Opener: url => true, TestersKeys: testersKeys));
         FrameMicros = GameTime.FromSeconds(frameSeconds);
         // Settings live in memory: a fresh player's unless a test brings its own (a player who has played before).
         if (settings is not null) Host.Services.Settings = SettingsStore.InMemory(Host.Services.Log, settings);
+        // A family computer's players, as the desktop has them; without, the data folder holds one player's progress.
+        if (players) Host.Services.Players = PlayerProfiles.Open(DataDirectory, Host.Services.Log, new FixedTime());
         Host.Start(startScene);
     }
+
+    // A test is a tester: the testers' keys answer unless a test plays as a player (testersKeys: false).
 
     /// <summary>The loop the desktop runs too.</summary>
     public GameHost Host { get; }
@@ -197,6 +201,19 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
+    /// <summary>Types text in one frame, as a keyboard does: a key press and its character for each letter.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var upper = char.ToUpperInvariant(rune.ToString()[0]);
+            if (upper is >= 'A' and <= 'Z') Services.Input.Enqueue(InputEvent.KeyDown(Platform.Key.A + (upper - 'A')));
+            else if (rune.Value == ' ') Services.Input.Enqueue(InputEvent.KeyDown(Platform.Key.Space));
+            Services.Input.Enqueue(InputEvent.Typed(rune.Value));
+        }
+        Step();
+    }
+
     /// <summary>Where an object shows on the window: its UI rectangle's centre, or its collider's centre through the camera.</summary>
     public Vector2 ScreenPointOf(SceneObject o)
     {
@@ -216,4 +233,10 @@ public sealed class HeadlessGame : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
+}
+
+/// <summary>A wall clock that stands at one moment, so that the names of files set aside are the same in every run of a test.</summary>
+internal sealed class FixedTime : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
 }

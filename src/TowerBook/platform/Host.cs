@@ -8,7 +8,8 @@ public sealed record HostSettings(
     int SystemLanguage = SystemLanguages.English,
     bool Gyroscope = true,
     bool RethrowComponentErrors = false,
-    Func<string, bool>? Opener = null)
+    Func<string, bool>? Opener = null,
+    bool TestersKeys = false)
 {
     /// <summary>The files the game ships, beside the program.</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -26,6 +27,7 @@ public sealed class GameHost
     {
         Gyroscope = new SettableGyroscope(settings.Gyroscope);
         Services = new GameServices(log => Device = new FolderDevice(settings.DataDirectory, settings.ResourceDirectory, log, settings.SystemLanguage, Gyroscope, settings.Opener), settings.Seed);
+        Services.TestersKeys = settings.TestersKeys;
         Game = new Game(book, Services, settings.RethrowComponentErrors);
     }
 

@@ -14,15 +14,18 @@ public enum Key
 }
 
 /// <summary>One input event of a frame, as the host hands it in.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None)
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key = Key.None, int Codepoint = 0)
 {
+    /// <summary>A character typed (with the keyboard's layout and its dead keys: "å", "Ø").</summary>
+    public static InputEvent Typed(int codepoint) => new(InputEventKind.Typed, default, Key.None, codepoint);
+
     public static InputEvent Move(Vector2 pixels) => new(InputEventKind.PointerMove, pixels);
     public static InputEvent Down(Vector2 pixels) => new(InputEventKind.PointerDown, pixels);
     public static InputEvent Up(Vector2 pixels) => new(InputEventKind.PointerUp, pixels);
     public static InputEvent KeyDown(Key key) => new(InputEventKind.KeyDown, default, key);
 }
 
-public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown }
+public enum InputEventKind { PointerMove, PointerDown, PointerUp, KeyDown, Typed }
 
 /// <summary>
 /// The input of the current frame. The host queues events between frames; the frame step hands them to the
@@ -80,6 +83,22 @@ public sealed class InputState
 
     internal List<InputEvent> FrameEvents => frameEvents;
 
+    /// <summary>The characters typed during this frame, in order.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Backspaces pressed during this frame (also while a text field takes the keys).</summary>
+    public int Backspaces { get; private set; }
+
+    /// <summary>
+    /// A text field that takes the typing keys (letters, digits, space, Backspace): while it is set they reach only
+    /// <see cref="TypedText"/> and <see cref="Backspaces"/>, so typing a name starts no key's action elsewhere.
+    /// </summary>
+    public object? TextCapture { get; set; }
+
+    private static bool IsTypingKey(Key key) => key is >= Key.A and <= Key.Digit9 or Key.Space or Key.Backspace;
+
+    private readonly System.Text.StringBuilder typed = new();
+
     /// <summary>Moves the queued events into the frame and updates the pointer state.</summary>
     internal void BeginFrame()
     {
@@ -93,18 +112,31 @@ public sealed class InputState
         }
         keysDown.Clear();
         keysPressed.Clear();
+        typed.Clear();
+        Backspaces = 0;
         var start = PointerPosition;
         foreach (var e in frameEvents)
         {
             switch (e.Kind)
             {
-                case InputEventKind.KeyDown: keysDown.Add(e.Key); keysPressed.Add(e.Key); break;
+                case InputEventKind.KeyDown when TextCapture is not null && IsTypingKey(e.Key):
+                    if (e.Key == Key.Backspace) Backspaces++;
+                    break;
+                case InputEventKind.KeyDown:
+                    keysDown.Add(e.Key);
+                    keysPressed.Add(e.Key);
+                    if (e.Key == Key.Backspace) Backspaces++;
+                    break;
+                case InputEventKind.Typed:
+                    if (e.Codepoint is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(e.Codepoint));
+                    break;
                 // As with a finger, movement counts from where the press began: the way there is no drag.
                 case InputEventKind.PointerDown: PointerHeld = true; PointerPosition = e.Position; start = e.Position; break;
                 case InputEventKind.PointerUp: PointerHeld = false; PointerPosition = e.Position; break;
                 default: PointerPosition = e.Position; break;
             }
         }
+        TypedText = typed.Length == 0 ? "" : typed.ToString();
         var scale = ScreenSize.X > 0 ? 1920f / ScreenSize.X : 1f;
         MouseX = (PointerPosition.X - start.X) * scale / 10f;
         MouseY = -(PointerPosition.Y - start.Y) * scale / 10f;

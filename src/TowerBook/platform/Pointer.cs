@@ -115,6 +115,12 @@ internal sealed class PointerDispatcher(Scene scene)
         }
         else if (refusedButton is { } refused && UiHit(canvasPoint, screen)?.GetComponentInParent<Button>() == refused)
             scene.Call(refused, static x => ((Button)x).Click());
+        if (dragHandlers is { Count: > 0 } handlers && !dragBegun)
+        {
+            var data = new PointerEventData(canvasPoint, pixel, Vector2.Zero);
+            foreach (var h in handlers)
+                if (h is IPointerClickHandler && !((Component)h).IsDestroyed) scene.Call((Component)h, c => ((IPointerClickHandler)c).OnPointerClick(data));
+        }
         ReleaseAll(pixel, canvasPoint);
     }
 
@@ -159,9 +165,16 @@ internal sealed class PointerDispatcher(Scene scene)
         foreach (var t in Targets())
         {
             if (t.Image is not { Enabled: true, RaycastTarget: true }) continue;
-            if (t.Rect.Resolve(canvasSize).Contains(canvasPoint)) return t.Object;
+            if (t.Rect.Resolve(canvasSize).Contains(canvasPoint) && !OnItsWayOut(t.Object)) return t.Object;
         }
         return null;
+    }
+
+    private static bool OnItsWayOut(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<UiRect>() is { LetsPointerThrough: true }) return true;
+        return false;
     }
 
     /// <summary>

@@ -323,6 +323,9 @@ public sealed class Scene
     /// input is dispatched, components get their frame call, due sequences and delayed calls run,
     /// and the creation, destruction and re-parenting asked for meanwhile take effect.
     /// </summary>
+    /// <summary>The player's calm-motion setting (no command line sets it, so the stored value is the one in force): animations and effects play gently while it holds.</summary>
+    public bool CalmMotion => Services.Settings.Stored.CalmMotion;
+
     public void Step(long frameMicros)
     {
         if (!IsLive) GoLive();

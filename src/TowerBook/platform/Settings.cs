@@ -20,7 +20,10 @@ public sealed record GameSettings
     public const float MinUiScale = 0.75f, MaxUiScale = 1.5f;
     public const float MinTextScale = 0.85f, MaxTextScale = 1.4f;
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
-    public const int MinWindowWidth = 800, MinWindowHeight = 600, MaxWindowSide = 16384;
+    public const int MinWindowWidth = 800, MinWindowHeight = 600;
+
+    /// <summary>The largest window: an 8K screen's (a larger one costs gigabytes of memory and shows nothing more).</summary>
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     public static readonly GameSettings Defaults = new();
 
@@ -46,8 +49,23 @@ public sealed record GameSettings
     public bool InvertX { get; init; }
     public bool InvertY { get; init; }
 
+    /// <summary>Every text in a font made for easy reading (for young readers and readers with dyslexia), not the game's own.</summary>
+    public bool ReadingFont { get; init; }
+
+    /// <summary>
+    /// Calm motion, for a player whom motion upsets: no shaking or flashing, a quarter of the sparks and bursts,
+    /// pages and panels that come and go without swooping, and 360-degree rooms that turn only when the player turns them.
+    /// </summary>
+    public bool CalmMotion { get; init; }
+
     /// <summary>The first screen's introduction has been read; it is not shown again.</summary>
     public bool IntroductionSeen { get; init; }
+
+    /// <summary>A click starts a drawn line and the next click ends it (for touchpads, and hands that find holding a button hard).</summary>
+    public bool DrawByClicking { get; init; }
+
+    /// <summary>Drawn signs are accepted more roughly drawn.</summary>
+    public bool GentleSigns { get; init; }
 
     /// <summary>Frames per second at most for a limit; 0 for none (vsync paces by the screen).</summary>
     public static int CapOf(FrameLimit limit) => limit switch
@@ -65,8 +83,8 @@ public sealed record GameSettings
         MusicVolume = Unit(MusicVolume, Defaults.MusicVolume),
         EffectsVolume = Unit(EffectsVolume, Defaults.EffectsVolume),
         WindowMode = Enum.IsDefined(WindowMode) ? WindowMode : Defaults.WindowMode,
-        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowSide),
-        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowSide),
+        WindowWidth = Math.Clamp(WindowWidth, MinWindowWidth, MaxWindowWidth),
+        WindowHeight = Math.Clamp(WindowHeight, MinWindowHeight, MaxWindowHeight),
         FrameLimit = Enum.IsDefined(FrameLimit) ? FrameLimit : Defaults.FrameLimit,
         UiScale = Range(UiScale, MinUiScale, MaxUiScale, 1f),
         TextScale = Range(TextScale, MinTextScale, MaxTextScale, 1f),
@@ -192,7 +210,11 @@ public static class SettingsFile
             ["mouseSensitivity"] = Round(s.MouseSensitivity),
             ["invertX"] = s.InvertX,
             ["invertY"] = s.InvertY,
+            ["readingFont"] = s.ReadingFont,
+            ["calmMotion"] = s.CalmMotion,
             ["introductionSeen"] = s.IntroductionSeen,
+            ["drawByClicking"] = s.DrawByClicking,
+            ["gentleSigns"] = s.GentleSigns,
         };
         return o.ToJsonString(Indented) + "\n";
     }
@@ -234,7 +256,7 @@ public static class SettingsFile
             && TryEnum<WindowMode>(o, "windowMode", out var mode) && TryInt(o, "windowWidth", out var width) && TryInt(o, "windowHeight", out var height)
             && TryEnum<FrameLimit>(o, "frameLimit", out var limit) && TryFloat(o, "uiScale", out var ui) && TryFloat(o, "textScale", out var textScale)
             && TryFloat(o, "mouseSensitivity", out var sensitivity) && TryBool(o, "invertX", out var invertX) && TryBool(o, "invertY", out var invertY)
-            && TryBool(o, "introductionSeen", out var seen))
+            && TryBool(o, "introductionSeen", out var seen) && TryBool(o, "readingFont", out var readingFont) && TryBool(o, "calmMotion", out var calm))
         {
             settings = new GameSettings
             {
@@ -251,7 +273,16 @@ public static class SettingsFile
                 InvertX = invertX ?? d.InvertX,
                 InvertY = invertY ?? d.InvertY,
                 IntroductionSeen = seen ?? d.IntroductionSeen,
+                ReadingFont = readingFont ?? d.ReadingFont,
+                CalmMotion = calm ?? d.CalmMotion,
             };
+            // The drawing settings are read on their own, so that each group of settings stays one change.
+            if (!TryBool(o, "drawByClicking", out var byClicking) || !TryBool(o, "gentleSigns", out var gentle))
+            {
+                why = "a value has the wrong kind";
+                return false;
+            }
+            settings = settings with { DrawByClicking = byClicking ?? d.DrawByClicking, GentleSigns = gentle ?? d.GentleSigns };
             why = "";
             return true;
         }
@@ -413,6 +444,10 @@ public sealed class SettingsStore
             InvertX = Pick(shown.InvertX, wanted.InvertX, stored.InvertX),
             InvertY = Pick(shown.InvertY, wanted.InvertY, stored.InvertY),
             IntroductionSeen = Pick(shown.IntroductionSeen, wanted.IntroductionSeen, stored.IntroductionSeen),
+            ReadingFont = Pick(shown.ReadingFont, wanted.ReadingFont, stored.ReadingFont),
+            CalmMotion = Pick(shown.CalmMotion, wanted.CalmMotion, stored.CalmMotion),
+            DrawByClicking = Pick(shown.DrawByClicking, wanted.DrawByClicking, stored.DrawByClicking),
+            GentleSigns = Pick(shown.GentleSigns, wanted.GentleSigns, stored.GentleSigns),
         });
     }
 
@@ -423,6 +458,6 @@ public sealed class SettingsStore
     {
         var s = Current;
         return string.Create(CultureInfo.InvariantCulture,
-            $"volume {s.MasterVolume:0.##} (music {s.MusicVolume:0.##}, effects {s.EffectsVolume:0.##}), {s.WindowMode} {s.WindowWidth}x{s.WindowHeight}, {s.FrameLimit}, UI {s.UiScale:0.##}, text {s.TextScale:0.##}, mouse {s.MouseSensitivity:0.##}{(s.InvertX ? " inverted x" : "")}{(s.InvertY ? " inverted y" : "")}");
+            $"volume {s.MasterVolume:0.##} (music {s.MusicVolume:0.##}, effects {s.EffectsVolume:0.##}), {s.WindowMode} {s.WindowWidth}x{s.WindowHeight}, {s.FrameLimit}, UI {s.UiScale:0.##}, text {s.TextScale:0.##}, mouse {s.MouseSensitivity:0.##}{(s.InvertX ? " inverted x" : "")}{(s.InvertY ? " inverted y" : "")}{(s.ReadingFont ? ", reading font" : "")}{(s.CalmMotion ? ", calm motion" : "")}");
     }
 }

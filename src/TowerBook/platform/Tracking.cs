@@ -149,6 +149,9 @@ public sealed class BookPage
 
     public IReadOnlyList<object?> TextArguments { get; }
 
+    /// <summary>The English text as the printed book has it: a template filled with its arguments.</summary>
+    public string PrintedText => TextArguments.Count == 0 ? Text : Translations.Format(Text, TextArguments);
+
     public string ShownTitle(Translations texts) => texts.Shown(Title);
 
     public string ShownText(Translations texts) => TextArguments.Count == 0 ? texts.Shown(Text) : texts.Shown(Text, TextArguments);

@@ -146,8 +146,9 @@ public struct TranslatedText
 }
 
 /// <summary>
-/// A component that writes English texts (or templates) into labels while the game runs names them here, so that
-/// the check that every language has every text sees them as well as the texts the scene was built with.
+/// A component that writes English texts made from data (a setting's values, say) into labels while the game runs
+/// names them here, so that the check that every language has every text sees them as well as the texts the scene
+/// was built with. A fixed text is better declared as <see cref="Words"/> beside the code that shows it.
 /// </summary>
 public interface IShownTexts
 {

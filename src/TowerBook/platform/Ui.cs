@@ -189,6 +189,9 @@ public sealed class UiRect : Component
     /// <summary>Alpha multiplied down the chain of parents (a fading panel fades its children).</summary>
     public float Alpha = 1f;
 
+    /// <summary>A panel on its way out (a dialog fading away) takes no presses, itself and all in it: what lies under it does.</summary>
+    public bool LetsPointerThrough;
+
     public float EffectiveAlpha
     {
         get
@@ -370,4 +373,10 @@ public interface IPointerDragHandler
     void OnPointerDragBegin(PointerEventData data);
     void OnPointerDrag(PointerEventData data);
     void OnPointerDragEnd(PointerEventData data);
+}
+
+/// <summary>A pointer drag handler that is also told of a press released on it without a drag.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
 }

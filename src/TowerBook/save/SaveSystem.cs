@@ -132,6 +132,31 @@ public sealed class SaveSystem
             log.Error($"Could not save the game to {FilePath}: {NrbfReader.OneLine(ex.Message)}");
             TryDelete(TempPath);
             TryDelete(PreviousTempPath);
+            WriteRefused?.Invoke();
+            return false;
+        }
+    }
+
+    /// <summary>The folder refused a save (no room, no permission, a file in the folder's place).</summary>
+    public event Action? WriteRefused;
+
+    /// <summary>
+    /// Whether a save can be written in the folder, tried with the save's own temporary file (made, then removed);
+    /// false with an error line when the folder refuses it.
+    /// </summary>
+    public bool CanWrite()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var probe = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                probe.WriteByte(0);
+            File.Delete(TempPath);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The game cannot be saved in {Path.GetDirectoryName(FilePath)}: {NrbfReader.OneLine(ex.Message)}");
             return false;
         }
     }

@@ -188,5 +188,7 @@ public abstract class TargetController : Component
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = value;
         foreach (var r in SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) r.Enabled = value;
         foreach (var r in SceneObject.GetComponentsInChildren<TextRenderer>(includeInactive: true)) r.Enabled = value;
+        // A looping effect (sparks dancing over a puzzle) would go on shining where its page is not in sight.
+        foreach (var p in SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) p.Enabled = value;
     }
 }

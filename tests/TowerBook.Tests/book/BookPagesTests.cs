@@ -31,6 +31,16 @@ public sealed partial class BookPagesTests
     }
 
     [Fact]
+    public void Every_printed_page_carries_a_story_title_not_the_games_name_for_a_page()
+    {
+        // The plan's names are the game's (and the save file's); the page the reader holds must not say "Front Page".
+        Assert.Equal("Front Page", BookPages.AtPage(3)!.Plan.Name);
+        Assert.All(BookPages.All, p => Assert.DoesNotContain("Page", p.Title, StringComparison.Ordinal));
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        Assert.Equal(BookPages.AtPage(3)!.Title, h.Book.Pages[3].Title);
+    }
+
+    [Fact]
     public void No_unit_lacks_a_row_of_the_plan()
     {
         var rows = PlanRows.Select(r => ((int)r[0], (string)r[1])).ToHashSet();
@@ -65,6 +75,25 @@ public sealed partial class BookPagesTests
             h.Advance(0.5);
         }
         Assert.DoesNotContain(h.Log.Lines, l => l.Text.Contains("names no object", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Only the page in sight gives off particles: a looping effect of another page (sparks dancing over a
+    /// puzzle) stays off with its page's renderers, so it neither shows through nor keeps the view moving.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(32)]
+    [InlineData(84)]
+    public void Only_the_open_pages_particle_effects_play(int page)
+    {
+        using var h = new HeadlessGame(new BookScenes(), startScene: BookScenes.GameSceneIndex);
+        h.Key(Key.F8);
+        h.Scan(page);
+        h.Advance(2);
+        var playing = h.Game.Current!.FindComponents<ParticleEffect>().Where(e => e.IsActiveAndEnabled && e.IsPlaying).ToList();
+        Assert.All(playing, e => Assert.True(e.SceneObject.GetComponentInParent<TowerBook.Scan.TargetController>()?.IsTracked ?? true,
+            $"{e.SceneObject.Path} plays on page {page}, out of sight"));
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBook.Book;
 using TowerBook.Game;
 using TowerBook.Platform;
+using TowerBook.Puzzles.Routes;
 using TowerBook.Scan;
 
 namespace TowerBook.Tests.Book;
@@ -70,6 +71,22 @@ public sealed class BookPlayTests : IDisposable
         Assert.Equal(0, start.Scene.BuildIndex);
         Assert.True(start.RunUntil(() => start.Scene.BuildIndex == 1, 1.0));
         Assert.NotNull(start.Scene.Find("Game Manager"));
+    }
+
+    /// <summary>The printed book (pages export, the camera's pages) reads the pages' English text with its templates filled.</summary>
+    [Fact]
+    public void Every_page_of_the_printed_book_reads_whole_and_a_walking_page_names_the_page_to_turn_to()
+    {
+        var pages = h.Book.Pages.Values.ToList();
+        Assert.Equal(BookPlan.PageCount, pages.Count);
+        Assert.All(pages, p => Assert.DoesNotContain("{", p.PrintedText, StringComparison.Ordinal));
+        var walking = pages.Where(p => p.TextArguments.Count > 0).ToList();
+        Assert.NotEmpty(walking);
+        foreach (var p in walking)
+        {
+            var next = BookPlan.Assignments.Where(a => a.Page > p.Number).OrderBy(a => a.Page).FirstOrDefault()?.Page ?? 1;
+            Assert.EndsWith($"Turn to page {next}.", p.PrintedText, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -229,6 +246,186 @@ public sealed class BookPlayTests : IDisposable
         Assert.False(room.ActiveSelf);
     }
 
+    /// <summary>Turns the view to a heading, level, as the mouse look does.</summary>
+    private void Face(float heading)
+    {
+        h.Gyroscope.Attitude = Quaternion.Inverse(Euler.ToQuaternion(90, 90, 0)) * Euler.ToQuaternion(0, heading, 0) * Quaternion.Inverse(new Quaternion(0, 0, 1, 0));
+        h.Step();
+    }
+
+    /// <summary>What stands over the 360-degree view while a page is played there.</summary>
+    private static readonly string[] PlayingPanels = ["Page Panel", "Page Task", "Tower Button", "Hint Button", "Give Up Button", "Spell Row", "Item Row"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Each_mistake_of_the_painted_room_stands_whole_and_clear_of_the_controls_when_the_reader_turns_to_it_at_eye_level(int width, int height)
+    {
+        ClearFrontPage();
+        OpenThePaintedRoom();
+        var screen = new Vector2(width, height);
+        h.ScreenSize = screen;
+        h.Scan(72);
+        h.Advance(PageTask.AfterFound + 0.5);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        var scale = h.Services.Input.CanvasScale;
+        var canvas = h.Services.Input.CanvasSize;
+        var panels = PlayingPanels.Select(n => (n, r: h.Scene.FindIncludingInactive(n)!.GetComponent<UiRect>()!.ResolveWithChildren(canvas))).ToList();
+
+        for (var i = 1; i <= 5; i++)
+        {
+            var mistake = h.Find($"Mistake {i}");
+            Face(NextMistakeHint.Heading(mistake.GetComponent<Mistake>()!));
+            var size = mistake.GetComponent<BoxCollider>()!.Size;
+            var t = mistake.Transform;
+            var corners = new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) }
+                .Select(c => camera.WorldToScreen(t.Position + t.Right * (c.Item1 * size.X / 2) + t.Up * (c.Item2 * size.Y / 2), screen))
+                .ToList();
+            Assert.All(corners, c => Assert.True(c is { X: >= 0, Y: >= 0 } p && p.X <= width && p.Y <= height, $"Mistake {i} is cut by the {width}x{height} window at {c}"));
+            var (x0, y0) = (corners.Min(c => c!.Value.X), corners.Min(c => c!.Value.Y));
+            var (x1, y1) = (corners.Max(c => c!.Value.X), corners.Max(c => c!.Value.Y));
+            foreach (var (name, r) in panels)
+            {
+                var (px0, py0, px1, py1) = (r.X * scale, r.Y * scale, (r.X + r.Width) * scale, (r.Y + r.Height) * scale);
+                Assert.False(x0 < px1 && px0 < x1 && y0 < py1 && py0 < y1,
+                    $"Mistake {i} ({x0:0},{y0:0})-({x1:0},{y1:0}) lies under the {name} ({px0:0},{py0:0})-({px1:0},{py1:0}) in a {width}x{height} window");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void In_a_360_degree_page_a_note_beside_the_white_flag_says_how_to_get_back_and_a_typed_page_brings_it_back(int width, int height)
+    {
+        h.ScreenSize = new Vector2(width, height);
+        var note = h.Get<LeaveRoomNote>(LeaveRoomNoteHud.ObjectName);
+        var noteRect = note.note!;
+        // On a page of the book the note never shows.
+        h.Scan(3);
+        h.Advance(PageTask.AfterFound + 1);
+        Assert.False(note.Showing);
+        BookDrawing.DrawTheSign(h);
+        h.Advance(9);
+
+        OpenThePaintedRoom();
+        h.Scan(72);
+        h.Advance(PageTask.AfterFound - 0.5);
+        Assert.False(note.Showing);
+        h.Advance(1.5);
+        Assert.True(note.Showing);
+        Assert.Equal(1f, noteRect.Alpha);
+        Assert.Contains("white flag", h.Get<TextLabel>("Note Text").Text, StringComparison.Ordinal);
+
+        // Beside the flag, inside the window, over none of the controls.
+        var canvas = h.Services.Input.CanvasSize;
+        var r = noteRect.ResolveWithChildren(canvas);
+        var flag = h.Get<UiRect>("Give Up Button").Resolve(canvas);
+        Assert.InRange(r.X - (flag.X + flag.Width), 0, 40);
+        Assert.True(r.Y < flag.Y + flag.Height && flag.Y < r.Y + r.Height, $"the note {r} is not level with the flag {flag}");
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= canvas.X && r.Y + r.Height <= canvas.Y, $"the note {r} is cut by the {width}x{height} window");
+        foreach (var name in HudLayout.Panels.Where(n => n != "Give Up Button"))
+        {
+            if (h.Scene.FindIncludingInactive(name)?.GetComponent<UiRect>() is not { } panel) continue;
+            var p = panel.ResolveWithChildren(canvas);
+            Assert.False(r.X < p.X + p.Width && p.X < r.X + r.Width && r.Y < p.Y + p.Height && p.Y < r.Y + r.Height, $"the note {r} lies over the {name} {p}");
+        }
+
+        h.Advance(LeaveRoomNote.ShowSeconds);
+        Assert.False(note.Showing);
+        h.Advance(0.5);
+        Assert.Equal(0f, noteRect.Alpha);
+
+        // A page typed in the room does not turn the book: the line and the note say how to get back.
+        h.Key(Key.Digit4);
+        h.Key(Key.Enter);
+        h.Step();
+        Assert.Equal(72, h.Book.OpenPage);
+        Assert.Equal(PageNavigation.WaitsForPage.English, h.Get<ReasonLine>(ReasonLine.ObjectName).Shown);
+        Assert.True(note.Showing);
+        h.Advance(LeaveRoomNote.RemindSeconds + 0.5);
+        Assert.False(note.Showing);
+
+        // Finishing the task leads back to the book, and the note goes with the room.
+        var room = h.Find("Painted Room");
+        for (var i = 1; i <= 5; i++)
+        {
+            var m = room.FindChild($"Mistake {i}")!;
+            LookAt(m.Transform.Position);
+            h.Tap(m.Name);
+        }
+        Assert.False(note.Showing);
+        h.Key(Key.Digit4);
+        h.Key(Key.Enter);
+        h.Step(2);
+        Assert.Equal(4, h.Book.OpenPage);
+        Assert.False(note.Showing);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_tower_s_front_signs_stand_large_enough_on_screen_to_read_as_the_signs_they_are(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        h.ScreenSize = screen;
+        h.Scan(24);
+        h.Advance(1.0);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        for (var nr = 1; nr <= 4; nr++)
+        {
+            var layer = h.Get<TowerBook.Battle.TowerLayer>($"Tower Layer {nr}");
+            var sign = h.Find($"Tower Layer {nr}").FindChild("Turning")!.FindChild($"Slot {layer.ActivePos}")!.FindChild("Sign")!;
+            var size = sign.GetComponent<SpriteRenderer>()!.Size;
+            var t = sign.Transform;
+            var corners = new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) }
+                .Select(c => camera.WorldToScreen(t.Position + t.Right * (c.Item1 * size.X / 2 * t.LossyScale.X) + t.Up * (c.Item2 * size.Y / 2 * t.LossyScale.Y), screen)!.Value).ToList();
+            var across = corners.Max(c => c.X) - corners.Min(c => c.X);
+            var tall = corners.Max(c => c.Y) - corners.Min(c => c.Y);
+            Assert.True(across >= MinSignPixels * width / 1280f && tall >= MinSignPixels * 0.8f * width / 1280f, $"ring {nr}'s front sign is {across:0} x {tall:0} px in a {width}x{height} window");
+        }
+    }
+
+    /// <summary>The least width on screen at 1280 x 720 at which the tower's sign pictures read (they are drawn for 60 to 100).</summary>
+    private const float MinSignPixels = 44;
+
+    [Fact]
+    public void The_painted_rooms_hint_turns_the_view_to_the_nearest_mistake_not_yet_found_and_lights_only_that_one()
+    {
+        ClearFrontPage();
+        OpenThePaintedRoom();
+        h.Scan(72);
+        h.Advance(0.2);
+        var mistakes = Enumerable.Range(1, 5).Select(i => h.Get<Mistake>($"Mistake {i}")).ToArray();
+        bool Glowing(Mistake m) => m.SceneObject.FindChild("Hint")!.FindChild("Glow")!.ActiveSelf;
+
+        // Found: the two nearest ahead (the lamp on the wall ahead, and the next).
+        var byHeading = mistakes.OrderBy(m => Math.Abs(((NextMistakeHint.Heading(m) + 180) % 360) - 180)).ToArray();
+        foreach (var m in byHeading.Take(2))
+        {
+            LookAt(m.Transform.Position);
+            h.Tap(m.SceneObject.Name);
+        }
+        Face(0);
+        h.Gyroscope.TakeTurnRequest();
+        var expected = byHeading[2];
+
+        Manager.ActualAssignment!.PlayHint();
+        h.Step(3);
+        Assert.Equal(NextMistakeHint.Heading(expected), h.Gyroscope.TurnRequest!.Value, 3);
+        Assert.All(mistakes, m => Assert.Equal(m == expected, Glowing(m)));
+
+        // Once that one is found as well, the next hint shows another.
+        LookAt(expected.Transform.Position);
+        h.Tap(expected.SceneObject.Name);
+        h.Advance(4);
+        Manager.ActualAssignment!.PlayHint();
+        h.Step(3);
+        Assert.All(mistakes.Where(m => m.isFound), m => Assert.False(Glowing(m)));
+        Assert.Single(mistakes, Glowing);
+    }
+
     private float TaskShown => h.Get<UiRect>(PageTaskHud.ObjectName).Alpha;
 
     [Fact]
@@ -353,6 +550,88 @@ public sealed class BookPlayTests : IDisposable
         Assert.True(panel.GetBool("Active"));
         h.Tap("No Button");
         Assert.False(panel.GetBool("Active"));
+    }
+
+    [Fact]
+    public void A_click_right_after_a_question_closes_reaches_what_lies_under_it()
+    {
+        h.Scan(3);
+        h.Tap("Give Up Button");
+        h.Advance(0.5);
+        h.Tap("No Button");
+        var dialog = h.Scene.FindIncludingInactive("Give Up Panel")!.FindChild("Dialog")!;
+        var clicks = h.Get<Button>("Hint Button").LastClickMicros;
+
+        h.Tap("Hint Button");
+
+        // The question still fades over the button, and the click is the button's all the same.
+        Assert.True(dialog.ActiveSelf);
+        Assert.NotEqual(clicks, h.Get<Button>("Hint Button").LastClickMicros);
+        h.Advance(0.5);
+        Assert.False(dialog.ActiveSelf);
+        h.Tap("Give Up Button");
+        Assert.True(Controller("Give Up Panel").GetBool("Active"));
+        h.Advance(0.5);
+        // Open again, the question takes the clicks on it.
+        h.Tap("No Button");
+        Assert.False(Controller("Give Up Panel").GetBool("Active"));
+    }
+
+    [Fact]
+    public void A_give_up_question_asked_on_one_page_closes_when_the_book_turns_and_gives_up_no_other_page()
+    {
+        h.Key(Key.F8);
+        h.Scan(7);
+        var panel = Controller("Give Up Panel");
+        h.Tap("Give Up Button");
+        Assert.True(panel.GetBool("Active"));
+
+        h.Tap("Next Page");
+        h.Step();
+        Assert.Equal(8, h.Book.OpenPage);
+        Assert.False(panel.GetBool("Active"));
+        h.Scan(11);
+        Assert.Same(Manager.AllAssignments[5], Manager.ActualAssignment);
+        h.Keys(Key.Left, Key.Enter);
+        h.Advance(1);
+
+        Assert.Null(Manager.LastClearedAssignment);
+        Assert.Equal("", Label("Exit Number").Text);
+    }
+
+    [Fact]
+    public void The_hint_lamp_is_lit_only_while_a_press_plays_a_hint()
+    {
+        // Lit: the lamp's picture in its own colours; dark: greyed once the hint is unlocked, else with its padlock.
+        bool Lit()
+        {
+            var lamp = h.Scene.FindIncludingInactive("Unlocked Look")!;
+            Assert.NotEqual(lamp.ActiveInHierarchy, h.Scene.FindIncludingInactive("Locked Look")!.ActiveInHierarchy);
+            return lamp.ActiveInHierarchy && lamp.GetComponent<Image>()!.Color == Color.White;
+        }
+        h.Key(Key.F8);
+        h.Step();
+        // The story page with nothing in play: a press would only say why nothing happens.
+        Assert.Equal(1, h.Book.OpenPage);
+        Assert.False(Lit());
+
+        h.Scan(3);
+        Assert.True(Lit());
+        BookDrawing.DrawTheSign(h);
+        h.Step();
+        Assert.Same(Manager.AllAssignments[0], Manager.LastClearedAssignment);
+        // Solved, the page has no hint left to give, though it is still the one on the table until its switch-off.
+        Assert.False(Lit());
+        h.Advance(9);
+        Assert.Null(Manager.ActualAssignment);
+        Assert.False(Lit());
+
+        h.Scan(52);
+        Assert.True(Lit());
+        foreach (var n in TowerBook.Book.SkullGatePage.Code) h.Tap($"Skull Stone {n}");
+        h.Step();
+        Assert.True(Manager.isHintUnlocked);
+        Assert.False(Lit());
     }
 
     [Fact]

@@ -85,6 +85,65 @@ public sealed class BookProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_refuses_saves_is_told_at_start_once_and_the_game_plays_on()
+    {
+        ClearFrontPage();
+        // The save's own scratch file cannot be made: a folder stands where it goes.
+        Directory.CreateDirectory(SavePath + ".tmp");
+        Restart();
+        h.Step(40);
+
+        Assert.True(Notice.IsShown);
+        Assert.Equal("Your progress will not be kept", h.Get<TextLabel>("Notice Title").Text);
+        var text = h.Get<TextLabel>("Notice Text").Text;
+        Assert.Contains("will not be kept when you close the game", text, StringComparison.Ordinal);
+        Assert.Contains(dataDir, text, StringComparison.Ordinal);
+        Assert.DoesNotContain("A new game begins", text, StringComparison.Ordinal);
+        h.Tap("Notice OK");
+        h.Advance(0.5);
+
+        // Play goes on; the refused save is logged but not told again.
+        h.Scan(7);
+        h.Step();
+        h.Tap("Give Up Button");
+        h.Tap("Yes Button");
+        h.Advance(9);
+        Assert.Contains(h.Log.Lines, l => l.Text.StartsWith("Could not save the game", StringComparison.Ordinal));
+        Assert.False(Notice.IsShown);
+    }
+
+    [Fact]
+    public void A_save_refused_during_play_is_told_once()
+    {
+        Assert.False(Notice.IsShown);
+        Directory.CreateDirectory(SavePath + ".tmp");
+        ClearFrontPage();
+        Assert.True(Notice.IsShown);
+        Assert.Equal("Your progress will not be kept", h.Get<TextLabel>("Notice Title").Text);
+        h.Tap("Notice OK");
+        Manager.SaveGameState();
+        Assert.False(Notice.IsShown);
+        Assert.Equal(2, h.Log.Lines.Count(l => l.Text.StartsWith("Could not save the game", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void In_a_players_run_the_testers_keys_open_nothing_and_start_no_new_game()
+    {
+        ClearFrontPage();
+        var before = Open(Manager);
+        h.Services.TestersKeys = false;
+        h.Key(Key.F8);
+        h.Key(Key.F12);
+        Assert.Equal(before, Open(Manager));
+        Assert.Empty(Manager.itemManager!.itemCatalog.AquiredItems);
+        Assert.NotEmpty(Manager.spellManager!.spellCatalog.AquiredSpells);
+
+        h.Services.TestersKeys = true;
+        h.Key(Key.F8);
+        Assert.Superset(Enumerable.Range(1, BookPlan.Assignments.Length - 1).ToHashSet(), Open(Manager).ToHashSet());
+    }
+
+    [Fact]
     public void A_game_that_loads_or_starts_without_a_file_shows_no_notice()
     {
         ClearFrontPage();
@@ -156,15 +215,11 @@ public sealed class BookProgressTests : IDisposable
     }
 
     [Fact]
-    public void Opening_everything_shows_the_hint_unlocked_and_the_next_ending_saves_it_so()
+    public void Opening_everything_unlocks_the_hint_and_the_next_ending_saves_it_so()
     {
-        bool Shown(string look) => h.Scene.FindIncludingInactive(look)!.ActiveSelf;
-        Assert.True(Shown("Locked Look"));
         h.Key(Key.F8);
         h.Advance(1);
         Assert.True(Manager.isHintUnlocked);
-        Assert.False(Shown("Locked Look"));
-        Assert.True(Shown("Unlocked Look"));
 
         ClearFrontPage();
         Assert.True(File().isHintUnlocked);

@@ -221,6 +221,84 @@ public sealed class DrawingPagesTests : IDisposable
         Assert.Equal(1f, helpRect.Alpha);
     }
 
+    private LineDisplay SignLines => Area.FindChild("Sign")!.FindChild("Sign Picture")!.GetComponent<LineDisplay>()!;
+
+    private UiRectangle RectOf(SceneObject o) => o.GetComponent<UiRect>()!.Resolve(h.Scene.Input.CanvasSize);
+
+    [Fact]
+    public void The_harps_faint_sign_crosses_the_squares_its_song_names_well_inside_them_and_the_trace_draws_it_there()
+    {
+        Open(16);
+        h.Scan(15);
+        h.Step(40);
+        var grid = RectOf(Area.FindChild("Coordinate Help")!.FindChild("Grid")!);
+        var sign = SignLines.Strokes;
+        var margin = SignLines.Thickness / 2;
+
+        // The square a point lies in, or a question mark when it sits on a line between squares.
+        string Square(Vector2 p)
+        {
+            var (u, v) = ((p.X - grid.X) / grid.Width * 5, (p.Y - grid.Y) / grid.Height * 5);
+            var cell = grid.Width / 5;
+            var clear = Math.Min(u - MathF.Floor(u), MathF.Ceiling(u) - u) * cell >= margin && Math.Min(v - MathF.Floor(v), MathF.Ceiling(v) - v) * cell >= margin;
+            return clear && u is >= 0 and < 5 && v is >= 0 and < 5 ? $"{MagicHarp.GridLetters[(int)u]}{(int)v + 1}" : "?";
+        }
+
+        // Each stroke's squares in the order it passes through them (points on a line between squares left out):
+        // it starts in the first square its line of the song names, passes the second and ends in the third.
+        var named = System.Text.RegularExpressions.Regex.Matches(string.Join(" ", MagicHarp.Song), "[A-E][1-5]").Select(m => m.Value).Chunk(3).ToArray();
+        Assert.Equal(2, sign.Count);
+        Assert.Equal(2, named.Length);
+        foreach (var (stroke, words) in sign.Zip(named))
+        {
+            var path = stroke.Select(Square).Where(q => q != "?").Aggregate(new List<string>(), (l, q) => { if (l.Count == 0 || l[^1] != q) l.Add(q); return l; });
+            Assert.True(path.Count >= 2 && path[0] == words[0] && path[^1] == words[2] && path.IndexOf(words[1]) > 0,
+                $"the stroke runs through {string.Join(" ", path)}; the song names {string.Join(" ", words)}");
+        }
+        Assert.All(sign.SelectMany(s => s), p => Assert.True(
+            p.X - margin >= grid.X && p.X + margin <= grid.X + grid.Width && p.Y - margin >= grid.Y && p.Y + margin <= grid.Y + grid.Height,
+            $"({p.X}, {p.Y}) lies partly off the grid {grid}"));
+
+        // The hint traces the very lines the faint sign shows.
+        var trace = h.Scene.FindIncludingInactive("Trace")!;
+        trace.GetComponent<SignTrace>()!.Play();
+        h.Advance(3.0);
+        var traced = trace.GetComponent<LineDisplay>()!.Strokes;
+        Assert.Equal(sign.Count, traced.Count);
+        foreach (var (shown, drawn) in sign.Zip(traced))
+        {
+            Assert.InRange(Vector2.Distance(shown[0], drawn[0]), 0, 0.5f);
+            Assert.InRange(Vector2.Distance(shown[^1], drawn[^1]), 0, 0.5f);
+            Assert.All(drawn, p => Assert.InRange(shown.Min(q => Vector2.Distance(p, q)), 0, 0.5f));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_faint_sign_stands_in_the_middle_of_its_parchment_once_the_parchment_has_popped_in_and_off_the_harps_grid(bool harpLeftFirst)
+    {
+        // The harp left unfinished keeps its grid out (unseen): the front page's sign must not be laid on it.
+        if (harpLeftFirst)
+        {
+            Open(16);
+            h.Scan(15);
+            h.Step(40);
+        }
+        Open(0);
+        h.Scan(3);
+        h.Advance(1.0);
+        Assert.Same(Manager.AllAssignments[0], Manager.ActualAssignment);
+
+        var picture = RectOf(Area.FindChild("Sign")!.FindChild("Sign Picture")!);
+        var points = SignLines.Strokes.SelectMany(s => s).ToList();
+        Assert.NotEmpty(points);
+        var centre = (points.Aggregate(Vector2.Min) + points.Aggregate(Vector2.Max)) / 2;
+        Assert.InRange(Vector2.Distance(centre, picture.Center), 0, 1);
+        var side = MathF.Max(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+        Assert.InRange(side, PatternPicture.FitSide(new Vector2(picture.Width, picture.Height)) - 1, PatternPicture.FitSide(new Vector2(picture.Width, picture.Height)) + 1);
+    }
+
     [Fact]
     public void The_key_hole_door_turns_under_sideways_drags_and_its_ending_does_not_reopen_the_surface()
     {
@@ -308,6 +386,44 @@ public sealed class DrawingPagesTests : IDisposable
         h.Advance(0.5);
         Assert.False(frame.ActiveInHierarchy);
         Assert.Empty(UnexpectedErrors());
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(16, 15)]
+    [InlineData(18, 88)]
+    public void The_well_drawn_burst_shows_the_sign_that_was_drawn(int id, int page)
+    {
+        var a = Open(id);
+        h.Scan(page);
+        h.Step(10);
+        BookDrawing.DrawTheSign(h);
+        h.Step(5);
+
+        var accepted = h.Scene.FindIncludingInactive("Accepted")!;
+        Assert.True(accepted.ActiveInHierarchy);
+        var drawn = accepted.FindChild("Drawn Sign")!;
+        var shown = drawn.GetComponent<PatternPicture>()!.Shown;
+        Assert.NotNull(shown);
+        Assert.Contains(shown, a.gesturePatterns);
+        Assert.Equal(shown!.gesture.lines.Count, drawn.GetComponent<LineDisplay>()!.Strokes.Count);
+        Assert.NotEqual(Assets.StarBurst, accepted.GetComponent<Image>()!.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Every_road_to_the_colour_glass_tells_which_glass_shows_the_true_sign_and_only_that_glass_shows_it()
+    {
+        var a = Open(12);
+        var chroma = a.GetComponent<ChromaManager>()!;
+        var roads = Enumerable.Range(1, 100).Select(Story.PageText).Where(t => t.Text.EndsWith("Turn to page 56.", StringComparison.Ordinal)).ToList();
+        Assert.True(roads.Count >= 3, "every branch of the valley leads to the glass");
+        Assert.All(roads, t => Assert.Contains("only the moon's sign is a spell", t.Text, StringComparison.Ordinal));
+
+        // The glass that shows the moon shows the page's own sign; the others show pictures that are no sign.
+        var shown = new[] { chroma.image1!, chroma.image2!, chroma.image3! }.Select(o => o.GetComponent<PatternPicture>()!.pattern).ToArray();
+        var signs = shown.Where(p => p is not null && a.gesturePatterns.Contains(p)).ToList();
+        var sign = Assert.Single(signs);
+        Assert.Contains("Moon", sign!.id, StringComparison.Ordinal);
     }
 
     [Fact]

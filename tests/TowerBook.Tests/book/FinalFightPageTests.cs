@@ -111,6 +111,8 @@ public sealed class FinalFightPageTests : IDisposable
 
         Assert.Equal(BattleState.WON, Battle.state);
         Assert.Contains(ExitNumber, new[] { "96", "98" });
+        // The scroll says what the ending did while the rows empty.
+        Assert.Equal(EndingWords.Won.English, h.Get<TextLabel>("Banner Detail").Text);
         Assert.True(h.RunUntil(() => Battle.Player is null, 6), "the fighters were never taken away");
         Assert.Empty(Manager.spellManager!.spellCatalog.AquiredSpells);
         Assert.Equal(Enumerable.Range(0, Manager.AllAssignments.Length).Select(i => i is 0 or 2 or 7), Manager.AllAssignments.Select(a => a.Scannable));
@@ -132,9 +134,101 @@ public sealed class FinalFightPageTests : IDisposable
 
         Assert.Equal(BattleState.LOST, Battle.state);
         Assert.Equal("100", ExitNumber);
+        Assert.Equal(EndingWords.Lost.English, h.Get<TextLabel>("Banner Detail").Text);
         Assert.Empty(Items);
         Assert.True(h.RunUntil(() => Battle.Player is null, 6));
         Assert.Equal(BattleState.LOST, Battle.state);
+        Assert.Empty(UnexpectedErrors());
+    }
+
+    [Fact]
+    public void The_fighters_panels_show_their_own_hit_points_from_before_the_fight_and_never_jump()
+    {
+        string Hp(string panel) => h.Scene.FindIncludingInactive(panel)!.FindChild("Panel Body")!.FindChild("HP Text")!.GetComponent<TextLabel>()!.Text;
+        h.Key(Key.F8);
+        h.Scan(FightPage);
+        var seen = new HashSet<string>();
+        Assert.True(h.RunUntil(() =>
+        {
+            if (Hp("Player HUD") is { Length: > 0 } shown) seen.Add(shown);
+            return Battle.state == BattleState.PLAYERTYRN;
+        }, 10));
+        h.Step();
+
+        Assert.Equal(["60 / 60"], seen);
+        Assert.Equal("85 / 100", Hp("Enemy HUD"));
+        // One line: no wider than its box allows at its size.
+        var label = h.Scene.FindIncludingInactive("Enemy HUD")!.FindChild("Panel Body")!.FindChild("HP Text")!.GetComponent<TextLabel>()!;
+        Assert.False(label.Wrap);
+    }
+
+    /// <summary>Whether a piece of the HUD shows: active, seen through its alpha and its panels', and on the screen.</summary>
+    private bool Shows(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.GetComponent<UiRect>() is not { } rect || rect.EffectiveAlpha < 0.01f) return false;
+        var r = rect.Resolve(h.Services.Input.CanvasSize);
+        return r.X + r.Width > 1 && r.X < h.Services.Input.CanvasSize.X - 1;
+    }
+
+    private SceneObject[] FightDisplays() =>
+    [
+        .. new[] { "Player HUD", "Enemy HUD" }.Select(p => h.Scene.FindIncludingInactive(p)!.FindChild("Panel Body")!),
+        .. new[] { "Battle Signs", "Battle Sign 0", DrawingSurface.AreaName }.Select(n => h.Scene.FindIncludingInactive(n)!),
+    ];
+
+    [Theory]
+    [InlineData(46)]
+    [InlineData(72)]
+    [InlineData(90)]
+    public void Turned_to_another_page_mid_fight_the_fights_displays_step_aside_and_come_back_with_nothing_lost(int other)
+    {
+        OpenTheFight();
+        var displays = FightDisplays();
+        Assert.All(displays, d => Assert.True(Shows(d), d.Path));
+        var before = (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length);
+
+        h.Scan(other);
+        h.Advance(1.5);
+        Assert.Empty(displays.Where(Shows).Select(d => d.Path));
+        // An item tapped meanwhile goes into no fight the reader cannot see.
+        if (h.Scene.Find(SpellRows.ItemSlotName(0)) is not null && h.Book.OpenPage != 72) h.Tap(SpellRows.ItemSlotName(0));
+        h.Advance(1);
+        Assert.Equal(before, (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length));
+        Assert.Equal(BattleState.PLAYERTYRN, Battle.state);
+
+        // The painted room lies all around the reader: they leave it as its page says, by giving it up.
+        if (other == 72)
+        {
+            h.Tap("Give Up Button");
+            h.Advance(0.5);
+            h.Tap("Yes Button");
+            h.Advance(1);
+        }
+        h.Keys(Key.Digit9, Key.Digit3, Key.Enter);
+        Assert.Equal(FightPage, h.Book.OpenPage);
+        h.Advance(1);
+        Assert.All(displays, d => Assert.True(Shows(d), d.Path));
+        Assert.Equal(before, (Battle.Boss!.currentHP, Battle.Player!.currentHP, Items.Length));
+        Draw(BestSpell());
+        Assert.True(h.RunUntil(() => Battle.Boss!.currentHP < before.Item1, 5), "the fight did not go on where it was left");
+    }
+
+    [Fact]
+    public void The_fight_given_up_ends_as_lost_with_its_words_and_its_displays_go()
+    {
+        OpenTheFight();
+        h.Tap("Give Up Button");
+        h.Advance(0.5);
+        h.Tap("Yes Button");
+        h.Step(2);
+
+        Assert.Equal(BattleState.LOST, Battle.state);
+        Assert.Equal("100", ExitNumber);
+        Assert.Equal(EndingWords.Lost.English, h.Get<TextLabel>("Banner Detail").Text);
+        h.Advance(1);
+        Assert.Empty(FightDisplays().Where(Shows).Select(d => d.Path));
+        Assert.True(h.RunUntil(() => Battle.Player is null, 6), "the fighters were never taken away");
+        Assert.False(Battle.battleHasStarted);
         Assert.Empty(UnexpectedErrors());
     }
 

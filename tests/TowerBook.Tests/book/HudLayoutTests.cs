@@ -15,7 +15,7 @@ public sealed class HudLayoutTests : IDisposable
         ["Page Panel", "Page Task", "Tower Button", "Hint Button", "Give Up Button", "Exit Panel", "Scan Loop", "Lurking Eye", "Spell Row", "Item Row"];
 
     /// <summary>The boxes over the game, one at a time: each must be whole inside the window.</summary>
-    private static readonly string[] Boxes = ["Pause Box", "Question Box", "Tower Box", "Disclaimer Box", "Language Box", "Reset Box", "Secret Box"];
+    private static readonly string[] Boxes = ["Pause Box", "Question Box", "Tower Box", "Disclaimer Box", "Language Box", "Reset Box", "Secret Box", "Parents Box", "Player Box", "Player Remove Box"];
 
     private static readonly (int Width, int Height)[] Windows =
         [(800, 600), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080), (3440, 1440), (3840, 2160), (1000, 1000), (800, 800)];

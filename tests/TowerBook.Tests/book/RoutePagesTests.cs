@@ -154,13 +154,51 @@ public sealed class RoutePagesTests : IDisposable
     }
 
     [Fact]
-    public void A_road_can_be_chosen_by_tapping_its_picture_on_the_dial()
+    public void A_road_can_be_chosen_by_tapping_its_picture_on_the_dial_and_the_view_turns_to_it()
     {
         Play(7);
-        Face(30);
+        // The desktop's mouse look turns the view as the player's device would, frame by frame with the game.
+        var look = new TowerBook.Desktop.GyroLook(h.Gyroscope);
+        void Frames(int n, TowerBook.Desktop.FrameInput input = default)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                look.Update(TowerBook.Desktop.ViewMode.Gyroscope, input, pressStartedOnUi: false, 0.1f, 1 / 60f);
+                h.Step();
+            }
+        }
+        Frames(20, new TowerBook.Desktop.FrameInput { RightHeld = true });
+        Assert.InRange(look.Yaw, 25, 35);
         h.Tap("Route 7");
         Assert.True(h.Find("Route 7").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
         Assert.Equal("To the skull gate", h.Get<TextRenderer>("Route Name").Text);
+
+        // The view comes round to the skull gate's road, the short way (back past ahead, not on through the graveyard's),
+        // and settles there: the needle points at the route, which stays chosen, and the road's signpost is in sight.
+        var yaws = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(1);
+            yaws.Add(look.Yaw);
+        }
+        Assert.DoesNotContain(yaws, y => y is > 40 and < 240);
+        Assert.Equal(252f, look.Yaw, 2);
+        Assert.Equal(0f, look.Pitch, 2);
+        var off = ((h.Find("Needle").Transform.LocalEulerAngles.Y - 252) % 360 + 540) % 360 - 180;
+        Assert.InRange(off, -0.5f, 0.5f);
+        Assert.True(h.Find("Route 7").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
+        Assert.False(h.Find("Route 3").GetComponent<AnimationController>()!.GetBool(RouteNames.Selected));
+        var screen = new Vector2(1280, 720);
+        var board = h.Scene.FindComponent<Camera>()!.WorldToScreen(h.Find("Sign to the Skull Gate").FindChild("Board")!.Transform.Position, screen);
+        Assert.True(board is { X: > 0, Y: > 0 } b && b.X < screen.X && b.Y < screen.Y, $"the skull gate's signpost is out of sight ({board})");
+
+        // The player's own turning wins over the turn.
+        h.Tap("Route 0");
+        Frames(3);
+        Frames(20, new TowerBook.Desktop.FrameInput { LeftHeld = true });
+        var left = look.Yaw;
+        Frames(40);
+        Assert.Equal(left, look.Yaw);
 
         h.Tap("Go Button");
         Assert.Equal("36", ExitNumber);
@@ -215,6 +253,34 @@ public sealed class RoutePagesTests : IDisposable
         Assert.False(h.Scene.FindIncludingInactive("Spark Trail")!.ActiveSelf);
         AssertUnlocked(17);
         AssertSwitchedOff(beach);
+    }
+
+    [Fact]
+    public void A_fish_facing_the_sea_points_up_the_page_where_its_sign_stands_and_blows_bubbles_only_while_it_does()
+    {
+        Play(14);
+        // In the page's own frame: x across it, y up from it, z up the page, away from the reader.
+        var page = Quaternion.Inverse(h.Find("Shells").Transform.Rotation);
+        var sign = h.Find("Sea Sign").Transform.LocalPosition;
+        for (var i = 1; i <= 4; i++)
+        {
+            var shell = h.Get<ShellPiece>($"Shell {i}");
+            var bubbles = h.Get<ParticleEffect>($"Bubbles {i}");
+            for (var tap = 0; tap < 6; tap++)
+            {
+                h.Advance(0.5);
+                // The way the fish swims: the picture's up, as the shell shows it once its turn has ended.
+                var fish = Vector3.Normalize(Vector3.Transform(h.Find($"Shell {i}").FindChild("Look")!.FindChild("Picture")!.Transform.Up, page));
+                var right = shell.Position == 1;
+                Assert.Equal(right, bubbles.IsPlaying);
+                // The sign stands up the page beyond the shell, the way a solved fish swims.
+                Assert.True(sign.Z > shell.Transform.LocalPosition.Z + 0.03f, $"the sea's sign is not up the page from shell {i}");
+                if (right) Assert.True(fish.Y > 0.3f && fish.Z > 0.3f && MathF.Abs(fish.X) < 0.01f, $"shell {i}'s fish faces the sea but swims along {fish}");
+                else Assert.True(MathF.Abs(fish.X) > 0.4f || fish.Y < 0, $"shell {i} at {shell.Position} looks solved ({fish})");
+                h.Tap($"Shell {i}");
+                if (Manager.ActualAssignment is null || Manager.LastClearedAssignment == Manager.AllAssignments[14]) return;
+            }
+        }
     }
 
     [Fact]

@@ -166,8 +166,9 @@ public sealed partial class WholeBookTests
     }
 
     /// <summary>
-    /// The ending page is a story page; a win ends the book and sends the reader back to its first page, a defeat
-    /// names the front page and the valley to start again from.
+    /// The ending page is a story page that says what the ending did (what is kept, what is gone); a win ends the
+    /// book and sends the reader back to the front page to play it again, a defeat names the front page and the
+    /// valley to start again from.
     /// </summary>
     private void ReadTheEnding(int exit)
     {
@@ -180,7 +181,8 @@ public sealed partial class WholeBookTests
             Assert.Contains($"page {Unit<FrontPage>().Plan.Page}", text, StringComparison.Ordinal);
             Assert.Contains($"page {Unit<TowerValleyPage>().Plan.Page}", text, StringComparison.Ordinal);
         }
-        else Assert.EndsWith("Turn to page 1 to read again.", text, StringComparison.Ordinal);
+        else Assert.EndsWith($"Turn to page {Unit<FrontPage>().Plan.Page} to play the book again.", text, StringComparison.Ordinal);
+        Assert.Contains("you keep the Hint button", text, StringComparison.Ordinal);
         h.Advance(1.0);
     }
 

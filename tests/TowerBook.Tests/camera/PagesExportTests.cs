@@ -61,6 +61,64 @@ public sealed partial class PagesExportTests(CameraFixture pages)
         Assert.Contains(reason, why);
     }
 
+    [Fact]
+    public void Without_a_display_export_says_what_is_missing_exits_3_and_leaves_no_folder_behind()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "towerbook-no-display-" + Guid.NewGuid().ToString("N"), "print");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = PagesCommands.Export(dir, "3", output, error, display: "");
+
+        Assert.Equal(DesktopHost.ExitNoWindow, exit);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("DISPLAY is not set", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(dir)), "nothing is made for a print that cannot start");
+    }
+
+    [Theory]
+    [InlineData("3:NaN", "feed.avi", "not '3:NaN'")]
+    [InlineData("3:Infinity", "feed.avi", "not '3:Infinity'")]
+    [InlineData("3:0", "feed.avi", "not '3:0'")]
+    [InlineData("3:20", "feed.mp4", "name OUT such as feed.avi")]
+    [InlineData("3:20", "no-such-folder/feed.avi", "its folder does not exist")]
+    [InlineData("3:20", ".", "name OUT such as feed.avi")]
+    public void A_feed_that_cannot_be_made_as_asked_is_refused_in_one_line_and_writes_nothing(string show, string output, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("towerbook-feed-").FullName;
+        try
+        {
+            var error = new StringWriter();
+            var exit = CameraCommands.Feed(dir, Path.Combine(dir, output), [show], 15, TextWriter.Null, error);
+
+            Assert.Equal(CameraCommands.Failed, exit);
+            var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_feed_over_a_folder_of_its_name_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("towerbook-feed-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "feed.avi"));
+            var error = new StringWriter();
+            Assert.Equal(CameraCommands.Failed, CameraCommands.Feed(dir, Path.Combine(dir, "feed.avi"), ["3:20"], 15, TextWriter.Null, error));
+            Assert.Contains("a folder of that name is in the way", error.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [GeneratedRegex(@"startxref\n(\d+)")]
     private static partial Regex StartXref();
 

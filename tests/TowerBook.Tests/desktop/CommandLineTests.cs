@@ -29,6 +29,7 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal((1280, 720, false, null, null, null), (o.Width, o.Height, o.Fullscreen, o.Language, o.Frames, o.Seed));
         Assert.False(o.SizeGiven, "without --size the settings decide the window's size");
+        Assert.False(o.TestersKeys, "a player's run has no testers' keys");
     }
 
     [Theory]
@@ -46,12 +47,12 @@ public class CommandLineTests
     public void Every_option_reaches_the_game()
     {
         var (o, errors, _) = Run("--data-dir", "/tmp/tb", "--config-dir", "/tmp/tbc", "--fullscreen", "--size", "1920x1080", "--mute", "--seed", "42",
-            "--frames", "90", "--screenshot", "shot.png", "--fps-report", "--frame-cap", "120");
+            "--frames", "90", "--screenshot", "shot.png", "--fps-report", "--frame-cap", "120", "--testers-keys", "--profile", "Ida Marie");
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/tb", ConfigDirectory = "/tmp/tbc", Fullscreen = true, Width = 1920, Height = 1080, SizeGiven = true,
-            Mute = true, Seed = 42, Frames = 90, Screenshot = "shot.png", FpsReport = true, FrameCap = 120,
+            Mute = true, Seed = 42, Frames = 90, Screenshot = "shot.png", FpsReport = true, FrameCap = 120, TestersKeys = true, Profile = "Ida Marie",
         }, o);
     }
 
@@ -88,6 +89,42 @@ public class CommandLineTests
         Assert.NotEmpty(errors);
         Assert.All(errors, e => Assert.False(string.IsNullOrWhiteSpace(e)));
         Assert.NotEqual(0, exit);
+    }
+
+    /// <summary>A value that does not parse, or cannot be a path, gets one line of the program's own and its exit code: no trace, no help page.</summary>
+    [Theory]
+    [InlineData("--camera wants a camera index", "--camera", "abc")]
+    [InlineData("--camera wants a camera index", "--camera", "99999999999")]
+    [InlineData("--camera-fov wants degrees between 20 and 150, not 'abc'", "--camera", "--camera-fov", "abc")]
+    [InlineData("--camera-fov wants degrees between 20 and 150, not 'NaN'", "--camera-feed", "f.avi", "--camera-fov", "NaN")]
+    [InlineData("--frames wants a whole number of at least 1, not 'abc'", "--frames", "abc")]
+    [InlineData("--seed wants a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--data-dir wants the name of a folder, not an empty one", "--data-dir", "")]
+    [InlineData("--config-dir wants the name of a folder, not an empty one", "--config-dir", "")]
+    [InlineData("--screenshot wants the name of a file, not an empty one", "--frames", "2", "--screenshot", "")]
+    [InlineData("at most 7680x4320", "--size", "16384x16384")]
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("(pages export --help lists the options)", "pages", "export")]
+    public void A_command_line_that_cannot_be_used_is_answered_in_one_line(string expected, params string[] args)
+    {
+        var started = false;
+        var command = new DesktopCommand(_ =>
+        {
+            started = true;
+            return 0;
+        });
+        PagesCommands.AddTo(command.Root);
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var exit = command.Invoke(args, output, error);
+
+        Assert.False(started);
+        Assert.Equal(DesktopCommand.ExitBadCommandLine, exit);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
+        Assert.Equal("", output.ToString());
     }
 
     [Fact]

@@ -97,4 +97,45 @@ public class GyroLookTests
         Assert.Equal((0f, 0f), (look.Yaw, look.Pitch));
         Assert.True(Vector3.Distance(Vector3.UnitZ, GyroCamera(gyro.Attitude).Transform.Forward) < 1e-4f);
     }
+
+    [Theory]
+    [InlineData(30f, 252f, -1)]
+    [InlineData(252f, 0f, 1)]
+    [InlineData(100f, 108f, 1)]
+    public void A_turn_the_game_asks_for_goes_the_short_way_round_settles_level_and_is_asked_once(float from, float to, int way)
+    {
+        var gyro = new SettableGyroscope(true);
+        var look = new GyroLook(gyro);
+        look.Update(ViewMode.Gyroscope, new FrameInput { RightHeld = true, DownHeld = true }, false, 0.1f, from / GyroLook.KeyDegreesPerSecond);
+        gyro.TurnTo(to);
+        var before = look.Yaw;
+        look.Update(ViewMode.Gyroscope, new FrameInput(), false, 0.1f, 1 / 60f);
+        var moved = ((look.Yaw - before) % 360 + 540) % 360 - 180;
+        Assert.Equal(way, Math.Sign(moved));
+        for (var i = 0; i < 60; i++) look.Update(ViewMode.Gyroscope, new FrameInput(), false, 0.1f, 1 / 60f);
+        Assert.Equal((to, 0f), (look.Yaw, look.Pitch));
+        Assert.Null(gyro.TurnRequest);
+        Assert.Equal(GyroLook.AttitudeFor(0, to), gyro.Attitude);
+    }
+
+    [Fact]
+    public void A_turn_asked_for_outside_the_360_degree_view_is_dropped_and_a_drag_stops_one_under_way()
+    {
+        var gyro = new SettableGyroscope(true);
+        var look = new GyroLook(gyro);
+        look.Update(ViewMode.Tracking, new FrameInput(), false, 0.1f, 1 / 60f);
+        gyro.TurnTo(90);
+        look.Update(ViewMode.Tracking, new FrameInput(), false, 0.1f, 1 / 60f);
+        for (var i = 0; i < 30; i++) look.Update(ViewMode.Gyroscope, new FrameInput(), false, 0.1f, 1 / 60f);
+        Assert.Equal(0f, look.Yaw);
+
+        gyro.TurnTo(90);
+        look.Update(ViewMode.Gyroscope, new FrameInput(), false, 0.1f, 1 / 60f);
+        look.Update(ViewMode.Gyroscope, Drag(Vector2.Zero, pressed: true), false, 0.1f, 1 / 60f);
+        var grabbed = look.Yaw;
+        Assert.InRange(grabbed, 1f, 89f);
+        for (var i = 0; i < 30; i++) look.Update(ViewMode.Gyroscope, Drag(Vector2.Zero), false, 0.1f, 1 / 60f);
+        for (var i = 0; i < 30; i++) look.Update(ViewMode.Gyroscope, new FrameInput(), false, 0.1f, 1 / 60f);
+        Assert.Equal(grabbed, look.Yaw);
+    }
 }

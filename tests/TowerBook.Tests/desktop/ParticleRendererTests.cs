@@ -42,6 +42,18 @@ public class ParticleRendererTests
         Assert.InRange(particles.Count, 14, 26);
     }
 
+    [Theory]
+    [InlineData(false, 40)]
+    [InlineData(true, 10)]
+    public void Calm_motion_makes_a_quarter_of_the_sparks(bool calm, int made)
+    {
+        using var game = new HeadlessGame(new Sparkles(rate: 100, life: 5f, loop: true), settings: GameSettings.Defaults with { CalmMotion = calm });
+        var particles = new ParticleRenderer();
+        game.Get<ParticleEffect>("Sparkles").Play();
+        Run(game, particles, 0.4);
+        Assert.InRange(particles.Count, made - 2, made + 2);
+    }
+
     [Fact]
     public void Emission_ends_with_the_effect_and_the_last_particles_fade_out()
     {

@@ -22,6 +22,20 @@ public class PrimitiveMeshTests
         Assert.True((min + max).Length() < 0.02f, $"{shape} is not centred: {min}..{max}");
     }
 
+    /// <summary>The coarser sphere and torus, for ones drawn small, keep their size and have far fewer triangles.</summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Torus)]
+    public void Coarse_round_shapes_have_the_same_bounds_and_half_the_slices(PrimitiveShape shape)
+    {
+        var fine = Primitives.Build(shape);
+        var coarse = Primitives.BuildCoarse(shape)!;
+        var (min, max) = coarse.Bounds();
+        var (fineMin, fineMax) = fine.Bounds();
+        Assert.True(Vector3.Distance(min, fineMin) < 0.02f && Vector3.Distance(max, fineMax) < 0.02f, $"{shape}: {min}..{max} against {fineMin}..{fineMax}");
+        Assert.True(coarse.TriangleCount * 2 < fine.TriangleCount, $"{shape}: {coarse.TriangleCount} triangles against {fine.TriangleCount}");
+    }
+
     /// <summary>The point a triangle should face away from: the shape's centre, for the torus its tube's centre line.</summary>
     private static Vector3 Inside(PrimitiveShape shape, Vector3 p)
     {

@@ -62,6 +62,28 @@ public class UiLayerTests
         Assert.True(only.Y < 40 && only.Y + only.Height > 40 + 28, "the line's box grows above and below for accents and tails");
     }
 
+    /// <summary>
+    /// A stroke being drawn grows by its new points only: the layer draws again the pieces they add, wherever the
+    /// stroke began; a stroke list that was replaced (a new drawing) is drawn again whole.
+    /// </summary>
+    [Fact]
+    public void A_growing_stroke_is_drawn_again_only_where_its_new_points_lie()
+    {
+        var stroke = Enumerable.Range(0, 5000).Select(i => new Vector2(100 + i % 400, 100 + i / 400 * 10)).ToList();
+        var before = Record(() => Paint2D.Stroke(stroke, 4998, 1, 14, Gold));
+        var now = Record(() => Paint2D.Stroke(stroke, 5000, 1, 14, Gold));
+        Assert.Single(now);
+
+        var only = Assert.Single(UiLayer.Changes(now, before));
+        var last = stroke[^1];
+        Assert.True(only.X <= last.X && only.X + only.Width >= last.X && only.Y <= last.Y && only.Y + only.Height >= last.Y, "the new point is drawn");
+        Assert.True(only.Width <= 30 && only.Height <= 30, $"only the new pieces are drawn again, not {only.Width} x {only.Height}");
+
+        var replaced = Record(() => Paint2D.Stroke([.. stroke], 5000, 1, 14, Gold));
+        var whole = Assert.Single(UiLayer.Changes(replaced, before));
+        Assert.True(whole.Width >= 400 && whole.Height >= 120, "a new list is drawn again whole");
+    }
+
     [Fact]
     public void A_control_that_goes_leaves_its_place_to_be_drawn_again()
     {

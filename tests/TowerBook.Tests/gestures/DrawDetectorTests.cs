@@ -41,6 +41,107 @@ public sealed class DrawDetectorTests
         Assert.All(g.Detector.lines[0].Strokes[0], p => Assert.True(rect.Contains(p), $"{p} is off the area"));
     }
 
+    [Fact]
+    public void Drawing_by_clicking_a_click_starts_the_stroke_the_pointer_draws_it_and_the_next_click_ends_it()
+    {
+        using var g = new DrawingGame(p => p.Detector.drawByClicking = true);
+        var pixels = g.ToPixels(Stroke);
+        var input = g.Host.Services.Input;
+
+        g.Host.TapAt(pixels[0]);
+        Assert.True(g.Detector.IsFollowingPointer);
+        foreach (var p in pixels.Skip(1).SkipLast(1))
+        {
+            input.Enqueue(InputEvent.Move(p));
+            g.Host.Step();
+        }
+        // The line follows the pointer with no button held; nothing is judged before the second click.
+        Assert.Equal(pixels.Count - 1, g.Detector.lines[0].Strokes.Single().Count);
+        Assert.Equal(pixels.SkipLast(1), g.Detector.data.lines.Single().points);
+        Assert.Empty(g.Results.Results);
+
+        g.Host.TapAt(pixels[^1]);
+        Assert.False(g.Detector.IsFollowingPointer);
+        Assert.True(g.Host.RunUntil(() => !g.Detector.IsRecognizing, 600));
+        Assert.Equal(["Stroke"], g.Results.Ids);
+    }
+
+    [Fact]
+    public void Drawing_by_clicking_still_draws_a_held_stroke_and_takes_a_press_that_hardly_moves_for_a_click()
+    {
+        using var g = new DrawingGame(p => p.Detector.drawByClicking = true);
+        g.Draw(Stroke);
+        Assert.Equal(["Stroke"], g.Results.Ids);
+
+        var at = g.ToPixels([new Vector2(0.5f, 0.5f)])[0];
+        g.Host.DragAlong([at, at + new Vector2(3, 2)], 3);
+        Assert.True(g.Detector.IsFollowingPointer);
+        Assert.Single(g.Results.Results);
+    }
+
+    [Fact]
+    public void Without_drawing_by_clicking_a_click_on_the_surface_draws_nothing()
+    {
+        using var g = new DrawingGame();
+        g.Host.TapAt(g.ToPixels([new Vector2(0.5f, 0.5f)])[0]);
+        g.Host.Step(5);
+        Assert.False(g.Detector.IsFollowingPointer);
+        Assert.Empty(g.Detector.data.lines);
+        Assert.Empty(g.Results.Results);
+    }
+
+    [Fact]
+    public void A_stroke_that_follows_the_pointer_ends_without_a_verdict_when_the_surface_is_hidden()
+    {
+        using var g = new DrawingGame(p => p.Detector.drawByClicking = true);
+        g.Host.TapAt(g.ToPixels([new Vector2(0.2f, 0.5f)])[0]);
+        Assert.True(g.Detector.IsFollowingPointer);
+        g.Parts.Area.SetActive(false);
+        g.Host.Step();
+        g.Parts.Area.SetActive(true);
+        g.Host.Step();
+        Assert.False(g.Detector.IsFollowingPointer);
+        Assert.Empty(g.Results.Results);
+    }
+
+    /// <summary>
+    /// A frame of drawing adds the new point to what the stroke shows, and only that: the shown list is the same
+    /// one, one point longer. Once the window changes size the points are laid onto the area anew.
+    /// </summary>
+    [Fact]
+    public void A_drag_adds_only_its_new_point_to_the_shown_stroke_until_the_area_moves()
+    {
+        using var g = new DrawingGame();
+        var pixels = g.ToPixels(Signs.Line(new(0.1f, 0.5f), new(0.9f, 0.5f), 40));
+        var input = g.Host.Services.Input;
+        input.Enqueue(InputEvent.Move(pixels[0]));
+        input.Enqueue(InputEvent.Down(pixels[0]));
+        g.Host.Step();
+        input.Enqueue(InputEvent.Move(pixels[1]));
+        g.Host.Step();
+        var shown = g.Detector.lines[0].Strokes.Single();
+        var before = shown.ToList();
+        foreach (var p in pixels.Skip(2).Take(20))
+        {
+            input.Enqueue(InputEvent.Move(p));
+            g.Host.Step();
+        }
+        Assert.Same(shown, g.Detector.lines[0].Strokes.Single());
+        Assert.Equal(before.Count + 20, shown.Count);
+        Assert.Equal(before, shown.Take(before.Count));
+
+        g.Host.ScreenSize = new Vector2(1920, 1080);
+        foreach (var p in pixels.Skip(22).Take(3))
+        {
+            input.Enqueue(InputEvent.Move(p * 1.5f));
+            g.Host.Step();
+        }
+        var rect = g.Parts.Area.GetComponent<UiRect>()!.Resolve(Canvas.CanvasSize(g.Host.ScreenSize));
+        var relaid = g.Detector.lines[0].Strokes.Single();
+        Assert.Equal(g.Detector.data.lines[^1].points.Count, relaid.Count);
+        Assert.All(relaid, p => Assert.True(rect.Contains(p), $"{p} is off the area"));
+    }
+
     [Theory]
     [InlineData(RemoveStrategy.RemoveOld, new[] { 1, 2 })]
     [InlineData(RemoveStrategy.ClearAll, new[] { 2 })]

@@ -29,6 +29,19 @@ public sealed partial class TranslationTests
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void Every_literal_the_code_writes_into_a_label_is_a_text_the_tables_check_knows()
+    {
+        var known = new Dictionary<string, string>(BookTexts.All());
+        // The labels of the 40-line files are written from those files.
+        foreach (var line in File.ReadAllText(Path.Combine(Assets, "Translation", "English.txt")).Split("\r\n")) known.TryAdd(line, "English.txt");
+        var unknown = new[] { typeof(Words).Assembly, typeof(TowerBook.Desktop.PageOverlay).Assembly }
+            .SelectMany(LiteralTexts.In)
+            .Where(t => BookTexts.IsWords(t.Text) && !known.ContainsKey(t.Text))
+            .Select(t => $"{t.Method}: \"{t.Text}\"").Distinct().ToArray();
+        Assert.True(unknown.Length == 0, "written into a label but neither built into the scene nor declared as Words:\n" + string.Join("\n", unknown));
+    }
+
     [Theory]
     [MemberData(nameof(TranslatedLanguages))]
     public void A_translation_keeps_the_placeholders_of_its_template_and_the_page_numbers_of_its_text(int language)

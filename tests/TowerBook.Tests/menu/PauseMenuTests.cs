@@ -144,6 +144,35 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("On", Game.Get<TextLabel>("Invert up-down Value").Text);
     }
 
+    [Fact]
+    public void Without_a_sound_device_the_volume_rows_say_so()
+    {
+        Game.Services.NoSoundDevice = true;
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+
+        Assert.All(new[] { "Volume", "Music", "Effects" }, row => Assert.Equal("No sound device", Game.Get<TextLabel>(row + " Value").Text));
+        Assert.NotEqual("No sound device", Game.Get<TextLabel>("Text size Value").Text);
+    }
+
+    [Theory]
+    [InlineData("Font More", "Easy to read")]
+    [InlineData("Calm motion More", "On")]
+    public void The_reading_font_and_calm_motion_are_rows_of_the_settings_that_turn_on_and_off_again(string row, string on)
+    {
+        Game.Key(Key.Escape);
+        Game.Tap("Settings Button");
+        var value = Game.Get<TextLabel>(row.Replace(" More", " Value"));
+        var off = value.Text;
+
+        Game.Tap(row);
+        Assert.Equal(on, value.Text);
+        Assert.True(row.StartsWith("Font", StringComparison.Ordinal) ? Game.Services.Settings.Stored.ReadingFont : Game.Services.Settings.Stored.CalmMotion);
+        Game.Tap(row.Replace(" More", " Less"));
+        Assert.Equal(off, value.Text);
+        Assert.Equal(GameSettings.Defaults with { IntroductionSeen = true }, Game.Services.Settings.Stored);
+    }
+
     [Theory]
     [InlineData("Invert up-down More", "Invert up-down More")]
     [InlineData("Text size Less", "Text size More")]
@@ -224,6 +253,24 @@ public sealed class PauseMenuTests : IDisposable
         Game.Tap("Data Folder Button");
 
         Assert.Equal([Path.GetFullPath(session.DataDir)], Game.Device.OpenedFolders);
+        Assert.Null(Game.Scene.Find("Data Folder Note"));
+    }
+
+    [Fact]
+    public void Where_nothing_opens_folders_the_note_beside_the_button_names_the_folder()
+    {
+        Game.Device.FolderOpener = _ => false;
+        Game.Key(Key.Escape);
+        Game.Tap("Data Folder Button");
+
+        var note = Game.Get<TextLabel>("Data Folder Note");
+        Assert.True(note.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Nothing on this computer could open the folder. You find it here: " + Path.GetFullPath(session.DataDir), note.ShownText);
+        Assert.Equal(SystemOpenButton.NoFolderOpener.English, note.Template);
+
+        Game.Device.FolderOpener = _ => true;
+        Game.Tap("Data Folder Button");
+        Assert.False(note.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -235,6 +282,26 @@ public sealed class PauseMenuTests : IDisposable
 
         Game.Key(Key.F1);
         Assert.False(Menu.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_closes_the_controls_back_to_where_they_were_opened_and_the_next_key_counts(bool fromTheMenu)
+    {
+        if (fromTheMenu) Game.Key(Key.Escape);
+        Game.Key(Key.F1);
+        Assert.Equal(("help", true), (Menu.Page, Menu.IsOpen));
+
+        Game.Key(Key.Escape);
+        // Opened from the menu, the controls go back to it; opened over the game, to the game.
+        Assert.Equal(fromTheMenu, Menu.IsOpen);
+        if (fromTheMenu) Game.Key(Key.Escape);
+        Assert.False(Game.Services.Pause.IsPaused);
+
+        // The first press of a key after the controls closed is the game's.
+        Game.Key(Key.F8);
+        Assert.True(Game.Get<GameManager>("Game Manager").AllAssignments.Skip(1).All(a => a.Scannable));
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class SettingsTests : IDisposable
         MasterVolume = 0.5f, MusicVolume = 0.25f, EffectsVolume = 0.75f, WindowMode = WindowMode.Borderless,
         WindowWidth = 1600, WindowHeight = 900, FrameLimit = FrameLimit.Fps120, UiScale = 1.25f, TextScale = 1.1f,
         MouseSensitivity = 2f, InvertX = true, InvertY = true, IntroductionSeen = true,
+        ReadingFont = true, CalmMotion = true, DrawByClicking = true, GentleSigns = true,
     };
 
     [Fact]
@@ -56,6 +57,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"version\": 1, \"windowMode\": \"2\"}")]
     [InlineData("{\"version\": 1, \"windowWidth\": 1280.5}")]
     [InlineData("{\"version\": 1, \"invertX\": 1}")]
+    [InlineData("{\"version\": 1, \"readingFont\": \"yes\"}")]
+    [InlineData("{\"version\": 1, \"calmMotion\": 0}")]
+    [InlineData("{\"version\": 1, \"gentleSigns\": \"yes\"}")]
     [InlineData("{\"version\": 1, \"masterVolume\": 0.5")]
     public void A_broken_or_unknown_file_gives_the_defaults_with_one_log_line_and_is_kept_aside(string text)
     {
@@ -87,7 +91,7 @@ public sealed class SettingsTests : IDisposable
 
         var s = SettingsFile.Load(folder, log);
 
-        Assert.Equal((1f, GameSettings.MinUiScale, GameSettings.MinWindowWidth, GameSettings.MaxWindowSide, true),
+        Assert.Equal((1f, GameSettings.MinUiScale, GameSettings.MinWindowWidth, GameSettings.MaxWindowHeight, true),
             (s.MasterVolume, s.UiScale, s.WindowWidth, s.WindowHeight, s.InvertY));
         Assert.Contains("brought into range", Assert.Single(log.Lines).Text);
     }

@@ -18,10 +18,13 @@ public static class ArtNames
     public const string Yes = "yes";
     public const string No = "no";
     public const string StarBurst = "star-burst";
+
+    /// <summary>The burst of a sign well drawn: rays round a plain disc on which the drawn sign itself is shown.</summary>
+    public const string SignBurst = "sign-burst";
     public const string Bookmark = "bookmark-ribbon";
 
     public static readonly IReadOnlyList<string> Icons =
-        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst, Bookmark];
+        [Hint, HintLocked, GiveUp, Scan, Eye, Found, NotYet, Previous, Next, ExitPanel, Close, Yes, No, StarBurst, SignBurst, Bookmark];
 
     /// <summary>The illustration of an assignment page, by the assignment's ID (0 to the last of the plan).</summary>
     public static string Assignment(int id) => "assignment-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -41,9 +44,10 @@ public static class ArtNames
     public const string StoryScroll = "story-scroll";
     public const string StoryMountains = "story-mountains";
     public const string StoryShore = "story-shore";
+    public const string StoryGraveyard = "story-graveyard";
 
     public static readonly IReadOnlyList<string> Stories =
-        [StoryPath, StoryForest, StoryRiver, StoryCampfire, StoryNight, StoryVillage, StoryCave, StoryScroll, StoryMountains, StoryShore];
+        [StoryPath, StoryForest, StoryRiver, StoryCampfire, StoryNight, StoryVillage, StoryCave, StoryScroll, StoryMountains, StoryShore, StoryGraveyard];
 
     // The painted room around the reader (Picture Mistakes): four walls in turn to the right, then floor and ceiling.
     public const string RoomNorth = "room-north";

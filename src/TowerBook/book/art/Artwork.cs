@@ -44,12 +44,30 @@ public static class Artwork
     ];
 
     /// <summary>
+    /// Pages whose passage says where the reader is show that place: the hills of the dwarfs, the river, the
+    /// harp's trees, the road to the graveyard. Neighbouring pages still differ.
+    /// </summary>
+    private static readonly Dictionary<int, string> SceneOfPage = new()
+    {
+        [4] = ArtNames.StoryMountains,
+        [8] = ArtNames.StoryRiver,
+        [12] = ArtNames.StoryForest,
+        [13] = ArtNames.StoryRiver,
+        [16] = ArtNames.StoryNight,
+        [17] = ArtNames.StoryMountains,
+        [34] = ArtNames.StoryRiver,
+        [35] = ArtNames.StoryGraveyard,
+        [36] = ArtNames.StoryNight,
+    };
+
+    /// <summary>
     /// Which vignette a page shows: each chapter draws from scenes that fit where the story is, turning through
     /// them page by page, so two pages side by side never show the same picture. A chapter added later takes the
     /// scenes of the last one.
     /// </summary>
     public static string StoryPictureName(int page)
     {
+        if (SceneOfPage.TryGetValue(page, out var told)) return told;
         var chapter = BookPlan.ChapterOf(page);
         var set = ChapterScenes[Math.Min(chapter.Number, ChapterScenes.Length) - 1];
         return set[page % set.Length];
@@ -82,6 +100,7 @@ public static class Artwork
             [ArtNames.Yes] = Icons.Yes,
             [ArtNames.No] = Icons.No,
             [ArtNames.StarBurst] = Icons.StarBurst,
+            [ArtNames.SignBurst] = Icons.SignBurst,
             [ArtNames.Bookmark] = Icons.Bookmark,
         };
         foreach (var page in BookPages.All) m[ArtNames.Assignment(page.Plan.ID)] = page.Picture;

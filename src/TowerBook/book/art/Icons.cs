@@ -350,4 +350,19 @@ public static class Icons
         g.Sparkle(U(78), U(76), U(5), Color.White);
         return p;
     }
+
+    /// <summary>The burst behind a sign well drawn: golden rays round a cream disc, left plain for the sign to stand on.</summary>
+    public static Picture SignBurst()
+    {
+        var (p, g) = New(ArtNames.SignBurst);
+        g.Glow(Shapes.Circle(U(50), U(50), U(24)), Color.Hex("fff1a0").WithAlpha(0.7f), U(30));
+        var burst = Shapes.Star(U(50), U(50), U(47), U(36), 20);
+        g.Fill(burst, Paint.Radial(U(50), U(50), U(47), (0, Color.Hex("fff7c8")), (0.7f, Color.Hex("ffcf3a")), (1, Color.Hex("f08a1c"))));
+        g.Stroke(burst, 4, Color.Hex("a04a0c"));
+        var disc = Shapes.Circle(U(50), U(50), U(31));
+        Piece(g, disc, Paint.Radial(U(44), U(42), U(36), Color.Hex("fffbea"), Color.Hex("f3e2b4")), 4f);
+        g.Sparkle(U(20), U(20), U(6), Color.White);
+        g.Sparkle(U(82), U(78), U(5), Color.White);
+        return p;
+    }
 }

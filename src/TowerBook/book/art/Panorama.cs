@@ -20,14 +20,17 @@ public static class Panorama
     public const int FloorSize = 512;
     public const int PropSize = 256;
 
-    /// <summary>Where the book places each of the room's mistakes; the walls leave those places free.</summary>
+    /// <summary>
+    /// Where the book places each of the room's mistakes; the walls leave those places free. All stand at the
+    /// height of the reader's eyes, so turning round without looking up or down shows each one whole.
+    /// </summary>
     public static readonly IReadOnlyList<MistakeSpot> Spots =
     [
         new(ArtNames.RoomLamp, ArtNames.RoomLampFlame, ArtNames.RoomNorth, 0.2f, 0.5f, 0.16f),
-        new(ArtNames.RoomPortrait, ArtNames.RoomPortraitEyes, ArtNames.RoomEast, 0.3f, 0.36f, 0.24f),
-        new(ArtNames.RoomClock, ArtNames.RoomClockHands, ArtNames.RoomEast, 0.76f, 0.3f, 0.2f),
-        new(ArtNames.RoomShelf, ArtNames.RoomShelfBook, ArtNames.RoomSouth, 0.26f, 0.5f, 0.32f),
-        new(ArtNames.RoomCat, ArtNames.RoomCatTail, ArtNames.RoomWest, 0.72f, 0.83f, 0.2f),
+        new(ArtNames.RoomPortrait, ArtNames.RoomPortraitEyes, ArtNames.RoomEast, 0.22f, 0.56f, 0.24f),
+        new(ArtNames.RoomClock, ArtNames.RoomClockHands, ArtNames.RoomEast, 0.6f, 0.56f, 0.2f),
+        new(ArtNames.RoomShelf, ArtNames.RoomShelfBook, ArtNames.RoomSouth, 0.26f, 0.6f, 0.28f),
+        new(ArtNames.RoomCat, ArtNames.RoomCatTail, ArtNames.RoomWest, 0.74f, 0.64f, 0.2f),
     ];
 
     public static Picture Make(string name) => name switch
@@ -147,31 +150,31 @@ public static class Panorama
     private static Picture East()
     {
         var (p, g) = Wall(ArtNames.RoomEast, 4201);
-        // A long landscape painting between the portrait's place and the clock's.
-        Painting(g, 330, 150, 180, 120, 4202, c =>
+        // A small landscape painting over the chest of drawers, beside the clock's place.
+        Painting(g, 606, 120, 110, 84, 4202, c =>
         {
-            g.Fill(c, Paint.Vertical(150, 270, Color.Hex("8ac0e0"), Color.Hex("e8f0d8")));
-            g.Fill(Shapes.Polygon(Ridge(WallWidth, 230, 30, 4203, 50, 6, 300)).Intersect(c), Color.Hex("8aa868"));
-            g.Fill(Shapes.Polygon(Ridge(WallWidth, 255, 16, 4204, 40, 6, 300)).Intersect(c), Color.Hex("5a8a3a"));
-            g.FillCircle(470, 180, 12, Color.Hex("fff0a0"));
+            g.Fill(c, Paint.Vertical(120, 204, Color.Hex("8ac0e0"), Color.Hex("e8f0d8")));
+            g.Fill(Shapes.Polygon(Ridge(WallWidth, 176, 20, 4203, 30, 6, 300)).Intersect(c), Color.Hex("8aa868"));
+            g.Fill(Shapes.Polygon(Ridge(WallWidth, 192, 10, 4204, 26, 6, 300)).Intersect(c), Color.Hex("5a8a3a"));
+            g.FillCircle(690, 140, 9, Color.Hex("fff0a0"));
         });
-        // A small chest of drawers under the clock's place.
-        var chest = Shapes.RoundRect(500, 330, 180, 210, 6);
+        // A small chest of drawers right of the clock's place.
+        var chest = Shapes.RoundRect(580, 330, 150, 210, 6);
         Body(g, chest, Paint.Mottled(Color.Hex("9a6a3a"), Color.Hex("6a4022"), 4205, 20), 1.8f);
         for (var k = 0; k < 3; k++)
         {
-            var drawer = Shapes.RoundRect(514, 346 + k * 64, 152, 54, 4);
+            var drawer = Shapes.RoundRect(592, 346 + k * 64, 126, 54, 4);
             g.Stroke(drawer, 3, Color.Hex("4a2a14").WithAlpha(0.7f));
-            Body(g, Shapes.Circle(590, 373 + k * 64, 6), Paint.Shaded(590, 373 + k * 64, 6, Palette.Gold), 1.2f);
+            Body(g, Shapes.Circle(655, 373 + k * 64, 6), Paint.Shaded(655, 373 + k * 64, 6, Palette.Gold), 1.2f);
         }
-        Body(g, Shapes.RoundRect(494, 322, 192, 14, 4), Paint.Vertical(322, 336, Color.Hex("c08a50"), Palette.WoodDark), 1.6f);
+        Body(g, Shapes.RoundRect(574, 322, 162, 14, 4), Paint.Vertical(322, 336, Color.Hex("c08a50"), Palette.WoodDark), 1.6f);
         // A vase of flowers on the chest.
-        Body(g, Shapes.Ellipse(640, 300, 18, 24), Paint.Shaded(640, 300, 20, Color.Hex("3a7ab0")), 1.4f);
+        Body(g, Shapes.Ellipse(690, 300, 18, 24), Paint.Shaded(690, 300, 20, Color.Hex("3a7ab0")), 1.4f);
         for (var k = 0; k < 5; k++)
         {
-            var fx = 624 + k * 8f;
+            var fx = 674 + k * 8f;
             var fy = 246 - (k % 2) * 12f;
-            g.Line(640, 282, fx, fy, 2, Color.Hex("4a7a2a"));
+            g.Line(690, 282, fx, fy, 2, Color.Hex("4a7a2a"));
             g.FillCircle(fx, fy, 7, k % 2 == 0 ? Color.Hex("f0d040") : Color.Hex("e06080"));
             g.FillCircle(fx, fy, 2.5f, Color.Hex("8a4a1a"));
         }
@@ -236,9 +239,13 @@ public static class Panorama
             g.Fill(Shapes.Polygon(V(270, 160), V(270, 182), V(300, 182)), Color.White);
             g.Fill(Shapes.Polygon(V(258, 184), V(304, 184), V(296, 192), V(264, 192)), Color.Hex("8a4a2a"));
         });
-        // A cushion by the fire where the cat sits.
-        g.Fill(Shapes.Ellipse(556, 540, 90, 18), Paint.Shaded(556, 534, 80, Color.Hex("5a7ac0")), 1.2f);
-        Ink(g, Shapes.Ellipse(556, 540, 90, 18), 1.6f);
+        // A stool by the fire with a cushion on it, where the cat sits at the height of the reader's eyes.
+        foreach (var lx in new[] { 516f, 608f })
+            Body(g, Shapes.Line(lx + 8, 452, lx + (lx < 560 ? -2 : 18), SkirtingTop + 24, 12), Paint.Linear(lx, 0, lx + 12, 0, Palette.Wood, Palette.WoodDark), 1.4f);
+        Body(g, Shapes.Line(522, 506, 622, 506, 8), Palette.WoodDark, 1.2f);
+        Body(g, Shapes.RoundRect(500, 444, 140, 16, 5), Paint.Vertical(444, 460, Color.Hex("c08a50"), Palette.WoodDark), 1.6f);
+        g.Fill(Shapes.Ellipse(570, 440, 72, 12), Paint.Shaded(570, 436, 64, Color.Hex("5a7ac0")), 1.2f);
+        Ink(g, Shapes.Ellipse(570, 440, 72, 12), 1.6f);
         return FinishWall(p, g, 4400);
     }
 
@@ -451,6 +458,15 @@ public static class Panorama
             }
             Body(g, Shapes.Rect(30, bottom, 196, 10), Paint.Vertical(bottom, bottom + 10, Color.Hex("b07a48"), Color.Hex("5a3418")), 1.4f);
         }
+        // Where the book belongs, the dust left its outline: a place plainly meant for something.
+        g.Fill(Shapes.RoundRect(gapX, gapBottom - gapH, gapW, gapH, 2), Color.Hex("6a4a2c"));
+        for (var y = gapBottom - gapH + 3; y < gapBottom - 6; y += 10)
+        {
+            g.Line(gapX + 1.5f, y, gapX + 1.5f, y + 5, 2.2f, Color.Hex("e8d8b0").WithAlpha(0.8f));
+            g.Line(gapX + gapW - 1.5f, y, gapX + gapW - 1.5f, y + 5, 2.2f, Color.Hex("e8d8b0").WithAlpha(0.8f));
+        }
+        for (var x = gapX + 3; x < gapX + gapW - 4; x += 10) g.Line(x, gapBottom - gapH + 1.5f, x + 5, gapBottom - gapH + 1.5f, 2.2f, Color.Hex("e8d8b0").WithAlpha(0.8f));
+        g.FillStar(gapX + gapW / 2, gapBottom - gapH / 2, 6, 2.5f, 5, Color.Hex("e8d8b0").WithAlpha(0.5f));
         return p;
     }
 

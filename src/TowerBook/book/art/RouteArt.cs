@@ -286,16 +286,25 @@ public static class RouteArt
             g.Fill(Shapes.Line(96, 150, 96 + MathF.Cos(a) * 84, 150 + MathF.Sin(a) * 84, 2f).Intersect(fan), Color.Hex("c87a5a").WithAlpha(0.7f));
         }
         g.Stroke(fan, 3f, Palette.Ink);
-        // The fish swims towards the top of the picture: nose up, tail down.
-        var body = Shapes.Ellipse(96, 96, 15, 30);
-        var tail = Shapes.Polygon(V(96, 118), V(78, 142), V(114, 142));
-        Body(g, tail, Color.Hex("2f7ad0"), 2.2f);
-        Body(g, body, Paint.Shaded(92, 86, 30, Color.Hex("4aa0f0")), 2.5f);
-        g.FillCircle(90, 78, 4.5f, Color.White);
-        g.FillCircle(102, 78, 4.5f, Color.White);
-        g.FillCircle(90, 77, 2.2f, Palette.Ink);
-        g.FillCircle(102, 77, 2.2f, Palette.Ink);
-        g.Line(96, 50, 96, 62, 3f, Color.Hex("2f7ad0").WithAlpha(0.6f));
+        // The fish swims towards the top of the picture: a pointed nose up, a wide tail down, a wake behind it,
+        // so which way it swims reads at a glance from any side.
+        var body = Shapes.Polygon(Enumerable.Range(0, 33).Select(i =>
+        {
+            var a = i * MathF.Tau / 32;
+            var y = MathF.Sin(a);
+            // Narrower towards the nose (the top) than towards the tail.
+            var half = 21 * MathF.Cos(a) * (y < 0 ? 1 + y * 0.55f : 1);
+            return V(96 + half, 92 + y * 40 * (y < 0 ? 1.05f : 0.8f));
+        }));
+        var tail = Shapes.Polygon(V(96, 118), V(68, 148), V(82, 150), V(96, 136), V(110, 150), V(124, 148));
+        Body(g, tail, Color.Hex("2f7ad0"), 2.4f);
+        Body(g, body, Paint.Shaded(90, 80, 36, Color.Hex("4aa0f0")), 2.6f);
+        g.Fill(Shapes.Polygon(V(96, 100), V(80, 112), V(96, 108)), Color.Hex("2f7ad0"));
+        g.FillCircle(87, 72, 5.5f, Color.White);
+        g.FillCircle(105, 72, 5.5f, Color.White);
+        g.FillCircle(87, 70.5f, 2.8f, Palette.Ink);
+        g.FillCircle(105, 70.5f, 2.8f, Palette.Ink);
+        foreach (var dx in new[] { -10f, 0f, 10f }) g.Line(96 + dx, 154, 96 + dx * 1.4f, 166, 2.5f, Color.Hex("2f7ad0").WithAlpha(0.55f));
         return p;
     }
 

@@ -22,6 +22,7 @@ public static class StoryPictures
         ArtNames.StoryScroll => Scroll(),
         ArtNames.StoryMountains => MountainsPicture(),
         ArtNames.StoryShore => Shore(),
+        ArtNames.StoryGraveyard => Graveyard(),
         _ => throw new KeyNotFoundException($"No story picture named \"{name}\""),
     };
 
@@ -366,6 +367,48 @@ public static class StoryPictures
         g.Polyline([V(200, 90), V(208, 84), V(214, 90), V(220, 84), V(228, 90)], 2, Palette.Ink);
         g.Polyline([V(240, 120), V(245, 116), V(249, 120), V(253, 116), V(258, 120)], 1.6f, Palette.Ink);
         Finish(g, 3900);
+        return p;
+    }
+
+    /// <summary>The road up to the old graveyard at dusk: leaning gravestones behind a low wall, a bare tree, crows.</summary>
+    private static Picture Graveyard()
+    {
+        var (p, g) = NewPage(ArtNames.StoryGraveyard);
+        Sky(g, (0, Color.Hex("3a3a6a")), (0.55f, Color.Hex("b08aa0")), (0.8f, Color.Hex("f0c090")));
+        FullMoon(g, 400, 90, 30);
+        Cloud(g, 150, 70, 120, 3901, Color.Hex("c8b8d0"), 0.6f);
+        Hills(g, 230, 30, 3902, Color.Hex("6a7a6a"), Color.Hex("4a5a4a"), 200);
+        Hills(g, 270, 40, 3903, Color.Hex("5a7a4a"), Color.Hex("3e5a32"));
+        Path(g, 250, H + 10, 300, 240, 160, 60, Color.Hex("c8b090"), 3904);
+        // The low stone wall and its gate posts where the road arrives.
+        var wall = Shapes.Rect(40, 250, 200, 22).Union(Shapes.Rect(330, 250, 170, 22));
+        Masonry(g, wall, 26, 11, 3905, Color.Hex("9a9488"));
+        Ink(g, wall, 1.4f);
+        foreach (var x in new[] { 236f, 318f }) Body(g, Shapes.Rect(x, 226, 22, 48), Paint.Vertical(226, 274, Color.Hex("a8a296"), Color.Hex("6a665e")), 1.5f);
+        // Gravestones, rounded and crossed, leaning every way.
+        var r = new ArtRandom(3906);
+        float[] xs = [70, 120, 175, 360, 410, 460];
+        foreach (var (x, i) in xs.Select((x, i) => (x, i)))
+        {
+            var h = r.Range(34f, 48f);
+            var lean = r.Range(-0.12f, 0.12f);
+            // Outlines about the stone's foot, turned by its lean.
+            IEnumerable<Vector2> outline = i % 3 == 1
+                ? [V(-4, 0), V(-4, -h * 0.62f), V(-14, -h * 0.62f), V(-14, -h * 0.78f), V(-4, -h * 0.78f), V(-4, -h), V(4, -h), V(4, -h * 0.78f), V(14, -h * 0.78f), V(14, -h * 0.62f), V(4, -h * 0.62f), V(4, 0)]
+                : [V(-13, 4), .. Enumerable.Range(0, 13).Select(k => V(-13 * MathF.Cos(k * MathF.PI / 12), -h + 13 - 13 * MathF.Sin(k * MathF.PI / 12))), V(13, 4)];
+            var turned = outline.Select(q => V(x + q.X * MathF.Cos(lean) - q.Y * MathF.Sin(lean), 250 + q.X * MathF.Sin(lean) + q.Y * MathF.Cos(lean)));
+            Body(g, Shapes.Polygon(turned), Paint.Vertical(250 - h, 254, Color.Hex("b8b4aa"), Color.Hex("7a766e")), 1.5f);
+        }
+        // A bare tree on the right, crows on its branches and in the sky.
+        var trunk = Shapes.Polygon(V(452, 330), V(462, 190), V(470, 190), V(478, 330));
+        Body(g, trunk, Color.Hex("3a2e26"), 1.4f);
+        foreach (var (x0, y0, x1, y1) in new[] { (466f, 210f, 420f, 160f), (468f, 200f, 500f, 150f), (464f, 240f, 430f, 222f) })
+            g.Fill(Shapes.Line(x0, y0, x1, y1, 5), Color.Hex("3a2e26"));
+        foreach (var (x, y) in new[] { (426f, 160f), (498f, 152f), (200f, 120f), (240f, 104f) })
+            g.Fill(Shapes.Polygon(V(x - 9, y - 3), V(x, y + 2), V(x + 9, y - 3), V(x, y - 1)), Color.Hex("1a1620"));
+        Grass(g, new Box(0, 290, W, H), 160, 3907, Color.Hex("6a8a4a"));
+        Mist(g, 262, 26, 3908, Color.Hex("e8e4f0"), 0.35f);
+        Finish(g, 3900, 0.4f);
         return p;
     }
 }

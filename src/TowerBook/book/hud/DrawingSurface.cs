@@ -73,7 +73,7 @@ public static class DrawingSurface
             p.startDots = dots;
         });
 
-        area.Label("Instruction", "Draw the sign with the mouse: hold the left button", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
+        area.Label("Instruction", DrawingSettings.HoldToDraw.English, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(660, 60), 30, Ink);
         // The handler empties its result text after every drawing; it never carries the instruction.
         var caption = area.Label("Result Text", "", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(660, 50), 28, Ink);
         var stroke = area.UiStretch("Stroke").AddComponent<LineDisplay>(l =>
@@ -86,7 +86,15 @@ public static class DrawingSurface
         // and the player must still see that the drawing counted.
         var verdict = canvas.Ui("Drawing Verdict", AreaAnchor, AreaPosition, AreaSize);
         var accepted = verdict.Ui("Accepted", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)).Inactive();
-        accepted.Picture(Assets.Icon(Assets.StarBurst), raycast: false);
+        accepted.Picture(Assets.Icon(Assets.SignBurst), raycast: false);
+        // The sign just drawn stands in the burst: the page's own, or the spell's in the battle.
+        var drawnSign = accepted.Ui("Drawn Sign", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170));
+        drawnSign.AddComponent<LineDisplay>(l =>
+        {
+            l.Thickness = 14;
+            l.Color = Ink;
+        });
+        var drawnPicture = drawnSign.AddComponent<PatternPicture>();
         accepted.Label("Accepted Text", "Well drawn!", new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(420, 70), 48, Palette.Green, bold: true, shadow: true);
         Banner(verdict, "Rejected", "Not quite. Draw it again", Palette.Red, Color.Hex("7a2a22"), 38);
         Banner(verdict, "Unfinished", "Not yet. Add the sign's next line", Palette.Night, Palette.NightEdge, 36);
@@ -116,6 +124,7 @@ public static class DrawingSurface
         var feedback = result.AddComponent<DrawingFeedback>(f =>
         {
             f.drawDetector = detector;
+            f.shownSign = drawnPicture;
             f.anim = verdict.Controller();
             f.acceptedClip = new AnimationClip("Drawing accepted")
                 .Hide("Rejected")

@@ -21,7 +21,8 @@ internal sealed record HudParts(
     SceneObject DrawCanvas,
     SceneObject ChromaHUD,
     AnimationController PlayerHud,
-    AnimationController EnemyHud);
+    AnimationController EnemyHud,
+    GoOnRibbon Ribbon);
 
 /// <summary>
 /// The heads-up display on the 1920 x 1080 canvas: the desktop's page bar runs along the top; the scan feedback
@@ -51,7 +52,7 @@ internal static class Hud
         var loop = ScanLoop(canvasObject);
         var eye = LurkingEye(canvasObject);
         var (exitAnim, exitText) = ExitBanner(canvasObject);
-        var exitHud = Bookmark(canvasObject);
+        var (exitHud, ribbon) = Bookmark(canvasObject);
         var (hintAnim, hint) = HintButton(canvasObject);
         var giveUp = GiveUp(canvasObject);
         foreach (var button in canvasObject.GetComponentsInChildren<Button>(includeInactive: true))
@@ -60,7 +61,7 @@ internal static class Hud
         var player = canvasObject.Ui("Player HUD", new Vector2(0, 1), new Vector2(40, -40), new Vector2(420, 120));
         var enemy = canvasObject.Ui("Enemy HUD", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(420, 120));
 
-        return new HudParts(canvasObject, loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller());
+        return new HudParts(canvasObject, loop, eye, exitAnim, exitText, exitHud, hintAnim, hint, giveUp, draw, chroma, player.Controller(), enemy.Controller(), ribbon);
     }
 
     private static LoopHUD ScanLoop(SceneObject canvas)
@@ -101,9 +102,12 @@ internal static class Hud
         root.Sound(SoundNames.Whoosh, 0.7f);
         var banner = root.Ui("Banner", Middle, new Vector2(0, -40), new Vector2(640, 420)).Inactive();
         banner.Picture(Assets.Icon(Assets.Scroll), raycast: false, keepAspect: false);
-        banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
-        var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(520, 170), 150, Palette.Ink, bold: true);
-        var clip = new AnimationClip("Exit banner")
+        banner.Label("Banner Caption", "The story goes on at page", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(520, 60), 40, Palette.Ink);
+        var number = banner.Label("Exit Number", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 150), 140, Palette.Ink, bold: true);
+        // What an ending that ends the book did, under its page (empty for every other ending).
+        var detail = banner.Label("Banner Detail", "", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(560, 120), 32, Palette.Ink);
+        detail.ShrinkToFit = true;
+        var clip = new AnimationClip("Exit banner") { Swoops = true }
             .Show("Banner")
             .Fade("Banner", Ease.Linear, (0, 0f), (0.25f, 1f), (2.55f, 1f), (2.95f, 0f))
             .Scale("Banner", Ease.OutBack, (0, 0.5f), (0.45f, 1f), (2.55f, 1f), (2.95f, 0.6f))
@@ -111,10 +115,16 @@ internal static class Hud
             .Hide("Banner", 3.0f)
             .PlaysSound("");
         var anim = root.Controller().OnTrigger(GameNames.StartAnim, clip);
+        root.AddComponent<EndingWords>(w =>
+        {
+            w.number = number;
+            w.detail = detail;
+            w.scroll = banner.GetComponent<UiRect>();
+        });
         return (anim, number);
     }
 
-    private static TextLabel Bookmark(SceneObject canvas)
+    private static (TextLabel, GoOnRibbon) Bookmark(SceneObject canvas)
     {
         var root = canvas.Ui("Exit Panel", Right, new Vector2(-30, -40), new Vector2(240, 250));
         // A cloth bookmark, not a button: no frame, no press look, and it lets the pointer through.
@@ -124,13 +134,13 @@ internal static class Hud
         panel.Label("Bookmark Caption", "Go on at page", new Vector2(0.5f, 0.19f), Vector2.Zero, new Vector2(190, 66), 28, Palette.Cream, shadow: true).ShrinkToFit = true;
         var number = panel.Label("Bookmark Number", "", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(180, 100), 84, Palette.Gold, bold: true, shadow: true);
         root.Controller();
-        root.AddComponent<ShowWhenLabelSet>(s =>
+        var ribbon = root.AddComponent<GoOnRibbon>(r =>
         {
-            s.label = number;
-            s.panel = panel;
-            s.appear = Clips.Pop("Bookmark", 1.15f);
+            r.label = number;
+            r.panel = panel;
+            r.appear = Clips.Pop("Bookmark", 1.15f);
         });
-        return number;
+        return (number, ribbon);
     }
 
     private static (AnimationController, HintManager) HintButton(SceneObject canvas)
@@ -145,11 +155,11 @@ internal static class Hud
         unlocked.Picture(Assets.Icon(Assets.Hint), raycast: false);
         root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
 
-        var showUnlocked = new AnimationClip("Hint unlocked").Hide("Icon/Locked Look").Show("Icon/Unlocked Look");
+        // The lamp lights while a press plays a hint (HintLamp); the unlock is a flourish of the button.
+        var showUnlocked = new AnimationClip("Hint unlocked");
         var unlockWithFlourish = new AnimationClip("Hint unlock")
-            .Hide("Icon/Locked Look").Show("Icon/Unlocked Look")
             .Scale("Icon", Ease.Smooth, (0, 1f), (0.2f, 1.35f), (0.5f, 0.95f), (0.7f, 1f));
-        var showLocked = new AnimationClip("Hint locked").Show("Icon/Locked Look").Hide("Icon/Unlocked Look");
+        var showLocked = new AnimationClip("Hint locked");
         var wobble = Clips.Wobble("Icon");
         var anim = root.Controller()
             .OnTrigger(GameNames.UnlockHint, unlockWithFlourish)
@@ -159,6 +169,12 @@ internal static class Hud
             .OnBool(GameNames.IsWobbleing, wobble, Clips.Still("Icon"));
         root.Child("Hint Sound").Sound(SoundNames.Hint, 0.7f);
         var hint = root.AddComponent<HintManager>();
+        root.AddComponent<HintLamp>(l =>
+        {
+            l.hint = hint;
+            l.lit = unlocked;
+            l.unlit = locked;
+        });
         button.OnClick.Add(hint, nameof(HintManager.ClickHint), h => h.ClickHint());
         button.OnClick.Add(anim, "Play", a => a.Play(Clips.Pop("Icon", 1.15f).PlaysSound("Hint Sound"), "press"));
         return (anim, hint);
@@ -210,5 +226,55 @@ internal static class Hud
             k.isOpen = () => manager.IsOpenForEscape;
         });
         return manager;
+    }
+}
+
+/// <summary>
+/// The hint button's lamp: lit while a press plays a hint for the page being played, dark otherwise: greyed once the
+/// hint is unlocked, with its padlock before.
+/// </summary>
+internal sealed class HintLamp : Component
+{
+    public HintManager? hint;
+    public SceneObject? lit, unlit;
+
+    private static readonly Color Dark = new(0.42f, 0.42f, 0.48f, 0.85f);
+
+    protected internal override void Frame()
+    {
+        var gm = hint?.gameManager;
+        var on = gm?.HintPlayable == true;
+        var showLit = on || gm?.isHintUnlocked == true;
+        if (lit is not null && lit.ActiveSelf != showLit) lit.SetActive(showLit);
+        if (unlit is not null && unlit.ActiveSelf == showLit) unlit.SetActive(!showLit);
+        if (lit?.GetComponent<Image>() is { } picture) picture.Color = on ? Color.White : Dark;
+    }
+}
+
+/// <summary>
+/// On the ending's scroll of the final fight: what its soft reset did, won or lost. The rows empty at once, so
+/// the player reads here what is kept (the hint), what is gone (spells, items, rings) and where the book begins again.
+/// </summary>
+internal sealed class EndingWords : Component
+{
+    public static readonly Words Won = new("Your spells, items and rings go back to the tower; you keep the Hint button. The book can be played again from page 3.");
+    public static readonly Words Lost = new("Your spells, items and rings are lost; you keep the Hint button. Begin again from page 3 or from the valley (32).");
+
+    public GameManager? gameManager;
+    public TextLabel? number, detail;
+
+    /// <summary>The scroll, which opens wider to hold the words.</summary>
+    public UiRect? scroll;
+
+    private static readonly System.Numerics.Vector2 Plain = new(640, 420), WithWords = new(780, 560);
+
+    protected internal override void Frame()
+    {
+        if (detail is null || number is null) return;
+        if (scroll is not null) scroll.Size = detail.Text.Length > 0 ? WithWords : Plain;
+        var words = default(Words);
+        if (gameManager?.LastClearedAssignment is { Type: ASSIGMENTTYPE.FinalFight, ExitEntries.Length: > 0 } fight)
+            words = int.TryParse(number.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n == fight.ExitEntries[^1] ? Lost : Won;
+        if (!ReferenceEquals(detail.Text, words.English ?? "")) detail.Show(words);
     }
 }

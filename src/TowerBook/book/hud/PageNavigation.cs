@@ -67,14 +67,22 @@ public sealed class PageNavigation : Component, IEscapeClosable
     private bool BookAway(Button? piece)
     {
         if (Tracking) return false;
+        // The room's page has ended (solved or given up): turning a page takes the reader back to the book at
+        // once, rather than after the ending's switch-off.
+        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        if (gameManager?.LeaveEndedRoom() == true) return false;
+        // While the page is played the way out is to finish it or give it up.
         SayBeside(WaitsForPage, piece);
+        Scene.FindComponent<LeaveRoomNote>()?.Remind();
         return true;
     }
+
+    private GameManager? gameManager;
 
     public static readonly Words FirstPage = new("This is the first page of the book");
     public static readonly Words LastPage = new("This is the last page of the book");
     public static readonly Words FieldHelp = new("Type a page number with the keys and press Enter");
-    public static readonly Words WaitsForPage = new("The pages turn again once you are back at the book");
+    public static readonly Words WaitsForPage = new("You are inside this page: finish its task, or give it up with the white flag, to get back to the book");
 
     /// <summary>A click on the field itself: it takes typed digits, not clicks.</summary>
     public void FieldClicked()

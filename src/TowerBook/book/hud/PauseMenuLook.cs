@@ -44,14 +44,26 @@ internal static class PauseMenuLook
             ("Resume Button", "Resume", m => m.Resume()),
             ("Settings Button", "Settings", m => m.ShowSettings()),
             ("Help Button", "How to play", m => m.ShowHelp()),
+            .. scene.Services.Players is null ? [] : new (string, string, Action<PauseMenu>)[] { ("Switch Player Button", "Switch player", m => m.SwitchPlayer()) },
+            ("Parents Button", "For parents", m => m.ForParents()),
             ("Data Folder Button", "Open the data folder", m => m.OpenDataFolder()),
             ("Quit Button", "Quit the game", m => m.Quit()),
         ];
+        // Seven buttons fit between the menu's title and line and the data folder's note at this spacing.
+        var spacing = mainButtons.Length > 5 ? 82 : 112;
         for (var i = 0; i < mainButtons.Length; i++)
         {
             var (name, text, act) = mainButtons[i];
-            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 280 + i * 112), new Vector2(560, 92), menu, act));
+            menu.mainButtons.Add(MenuButton(main, name, text, new Vector2(0, 250 + i * spacing), new Vector2(560, spacing - 16), menu, act));
         }
+        // Under the buttons: what to do where nothing on the computer opens the data folder.
+        var folderNote = Caption(main, "Data Folder Note", "", new Vector2(0, 826), new Vector2(900, 100), 26);
+        folderNote.SceneObject.SetActive(false);
+        menu.dataFolder = main.FindChild("Data Folder Button")!.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = folderNote;
+            o.folder = () => scene.Device.DataDirectory;
+        });
 
         var settings = box.UiStretch("Settings Page").Inactive();
         Caption(settings, "Settings Title", "Settings", new Vector2(0, 70), new Vector2(800, 80), 54, bold: true);
@@ -59,33 +71,40 @@ internal static class PauseMenuLook
         Caption(settings, "Settings Line", "Up and Down choose a row, Left and Right change it; saved at once.", new Vector2(0, 128), new Vector2(900, 44), 26).ShrinkToFit = true;
         (string Name, Func<GameSettings, string> Value, Func<GameSettings, int, GameSettings> Step)[] rows =
         [
-            ("Volume", s => PauseMenu.Percent(s.MasterVolume), (s, d) => s with { MasterVolume = StepBy(s.MasterVolume, d * 0.1f, 0, 1) }),
-            ("Music", s => PauseMenu.Percent(s.MusicVolume), (s, d) => s with { MusicVolume = StepBy(s.MusicVolume, d * 0.1f, 0, 1) }),
-            ("Effects", s => PauseMenu.Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = StepBy(s.EffectsVolume, d * 0.1f, 0, 1) }),
+            ("Volume", s => Volume(menu, s.MasterVolume), (s, d) => s with { MasterVolume = StepBy(s.MasterVolume, d * 0.1f, 0, 1) }),
+            ("Music", s => Volume(menu, s.MusicVolume), (s, d) => s with { MusicVolume = StepBy(s.MusicVolume, d * 0.1f, 0, 1) }),
+            ("Effects", s => Volume(menu, s.EffectsVolume), (s, d) => s with { EffectsVolume = StepBy(s.EffectsVolume, d * 0.1f, 0, 1) }),
             ("Window", s => WindowName(s.WindowMode), (s, d) => s with { WindowMode = Cycle(s.WindowMode, d) }),
             ("Window size", s => string.Create(CultureInfo.InvariantCulture, $"{s.WindowWidth} x {s.WindowHeight}"), (s, d) => NextSize(s, d)),
             ("Frame rate", s => LimitName(s.FrameLimit), (s, d) => s with { FrameLimit = Cycle(s.FrameLimit, d) }),
             ("Controls size", s => PauseMenu.Percent(HeldScale(menu, s.UiScale)), (s, d) => s with { UiScale = StepScale(menu, s.UiScale, d) }),
             ("Text size", s => PauseMenu.Percent(s.TextScale), (s, d) => s with { TextScale = StepBy(s.TextScale, d * 0.05f, GameSettings.MinTextScale, GameSettings.MaxTextScale) }),
+            ("Font", s => FontName(s.ReadingFont), (s, _) => s with { ReadingFont = !s.ReadingFont }),
             ("Mouse speed", s => PauseMenu.Percent(s.MouseSensitivity), (s, d) => s with { MouseSensitivity = StepBy(s.MouseSensitivity, d * 0.25f, GameSettings.MinSensitivity, GameSettings.MaxSensitivity) }),
             ("Invert left-right", s => s.InvertX ? "On" : "Off", (s, _) => s with { InvertX = !s.InvertX }),
             ("Invert up-down", s => s.InvertY ? "On" : "Off", (s, _) => s with { InvertY = !s.InvertY }),
+            ("Calm motion", s => s.CalmMotion ? "On" : "Off", (s, _) => s with { CalmMotion = !s.CalmMotion }),
+            // Drawing: for touchpads and hands that find holding a button hard, and for rougher drawings.
+            ("Draw by clicking", s => s.DrawByClicking ? "On" : "Off", (s, _) => s with { DrawByClicking = !s.DrawByClicking }),
+            ("Gentle signs", s => s.GentleSigns ? "On" : "Off", (s, _) => s with { GentleSigns = !s.GentleSigns }),
         ];
+        // The rows share the room above the back button, however many there are.
+        var rowStep = MathF.Min(50, SettingRowsRoom / (rows.Length + 1));
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, value, step) = rows[i];
-            SettingRow(settings, menu, i, name, value, d => menu.ChangeSettings(s => step(s, d)));
+            SettingRow(settings, menu, i, rowStep, name, value, d => menu.ChangeSettings(s => step(s, d)));
         }
         // The language is the game's own choice (saved with the game, as the start screen's flags save it), not
         // one of the settings file's.
         var language = scene.FindComponent<LanguageManager>();
-        SettingRow(settings, menu, rows.Length, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
+        SettingRow(settings, menu, rows.Length, rowStep, "Language", _ => LanguageName(language), d => ChangeLanguage(language, d, menu)).Translate = false;
         menu.settingsButtons.Add(MenuButton(settings, "Settings Back", "Back", new Vector2(0, 830), new Vector2(300, 80), menu, m => m.Back()));
 
         // The words a row's value shows are written while the game runs: named here for the translations' check.
         canvasObject.AddComponent<SettingWords>(w => w.words =
         [
-            "On", "Off",
+            "On", "Off", NoSoundDevice, "Switch player", FontName(false), FontName(true),
             .. Enum.GetValues<WindowMode>().Select(WindowName),
             .. Enum.GetValues<FrameLimit>().Select(LimitName),
         ]);
@@ -100,15 +119,22 @@ internal static class PauseMenuLook
         return menu;
     }
 
+    private static string FontName(bool reading) => reading ? "Easy to read" : "The game's font";
+
+    /// <summary>The height the settings' rows share, from the first row's middle to the last's, and a row.</summary>
+    private const float SettingRowsRoom = 600;
+
     /// <summary>One row of the settings page: its name, its value, and the buttons that step it down and up.</summary>
-    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, string name, Func<GameSettings, string> value, Action<int> step)
+    private static TextLabel SettingRow(SceneObject page, PauseMenu menu, int row, float rowStep, string name, Func<GameSettings, string> value, Action<int> step)
     {
-        var y = 190 + row * 50;
-        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, 46), 30, TextAlign.Left);
-        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, 46), 30, bold: true);
+        var y = 190 + row * rowStep;
+        var height = MathF.Min(46, rowStep - 2);
+        var font = MathF.Min(30, rowStep * 0.7f);
+        Caption(page, name + " Name", name, new Vector2(-250, y), new Vector2(400, height), font, TextAlign.Left);
+        var valueLabel = Caption(page, name + " Value", "", new Vector2(150, y), new Vector2(250, height), font, bold: true);
         menu.settingValues.Add((valueLabel, value));
-        var less = MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, 44), menu, _ => step(-1), 34);
-        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, 44), menu, _ => step(1), 34);
+        var less = MenuButton(page, name + " Less", "<", new Vector2(-10, y), new Vector2(64, height - 2), menu, _ => step(-1), MathF.Min(34, rowStep * 0.8f));
+        var more = MenuButton(page, name + " More", ">", new Vector2(310, y), new Vector2(64, height - 2), menu, _ => step(1), MathF.Min(34, rowStep * 0.8f));
         menu.settingsButtons.Add(more);
         menu.settingPartners[less] = more;
         menu.settingSteps[more] = step;
@@ -172,6 +198,11 @@ internal static class PauseMenuLook
             t.Bold = bold;
         });
     }
+
+    private const string NoSoundDevice = "No sound device";
+
+    /// <summary>A volume as the row shows it; where the computer has no sound device, that (a volume would change nothing).</summary>
+    private static string Volume(PauseMenu menu, float volume) => menu.Scene.Services.NoSoundDevice ? NoSoundDevice : PauseMenu.Percent(volume);
 
     private static float StepBy(float v, float by, float min, float max) => Math.Clamp(MathF.Round((v + by) * 100) / 100, min, max);
 

@@ -23,7 +23,7 @@ internal static class SaveNoticeHud
         screen.UiStretch("Notice Shade").Panel(Palette.Shade, 0);
         var box = screen.Ui("Notice Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 640));
         box.Panel(Palette.Parchment, 36, Palette.ParchmentEdge, 5, raycast: false);
-        box.Label("Notice Title", "Your saved game could not be read", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1100, 70), 50, Palette.Ink, bold: true);
+        var title = box.Label("Notice Title", "Your saved game could not be read", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1100, 70), 50, Palette.Ink, bold: true);
         var message = box.Label("Notice Text", "", new Vector2(0.5f, 0f), new Vector2(0, 145), new Vector2(1080, 330), 32, Palette.Ink);
         var ok = box.Ui("Notice OK", new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(300, 90));
         ok.Panel(Palette.Green, 45, Color.Hex("245c35"), 3);
@@ -35,6 +35,7 @@ internal static class SaveNoticeHud
         {
             n.anim = anim;
             n.message = message;
+            n.title = title;
         });
         // The whole dimmed screen is a button: one click anywhere puts the notice away; "Go on" shows it under the pointer.
         var okButton = ok.AddComponent<Button>();

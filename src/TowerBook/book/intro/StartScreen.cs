@@ -17,8 +17,11 @@ internal static class StartScreen
 {
     public const string RootName = "Start Screen";
 
-    /// <summary>The address of the privacy policy, a setting of the game.</summary>
-    public const string PrivacyPolicyUrl = "https://towerbook.example/privacy";
+    /// <summary>
+    /// The address of the privacy policy, a setting of the game: none, for the statement ships with the game and
+    /// shows in it (the game needs no network).
+    /// </summary>
+    public const string PrivacyPolicyUrl = "";
 
     /// <summary>Taps on the tower that open its secret page.</summary>
     public const int TapsToSecret = 5;
@@ -46,7 +49,7 @@ internal static class StartScreen
             i.privacyPolicyUrl = PrivacyPolicyUrl;
         });
         root.AddComponent<EasterManager>();
-        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes")
+        intro.backgroundAnim = root.Controller().OnTrigger(IntroManager.BackgroundOff, new AnimationClip("Start screen closes") { Swoops = true }
             .Fade("Screen", Ease.Smooth, (0, 1f), (0.8f, 0f))
             .Scale("Screen", Ease.Smooth, (0, 1f), (0.8f, 1.06f))
             .At(0.8f, "Start screen gone", o => o.SetActive(false)));
@@ -68,8 +71,21 @@ internal static class StartScreen
         reset.Button.OnClick.Add(intro, nameof(IntroManager.ToggleResetQuestionOn), i => i.ToggleResetQuestionOn());
         credits.Button.OnClick.Add(intro, nameof(IntroManager.StartCredits), i => i.StartCredits());
         PrivacyLink(screen, intro);
+        var players = PlayersLook.Build(screen, intro);
 
-        Disclaimer(screen, intro, lm);
+        var disclaimer = Disclaimer(screen, intro, lm);
+        // A player chosen or changed a moment ago: this run's note has been read, and a chosen player plays at once.
+        if (scene.Services.Players is { NextStart: not PlayerStart.AsUsual } family)
+        {
+            var play = family.NextStart == PlayerStart.Play;
+            family.NextStart = PlayerStart.AsUsual;
+            disclaimer.Inactive();
+            root.AddComponent<PlayerStartsNow>(p =>
+            {
+                p.intro = intro;
+                p.play = play;
+            });
+        }
         LanguageButton(screen, lm);
         LanguageMenu(screen, intro, lm);
         ResetQuestion(screen, intro, gm, lm);
@@ -78,8 +94,14 @@ internal static class StartScreen
         // With no dialog over it, the keys walk the screen's own buttons, starting on the way into the game.
         screen.AddComponent<DialogKeys>(k =>
         {
-            k.buttons = [.. new[] { "Start Button", "New Game Button", "Credits Button", "Language Button", "Privacy Button" }
+            k.buttons = [.. new[] { "Start Button", "New Game Button", "Credits Button", "Language Button", "Parents Link", "Privacy Button" }
                 .Select(n => screen.FindChild(n)?.GetComponent<Button>()).OfType<Button>()];
+            // The players' cards after the way into the game; a card without a player is passed over.
+            if (players.SceneObject.ActiveSelf)
+            {
+                players.keys = k.buttons;
+                players.Refresh();
+            }
             k.isOpen = () => true;
         });
 
@@ -123,6 +145,21 @@ internal static class StartScreen
         link.Panel(Palette.Night.WithAlpha(0.6f), 32);
         link.Label("Privacy Text", "Privacy policy", Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment);
         link.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.GoToPrivacyPolicy), i => i.GoToPrivacyPolicy());
+        // Beside the link: the address to type by hand where nothing on the computer opens web pages.
+        // Above the link, clear of the buttons beside it.
+        var note = screen.Label("Privacy Note", "", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 220), 26, Palette.Parchment);
+        note.SceneObject.Panel(Palette.Night.WithAlpha(0.85f), 20, raycast: false);
+        note.SceneObject.SetActive(false);
+        intro.privacyOpener = link.AddComponent<Game.SystemOpenButton>(o =>
+        {
+            o.note = note;
+            o.address = () => intro.privacyPolicyUrl;
+        });
+        // The page for parents, above it: what the game keeps, and how a player starts over.
+        var parents = screen.Ui("Parents Link", new Vector2(0, 1), new Vector2(40, -112), new Vector2(300, 64));
+        parents.Panel(Palette.Night.WithAlpha(0.6f), 32);
+        parents.Label("Parents Link Text", ParentsPage.ParentsCaption.English, Middle, Vector2.Zero, new Vector2(280, 56), 28, Palette.Parchment).ShrinkToFit = true;
+        parents.AddComponent<Button>().OnClick.Add(intro, nameof(IntroManager.ShowParentsPage), i => i.ShowParentsPage());
     }
 
     /// <summary>The tower on the backdrop glows under every tap; the fifth in a row opens its secret page.</summary>
@@ -147,7 +184,7 @@ internal static class StartScreen
     /// The disclaimer: what the game is, what its pages ask and how to play with care, beside the controls of the
     /// desktop, and one button. On the first run it is the game's first screen and its button opens the book.
     /// </summary>
-    private static void Disclaimer(SceneObject screen, IntroManager intro, LanguageManager lm)
+    private static SceneObject Disclaimer(SceneObject screen, IntroManager intro, LanguageManager lm)
     {
         var root = screen.UiStretch("Disclaimer");
         var panel = root.UiStretch("Disclaimer Panel");
@@ -179,6 +216,7 @@ internal static class StartScreen
             .Add(first, nameof(FirstRun.Acknowledge), f => f.Acknowledge());
         intro.disclaimerAnim = root.Controller().OnTrigger(IntroManager.DisclaimerOff, Clips.Disappear("Disclaimer Panel", 0.35f));
         Keys(root, [okButton], () => panel.ActiveSelf, intro.ToggleDisclaimerOff);
+        return panel;
     }
 
     /// <summary>Canvas units the title keeps free at each side: the flag's place and a gap.</summary>
@@ -435,6 +473,23 @@ internal static class StartScreen
         secret.Controller().OnTrigger(TapsToOpen.Trigger, Clips.Appear("Secret Panel", 0.4f));
         var counter = screen.FindChild("Tower Secret")!.GetComponent<TapsToOpen>()!;
         counter.opens = secret.GetComponent<AnimationController>();
+    }
+}
+
+/// <summary>
+/// The start after a player was chosen or changed: the note before you begin was read earlier in this run, so the
+/// book follows one page at a time at once; a player who was just chosen goes straight into the game.
+/// </summary>
+internal sealed class PlayerStartsNow : Component
+{
+    public IntroManager? intro;
+    public bool play;
+
+    protected internal override void Start()
+    {
+        if (intro?.frameFilter is { } tracker) tracker.MaxSimultaneousTargets = 1;
+        if (play) intro?.ToggleBackgroundOff();
+        Log.Info(play ? "Intro: the player was chosen; the game begins" : "Intro: who is playing?");
     }
 }
 

@@ -17,6 +17,9 @@ internal abstract class AssignmentPage
     /// <summary>The page's row of the book's plan.</summary>
     public abstract AssignmentPlan Plan { get; }
 
+    /// <summary>The title printed over the page: the plan's name, unless the story calls the page something else.</summary>
+    public virtual string Title => Plan.Name;
+
     /// <summary>What the printed page tells the reader to do.</summary>
     public abstract string Instruction { get; }
 

@@ -96,11 +96,11 @@ internal sealed class ColourGlass : AssignmentPage
 
         // Lowered, the glass slides down out of sight; raised, it rises back into place.
         hudAnim.OnBool(GameNames.ToggleGlass,
-            new AnimationClip("Glass rises")
+            new AnimationClip("Glass rises") { Swoops = true }
                 .Show("Glass Frame")
                 .Move("Glass Frame", Ease.OutBack, (0, new Vector3(0, 260, 0)), (0.45f, Vector3.Zero))
                 .Fade("Glass Frame", Ease.Linear, (0, 0f), (0.25f, 1f)),
-            new AnimationClip("Glass lowers")
+            new AnimationClip("Glass lowers") { Swoops = true }
                 .Move("Glass Frame", Ease.Smooth, (0, Vector3.Zero), (0.4f, new Vector3(0, 260, 0)))
                 .Fade("Glass Frame", Ease.Linear, (0, 1f), (0.4f, 0f))
                 .Hide("Glass Frame", 0.4f));

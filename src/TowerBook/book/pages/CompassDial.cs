@@ -124,6 +124,7 @@ internal static class CompassDial
         image.Sprite = null;
         Flat(slot, "Stud", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.008f), BrassDark);
         slot.AddComponent<EmptySlotLook>(e => e.picture = image);
+        slot.AddComponent<TurnToRoute>(t => t.heading = i * SlotDegrees);
         slot.GlowHint("Hint", new Vector3(0, 0.001f, 0), new Vector2(0.085f, 0.085f), 0.9f);
         slot.Controller().OnBool(RouteNames.Selected,
             new AnimationClip("Route chosen").Show("Chosen").Scale("Picture", Ease.OutBack, (0, 1f), (0.15f, 1.35f), (0.35f, 1.2f)),
@@ -193,6 +194,21 @@ internal sealed class EmptySlotLook : Component
         var empty = picture.Sprite is null;
         picture.Enabled = !empty;
         SceneObject.FindChild("Stud")?.SetActive(empty);
+    }
+}
+
+/// <summary>
+/// A route tapped on the dial turns the view to it, as turning there would: the needle, the road and its
+/// signpost come round together, instead of the dial choosing one road while the reader still faces another.
+/// </summary>
+internal sealed class TurnToRoute : Component
+{
+    /// <summary>The route's heading in the 360-degree view (degrees, clockwise from ahead).</summary>
+    public float heading;
+
+    protected internal override void OnTap()
+    {
+        if (GetComponent<CompasWay>() is { isChooseable: true }) Scene.Device.Gyroscope.TurnTo(heading);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TowerBook.Battle;
+using TowerBook.Game;
 using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Spells;
@@ -76,15 +77,22 @@ internal sealed class PanelSlide : Component
     public float outside = -560;
 
     public float seconds = 0.35f;
+
+    /// <summary>The fight's page: while the book shows another one, the panel waits off its place.</summary>
+    public FightOnItsPage? page;
+
     private float at = 1;
 
     protected internal override void Frame()
     {
         if (anim is null || body is null) return;
         var step = (float)(Scene.Clock.FrameMicros / 1_000_000.0) / seconds;
-        at = Math.Clamp(at + (anim.GetBool(BattleNames.MoveIn) ? -step : step), 0, 1);
+        var showing = anim.GetBool(BattleNames.MoveIn) && page?.Away != true;
+        at = Math.Clamp(at + (showing ? -step : step), 0, 1);
         var eased = at * at * (3 - 2 * at);
         body.Position = new Vector2(outside * eased, body.Position.Y);
+        // Stepping aside for another page, the panel fades as it goes: off its place it would still show at the edge.
+        if (page is not null && GetComponent<UiRect>() is { } own) own.Alpha = page.Away ? 1 - eased : 1;
     }
 }
 
@@ -200,7 +208,8 @@ internal sealed class TurnLights : Component
         };
         playerStatus?.Show(player);
         enemyStatus?.Show(enemy);
-        var pulse = 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
+        // With calm motion the glow shines steadily rather than pulsing.
+        var pulse = Scene.CalmMotion ? 0.8f : 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
         var playerActs = battle.state == BattleState.PLAYERTYRN && !battle.ActionPlaying;
         if (playerGlow is not null) playerGlow.Color = playerGlow.Color.WithAlpha(playerActs ? pulse : 0);
         if (enemyGlow is not null) enemyGlow.Color = enemyGlow.Color.WithAlpha(battle.state == BattleState.ENEMYTURN ? pulse : 0);
@@ -217,10 +226,11 @@ internal sealed class SignStrip : Component
     public SpellManager? spellManager;
     public PatternPicture[] signs = [];
     public UiRect[] cards = [];
+    public FightOnItsPage? page;
 
     protected internal override void Frame()
     {
-        var running = battle is { IsDestroyed: false, battleHasStarted: true } && battle.state is not (BattleState.WON or BattleState.LOST);
+        var running = battle is { IsDestroyed: false, battleHasStarted: true } && battle.state is not (BattleState.WON or BattleState.LOST) && page?.Away != true;
         if (GetComponent<UiRect>() is { } strip) strip.Alpha = running ? 1 : 0;
         var spells = spellManager?.spellCatalog?.AquiredSpells;
         for (var i = 0; i < cards.Length; i++)
@@ -237,12 +247,15 @@ internal sealed class ItemSlotsLook : Component
 {
     public BattleSystem? battle;
     public Image[] slots = [];
+    public FightOnItsPage? page;
 
     protected internal override void Frame()
     {
         var running = battle is { IsDestroyed: false, battleHasStarted: true };
+        // With the book at another page, an item tapped would go into a fight the reader does not see.
+        var away = page?.Away == true;
         foreach (var image in slots)
-            if (image.GetComponent<Button>() is { } button) button.Interactable = !running || image.RaycastTarget;
+            if (image.GetComponent<Button>() is { } button) button.Interactable = !running || (image.RaycastTarget && !away);
     }
 }
 
@@ -252,11 +265,52 @@ internal sealed class ShownInBattle : Component
     public BattleSystem? battle;
     public UiRect? shown;
     public TextLabel? emptied;
+    public FightOnItsPage? page;
 
     protected internal override void Frame()
     {
         var running = battle is { IsDestroyed: false, battleHasStarted: true };
-        if (shown is not null) shown.Alpha = running ? 1 : 0;
+        if (shown is not null) shown.Alpha = running && page?.Away != true ? 1 : 0;
         if (!running && emptied is not null) emptied.text = "";
+    }
+}
+
+/// <summary>
+/// The fight belongs to its page. While a battle runs and the book shows another page, the fight's displays step
+/// aside (the side panels, the line of what was cast, the signs over the spell row, the hit flash, and the drawing
+/// surface while the fight is the page being played) and its item buttons wait; with the fight's page open again
+/// they come back. The battle itself is untouched, so nothing of it is lost.
+/// </summary>
+internal sealed class FightOnItsPage : Component
+{
+    public BattleSystem? battle;
+    public GameManager? gameManager;
+
+    /// <summary>The book page of the fight.</summary>
+    public int page;
+
+    /// <summary>The drawing surface's canvas, hidden with the fight only while the fight is the page being played.</summary>
+    public UiRect? drawing;
+
+    /// <summary>The drawing area's picture, which takes the strokes: it lets them through while hidden.</summary>
+    public Image? drawingTarget;
+
+    /// <summary>Hidden with the fight whenever it is away.</summary>
+    public UiRect[] alsoHidden = [];
+
+    private bool hid;
+
+    /// <summary>A battle runs and the book lies open at another page.</summary>
+    public bool Away => battle is { IsDestroyed: false, battleHasStarted: true } && Scene.Services.Book.OpenPage != page;
+
+    protected internal override void Frame()
+    {
+        var away = Away;
+        var hideDrawing = away && gameManager?.ActualAssignment is { } a && battle!.SceneObject.GetComponentInParent<Assignment>() == a;
+        if (!away && !hid) return;
+        if (drawing is not null) drawing.Alpha = hideDrawing ? 0 : 1;
+        if (drawingTarget is not null) drawingTarget.RaycastTarget = !hideDrawing;
+        foreach (var r in alsoHidden) r.Alpha = away ? 0 : 1;
+        hid = away;
     }
 }

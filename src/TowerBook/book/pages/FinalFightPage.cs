@@ -24,7 +24,7 @@ internal sealed class FinalFightPage : AssignmentPage
     public override string Instruction =>
         "Nexus awaits! Draw the signs of your spells to cast them and tap your items. Strike the form it takes with the element that beats it!";
 
-    public override void Build(PageParts page, PageContext book) => Build(page, book.Game, book.Surface, book.Tower?.Manager);
+    public override void Build(PageParts page, PageContext book) => Build(page, book.Game, book.Surface, book.Tower?.Manager, Plan.Page);
 
     // ---- the balance of the battle (scene values)
 
@@ -59,7 +59,7 @@ internal sealed class FinalFightPage : AssignmentPage
     private static readonly Color HatPurple = Color.Hex("6a4aa8");
     private static readonly Color Eye = Color.Hex("1b1410");
 
-    private static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface, TowerManager? tower)
+    private static void Build(PageParts page, GameManager gm, DrawingSurfaceParts surface, TowerManager? tower, int bookPage)
     {
         var scene = page.Root.Scene;
         var hud = surface.DrawCanvas.Parent ?? throw new InvalidOperationException("The drawing surface lies on no HUD canvas");
@@ -90,6 +90,14 @@ internal sealed class FinalFightPage : AssignmentPage
         battle.enemyPrefabAir = AirElemental(templates);
         battle.enemyPrefabEarth = EarthElemental(templates);
 
+        var onItsPage = root.AddComponent<FightOnItsPage>(f =>
+        {
+            f.battle = battle;
+            f.gameManager = gm;
+            f.page = bookPage;
+            f.drawing = surface.DrawCanvas.GetComponent<UiRect>();
+            f.drawingTarget = surface.DrawCanvas.FindChild(DrawingSurface.AreaName)?.GetComponent<Image>();
+        });
         var dialogue = Dialogue(hud);
         battle.dialogueText = dialogue;
         var dialogueRoot = dialogue.SceneObject.Parent!.Parent!;
@@ -98,11 +106,13 @@ internal sealed class FinalFightPage : AssignmentPage
             s.battle = battle;
             s.shown = dialogueRoot.GetComponent<UiRect>();
             s.emptied = dialogue;
+            s.page = onItsPage;
         });
-        Panels(hud, battle, dialogue);
+        Panels(hud, battle, dialogue, onItsPage);
         battle.dmgNumberShower = DamageNumber(hud, "Guardian Damage", root, GuardianSpot + new Vector3(0, guardianHead, 0), Color.Hex("ffd23a"));
         battle.dmgNumberShowerPlayer = DamageNumber(hud, "Player Damage", root, PlayerSpot + new Vector3(0, playerHead + 0.01f, 0), Color.Hex("ff5a4a"));
         battle.hudDmg = HitFlash(hud);
+        onItsPage.alsoHidden = [battle.hudDmg.SceneObject.GetComponent<UiRect>()!];
 
         Effects(root, battle, dialogue);
         SignTower(page, root, battle, tower, dialogue);
@@ -122,12 +132,14 @@ internal sealed class FinalFightPage : AssignmentPage
         var row = rows.Items.SceneObject;
         battle.itemHudAnim = row.Controller().OnTrigger(BattleNames.ShowItems, new AnimationClip("Items come up")
             .Scale("", Ease.Smooth, (0, 1f), (0.18f, 1.12f), (0.4f, 1f), (0.6f, 1.08f), (0.8f, 1f)));
+        var onItsPage = battle.GetComponent<FightOnItsPage>();
         row.AddComponent<ItemSlotsLook>(l =>
         {
             l.battle = battle;
             l.slots = slots;
+            l.page = onItsPage;
         });
-        SignStrip(rows.Spells.SceneObject, battle, gm);
+        SignStrip(rows.Spells.SceneObject, battle, gm, onItsPage);
     }
 
     // ---- the fighters
@@ -533,10 +545,10 @@ internal sealed class FinalFightPage : AssignmentPage
     }
 
     /// <summary>The two side panels (the player's top left, the guardian's top right) that slide in on "MoveIn".</summary>
-    private static void Panels(SceneObject hud, BattleSystem battle, TextLabel dialogue)
+    private static void Panels(SceneObject hud, BattleSystem battle, TextLabel dialogue, FightOnItsPage onItsPage)
     {
-        var (playerHud, playerAnim, playerGlow, playerStatus) = Panel(hud, "Player HUD", left: true, Portrait(apprentice: true), "Apprentice", Color.Hex("5fb0ff"));
-        var (enemyHud, enemyAnim, enemyGlow, enemyStatus) = Panel(hud, "Enemy HUD", left: false, Portrait(apprentice: false), BattleNames.Guardian, Color.Hex("ff7a4a"));
+        var (playerHud, playerAnim, playerGlow, playerStatus) = Panel(hud, "Player HUD", left: true, Portrait(apprentice: true), "Apprentice", Color.Hex("5fb0ff"), onItsPage, PlayerHP);
+        var (enemyHud, enemyAnim, enemyGlow, enemyStatus) = Panel(hud, "Enemy HUD", left: false, Portrait(apprentice: false), BattleNames.Guardian, Color.Hex("ff7a4a"), onItsPage, BattleSystem.GuardianHP);
         battle.playerHUD = playerHud;
         battle.enemyHUD = enemyHud;
         // The game manager's panel controllers: it moves the panels out itself after a defeat.
@@ -553,7 +565,7 @@ internal sealed class FinalFightPage : AssignmentPage
         });
     }
 
-    private static (BattleHUD Hud, AnimationController Anim, Image Glow, TextLabel Status) Panel(SceneObject hud, string name, bool left, Sprite portrait, string fighter, Color glowColour)
+    private static (BattleHUD Hud, AnimationController Anim, Image Glow, TextLabel Status) Panel(SceneObject hud, string name, bool left, Sprite portrait, string fighter, Color glowColour, FightOnItsPage onItsPage, float hp)
     {
         // The game manager's panel objects come from the HUD; the battle gives them their place and content.
         var root = hud.FindChild(name) ?? hud.Ui(name, Vector2.Zero, Vector2.Zero, Vector2.One);
@@ -567,14 +579,18 @@ internal sealed class FinalFightPage : AssignmentPage
         face.UiStretch("Portrait Picture", 6).Picture(portrait, raycast: false);
         var x = left ? 158f : 22f;
         var nameLabel = body.Label("Fighter Name", fighter, new Vector2(0, 0), new Vector2(x, 10), new Vector2(320, 48), 36, Palette.Cream, TextAlign.Left, bold: true);
-        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(200, 30));
+        // The fighter's own hit points from the first frame, so the panel does not change its numbers as the fight begins.
+        var sliderObject = body.Ui("HP Slider", new Vector2(0, 0), new Vector2(x, 62), new Vector2(160, 30));
         var slider = sliderObject.AddComponent<Slider>(s =>
         {
-            s.Max = 100;
-            s.Value = 100;
+            s.Max = hp;
+            s.Value = hp;
             s.Interactable = false;
         });
-        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 214, 58), new Vector2(100, 38), 28, Palette.Cream, TextAlign.Left);
+        // "100 / 100" on one line beside the bar, clear of the portrait.
+        var hpText = body.Label("HP Text", "", new Vector2(0, 0), new Vector2(x + 188, 58), new Vector2(118, 38), 26, Palette.Cream, TextAlign.Left);
+        hpText.Wrap = false;
+        hpText.ShrinkToFit = true;
         sliderObject.AddComponent<SliderNumber>(n =>
         {
             n.slider = slider;
@@ -589,6 +605,7 @@ internal sealed class FinalFightPage : AssignmentPage
             p.anim = anim;
             p.body = body.GetComponent<UiRect>();
             p.outside = left ? -560 : 560;
+            p.page = onItsPage;
         });
         var battleHud = root.AddComponent<BattleHUD>(h =>
         {
@@ -639,12 +656,12 @@ internal sealed class FinalFightPage : AssignmentPage
         var root = hud.UiStretch("Hit Flash");
         var red = root.UiStretch("Flash").Inactive();
         red.Panel(Color.Hex("d0201880"), 0, raycast: false);
-        return root.Controller().OnTrigger(BattleNames.GetHit, new AnimationClip("The player is hit")
+        return root.Controller().OnTrigger(BattleNames.GetHit, new AnimationClip("The player is hit") { Flashes = true }
             .Show("Flash").Fade("Flash", Ease.Linear, (0, 1f), (0.45f, 0f)).Hide("Flash", 0.45f));
     }
 
     /// <summary>Over each slot of the spell row, while the battle runs: the sign of the spell in that slot.</summary>
-    private static void SignStrip(SceneObject spellRow, BattleSystem battle, GameManager gm)
+    private static void SignStrip(SceneObject spellRow, BattleSystem battle, GameManager gm, FightOnItsPage? onItsPage)
     {
         var hud = spellRow.Parent!;
         var width = SpellRows.SpellSlots * SpellRows.Slot + (SpellRows.SpellSlots - 1) * SpellRows.Gap + 2 * SpellRows.Padding;
@@ -678,6 +695,7 @@ internal sealed class FinalFightPage : AssignmentPage
             s.spellManager = gm.GetComponent<SpellManager>();
             s.signs = signs;
             s.cards = cards;
+            s.page = onItsPage;
         });
     }
 

@@ -15,6 +15,9 @@ internal sealed class FrontPage : AssignmentPage
 {
     public override AssignmentPlan Plan { get; } = new(0, "Front Page", ASSIGMENTTYPE.Drawing, CAMMODE.Vuforia, 3, [4, 5], [4], TriesBeforeHint: 3);
 
+    // "Front Page" is the game's name for the page; the book prints the story's title over it.
+    public override string Title => "The Apprentice's Scroll";
+
     public override string Instruction => "Your first spell waits on the apprentice's scroll. Draw its fire sign with your finger of light!";
 
     public override Func<Picture> Picture => PagePictures.FrontPage;

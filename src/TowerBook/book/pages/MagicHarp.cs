@@ -3,6 +3,7 @@ using TowerBook.Book.Art;
 using TowerBook.Book.Patterns;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
+using TowerBook.Gestures;
 using TowerBook.Platform;
 using TowerBook.Puzzles.Routes;
 using TowerBook.Spells;
@@ -32,7 +33,7 @@ internal sealed class MagicHarp : AssignmentPage
         "\"From A2 my dome climbs high to C1",
         "and falls again to E2.",
         "From C2 my handle drops down to C5",
-        "and curls back into B5.\"",
+        "and curls back up into B4.\"",
     ];
 
     public const string GridLetters = "ABCDE";
@@ -81,8 +82,16 @@ internal sealed class MagicHarp : AssignmentPage
         var manager = harp.AddComponent<MagicHarpManager>();
         harp.AddComponent<TapEvent>().OnTapped.Add(manager, nameof(MagicHarpManager.ScanOnHarp), m => m.ScanOnHarp());
 
-        var help = CoordinateGrid(surface.Area);
+        var (help, grid) = CoordinateGrid(surface.Area);
         page.Root.AddComponent<CoordinateHelp>(c => c.anim = help);
+        // On the picture's own object, so it runs whenever the picture does, grid shown or not.
+        surface.Sign.SceneObject.AddComponent<SignOnGrid>(s =>
+        {
+            s.gameManager = gm;
+            s.page = page.Assignment;
+            s.picture = surface.Sign;
+            s.grid = grid;
+        });
         // The grid belongs to the harp's page: while another page is played it stays out of sight, even when the
         // harp was left unfinished and its help is still switched on.
         help.SceneObject.AddComponent<ShownForActualPage>(o =>
@@ -100,9 +109,10 @@ internal sealed class MagicHarp : AssignmentPage
 
     /// <summary>
     /// The lettered grid over the sign's square on the drawing area: columns A to E, rows 1 to 5. Its controller's
-    /// boolean "isCoordinateActive" shows and hides it.
+    /// boolean "isCoordinateActive" shows and hides it. The grid is the sign's own unit square: the harp's song
+    /// names the squares in the pattern's coordinates.
     /// </summary>
-    private static AnimationController CoordinateGrid(SceneObject area)
+    private static (AnimationController, UiRect) CoordinateGrid(SceneObject area)
     {
         var side = DrawingSurface.SignSquareSide;
         var root = area.FindChild("Coordinate Help") ?? area.UiStretch("Coordinate Help");
@@ -118,8 +128,27 @@ internal sealed class MagicHarp : AssignmentPage
             Centre(grid.Label($"Column {GridLetters[i]}", GridLetters[i].ToString(), new Vector2((i + 0.5f) / 5f, 0), new Vector2(0, -24), new Vector2(60, 40), 30, Palette.Ink, bold: true));
             Centre(grid.Label($"Row {i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, (i + 0.5f) / 5f), new Vector2(-24, 0), new Vector2(40, 40), 30, Palette.Ink, bold: true));
         }
-        return root.Controller().OnBool(RoutePuzzleNames.IsCoordinateActive, Clips.Appear("Grid"), Clips.Disappear("Grid"));
+        return (root.Controller().OnBool(RoutePuzzleNames.IsCoordinateActive, Clips.Appear("Grid"), Clips.Disappear("Grid")), grid.GetComponent<UiRect>()!);
     }
 
     private static void Centre(TextLabel label) => label.SceneObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+}
+
+/// <summary>
+/// Lays the faint sign (and its tracing hint) on the harp's grid while the harp is played and its grid is out,
+/// and gives the sign back to the plain fitted picture on every other page.
+/// </summary>
+internal sealed class SignOnGrid : Component
+{
+    public GameManager? gameManager;
+    public Assignment? page;
+    public PatternPicture? picture;
+    public UiRect? grid;
+
+    protected internal override void Frame()
+    {
+        if (picture is null) return;
+        var onGrid = page is not null && gameManager?.ActualAssignment == page && grid is { SceneObject.ActiveInHierarchy: true };
+        picture.grid = onGrid ? grid : null;
+    }
 }

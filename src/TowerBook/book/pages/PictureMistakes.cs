@@ -55,7 +55,17 @@ internal sealed class PictureMistakes : AssignmentPage
         }
         MistakeProps.Manager(room.Child("Mistakes"), gm, mistakes);
 
-        page.Assignment.Hints = [.. hints];
+        // One hint at a time, and never one already found: the view turns to the nearest mistake still to find and
+        // its halo glows there (the halos of the others stay dark, wherever the reader looks).
+        var next = room.Child("Next Mistake Hint");
+        next.AddComponent<NextMistakeHint>(n =>
+        {
+            n.mistakes = [.. mistakes];
+            n.glows = [.. hints];
+        });
+        page.Assignment.Hints = [next.Controller()
+            .OnTrigger(GameNames.PlayHint, new AnimationClip("Show the next mistake").At(0, "Next mistake", o => o.GetComponent<NextMistakeHint>()?.Play()))
+            .OnTrigger(GameNames.StopHint, new AnimationClip("Mistake hints stop").At(0, "Stop", o => o.GetComponent<NextMistakeHint>()?.Stop()))];
         page.Assignment.playEffects = Pages.WinEffects(room, new Vector3(0, 1.2f, 1.4f));
         page.Assignment.musicClip = Assets.Sound(SoundNames.MusicRoom);
 
@@ -83,4 +93,47 @@ internal sealed class PictureMistakes : AssignmentPage
         room.Shape("Floor", PrimitiveShape.Plane, new Vector3(0, Floor, 0), new Vector3(Half * 2, 1, Half * 2), Color.White, Assets.RoomFloor().Texture, shadow: false);
         room.Shape("Ceiling", PrimitiveShape.Plane, new Vector3(0, Floor + WallHeight, 0), new Vector3(Half * 2, 1, Half * 2), Color.White, Assets.RoomCeiling().Texture, shadow: false).Turned(180, 0, 0);
     }
+}
+
+/// <summary>
+/// The painted room's hint: of the mistakes not found yet, the one nearest the way the reader looks; the view
+/// turns to it and its halo glows.
+/// </summary>
+internal sealed class NextMistakeHint : Component
+{
+    public List<Mistake> mistakes = [];
+
+    /// <summary>The mistakes' halos, in the same order.</summary>
+    public List<AnimationController> glows = [];
+
+    public void Play()
+    {
+        var looking = Scene.FindComponent<Camera>()?.Transform.EulerAngles.Y ?? 0f;
+        var best = -1;
+        var bestTurn = float.MaxValue;
+        for (var i = 0; i < mistakes.Count && i < glows.Count; i++)
+        {
+            if (mistakes[i].isFound) continue;
+            var turn = MathF.Abs(Turn(looking, Heading(mistakes[i])));
+            if (turn < bestTurn) (best, bestTurn) = (i, turn);
+        }
+        if (best < 0) return;
+        Scene.Device.Gyroscope.TurnTo(Heading(mistakes[best]));
+        glows[best].SetTrigger(GameNames.PlayHint);
+    }
+
+    public void Stop()
+    {
+        foreach (var glow in glows) glow.SetTrigger(GameNames.StopHint);
+    }
+
+    /// <summary>The heading of a mistake seen from the middle of the room (degrees, clockwise from ahead).</summary>
+    public static float Heading(Mistake m)
+    {
+        var p = m.Transform.Position;
+        var h = MathF.Atan2(p.X, p.Z) * 180f / MathF.PI;
+        return h < 0 ? h + 360f : h;
+    }
+
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 }

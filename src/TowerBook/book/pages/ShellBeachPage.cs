@@ -28,19 +28,28 @@ internal sealed class ShellBeachPage : AssignmentPage
 
     private const float ShellSize = 0.078f;
 
+    /// <summary>
+    /// The shells lean back towards the sea, propped on the sand, rather than lying flat: seen from the reader's
+    /// seat a flat fish is foreshortened until its way is hard to tell. Each still turns in its own plane.
+    /// </summary>
+    private const float Lean = 50f;
+
     private static void Build(PageParts page, GameManager gm)
     {
         var puzzle = page.Content.Child("Shells");
         puzzle.Sound(SoundNames.Won, 0.9f);
+        Sea(puzzle);
         var trail = SparkTrail(puzzle);
         var pieces = new List<ShellPiece>();
         var hints = new List<AnimationController>();
         for (var i = 0; i < 4; i++)
         {
-            var at = new Vector3(-0.113f + i * 0.075f, 0.008f, -0.02f + (i % 2) * 0.02f);
-            // Lying on the sand with the picture up; the fish swims up the page, to the sea, one sixth of a turn
-            // past the shell's own orientation, where the puzzle counts a shell as solved.
-            var shell = puzzle.Child($"Shell {i + 1}", at).Turned(90, 0, -60);
+            // Propped on the sand, its lower rim touching it.
+            var rise = ShellSize / 2 * MathF.Sin((90 - Lean) * MathF.PI / 180);
+            var at = new Vector3(-0.113f + i * 0.075f, 0.004f + rise, -0.02f + (i % 2) * 0.02f);
+            // Picture towards the reader; the fish swims up, to the sea, one sixth of a turn past the shell's own
+            // orientation, where the puzzle counts a shell as solved.
+            var shell = puzzle.Child($"Shell {i + 1}", at).Turned(Lean, 0, -60);
             var look = shell.Child("Look");
             look.Shape("Sand Hollow", PrimitiveShape.Cylinder, new Vector3(0, 0, 0.004f), new Vector3(ShellSize * 0.9f, 0.004f, ShellSize * 0.9f), Color.Hex("a08660"), shadow: false).Turned(-90, 0, 0);
             look.SpriteAt("Picture", RouteArt.Sprite(RouteArt.Shell), new Vector3(0, 0, -0.002f), new Vector2(ShellSize, ShellSize));
@@ -51,8 +60,21 @@ internal sealed class ShellBeachPage : AssignmentPage
                 .Turn("Look", Ease.Smooth, (0, new Vector3(0, 0, -60)), (0.22f, Vector3.Zero))
                 .Scale("Look", Ease.Smooth, (0, 1f), (0.1f, 1.15f), (0.3f, 1f));
             var controller = shell.Controller().OnTrigger("Turned", turn);
-            pieces.Add(shell.AddComponent<ShellPiece>());
+            var piece = shell.AddComponent<ShellPiece>();
+            pieces.Add(piece);
             shell.AddComponent<TapEvent>().OnTapped.Add(controller, "Turned", c => c.SetTrigger("Turned"));
+            // A fish that faces the sea blows bubbles towards it: the reader sees at once which shells are right.
+            var bubbles = puzzle.Sparkle($"Bubbles {i + 1}", Color.Hex("e8f8ffee"), Color.Hex("bfe8ff00"), at + new Vector3(0, rise + 0.004f, ShellSize / 2 * MathF.Cos((90 - Lean) * MathF.PI / 180)), spread: 25, rate: 14);
+            bubbles.Loop = true;
+            bubbles.Speed = 0.05f;
+            bubbles.Lifetime = 0.9f;
+            bubbles.Size = 0.007f;
+            bubbles.Gravity = -0.02f;
+            shell.AddComponent<BubblesWhileRight>(b =>
+            {
+                b.piece = piece;
+                b.bubbles = bubbles;
+            });
             hints.Add(SeaArrow(puzzle, at));
         }
         var manager = puzzle.AddComponent<ShellManager>(m =>
@@ -65,6 +87,22 @@ internal sealed class ShellBeachPage : AssignmentPage
 
         page.Assignment.Hints = [.. hints];
         page.Assignment.playEffects = Pages.WinEffects(page.Content, new Vector3(0, 0.06f, -0.07f));
+    }
+
+    /// <summary>
+    /// A sign over the water in the page's picture, just beyond the shells, pointing the way up the page: "to the
+    /// sea" is a place the fish can be seen to face, not a word to work out.
+    /// </summary>
+    private static void Sea(SceneObject puzzle)
+    {
+        puzzle.Child("Sea Sign", new Vector3(0, 0.075f, 0.05f)).AddComponent<TextRenderer>(t =>
+        {
+            t.Text = "\u2191 To the sea \u2191";
+            t.Height = 0.017f;
+            t.Color = Palette.Cream;
+            t.Backdrop = Color.Hex("1f5f8ae0");
+            t.Billboard = true;
+        });
     }
 
     /// <summary>Gold sparks running to and fro over the shells: "tap here".</summary>
@@ -90,5 +128,20 @@ internal sealed class ShellBeachPage : AssignmentPage
         return hint.Controller()
             .OnTrigger("PlayHint", Clips.Glow("Arrow"))
             .OnTrigger("StopHint", Clips.HideNow("Arrow"));
+    }
+}
+
+/// <summary>Plays a shell's bubbles while its fish faces the sea (the solved position), and stops them once it turns away.</summary>
+internal sealed class BubblesWhileRight : Component
+{
+    public ShellPiece? piece;
+    public ParticleEffect? bubbles;
+
+    protected internal override void Frame()
+    {
+        if (piece is null || bubbles is null) return;
+        var right = piece.Position == 1;
+        if (right && !bubbles.IsPlaying) bubbles.Play();
+        else if (!right && bubbles.IsPlaying) bubbles.Stop();
     }
 }

@@ -60,7 +60,10 @@ internal sealed class TowerOfPower : AssignmentPage
 
     private const float BaseHeight = 0.02f;
     private const float RingHeight = 0.05f;
-    private const float SignSize = 0.034f;
+    private const float SignSize = 0.04f;
+
+    /// <summary>Degrees each sign leans back from upright, towards the reader's eyes.</summary>
+    private const float SignLean = 45f;
     private const float TurnSeconds = 0.45f;
 
     private static float Diameter(int index) => 0.19f - index * 0.014f;
@@ -71,7 +74,7 @@ internal sealed class TowerOfPower : AssignmentPage
     /// </summary>
     public static TowerParts BuildTower(SceneObject pageContent, GameManager? gameManager = null)
     {
-        var tower = pageContent.Child("Tower", new Vector3(0, 0, 0.03f), 0.85f);
+        var tower = pageContent.Child("Tower", new Vector3(0, 0, 0.03f), 1.0f);
         tower.Shape("Plinth", PrimitiveShape.Cylinder, new Vector3(0, BaseHeight / 2, 0), new Vector3(0.22f, BaseHeight, 0.22f), Color.Hex("6f665e"));
         var manager = tower.AddComponent<TowerManager>(m => m.gameManager = gameManager);
         manager.audioSource = tower.AddComponent<SoundSource>(s =>
@@ -113,7 +116,10 @@ internal sealed class TowerOfPower : AssignmentPage
         for (var p = 0; p < TowerLayer.Positions; p++)
         {
             var yaw = p * 30f;
-            var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -(d / 2 + 0.003f)), Euler.ToQuaternion(0, yaw, 0))).Turned(0, yaw, 0);
+            // The sign leans back on the ring's face like a plaque tilted up to the reader, who looks down on the
+            // tower from above the book: upright, a sign showed as a thin strip. Its lower edge stays on the stone.
+            var outward = d / 2 + 0.003f + SignSize / 2 * MathF.Sin(SignLean * MathF.PI / 180);
+            var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -outward), Euler.ToQuaternion(0, yaw, 0))).Turned(SignLean, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
             signAnims[p] = sign.Controller().OnBool(TowerNames.SignWobble, Clips.Wobble(""), Clips.Still(""));

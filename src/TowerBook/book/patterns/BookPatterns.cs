@@ -21,6 +21,9 @@ public static class BookPatterns
     /// </summary>
     public const float ScoreToAccept = 0.735f;
 
+    /// <summary>The least score value with the "Gentle signs" setting: rougher drawings pass (measured on real drawings by bench/ gentle-signs).</summary>
+    public const float GentleScoreToAccept = 0.65f;
+
     /// <summary>Where the pattern files lie among the game's shipped files.</summary>
     public const string Folder = "patterns";
 

@@ -64,6 +64,25 @@ public class ArtworkTests
     }
 
     [Theory]
+    [InlineData(35, "graveyard", ArtNames.StoryGraveyard)]
+    [InlineData(4, "hills", ArtNames.StoryMountains)]
+    [InlineData(8, "river", ArtNames.StoryRiver)]
+    [InlineData(12, "trees", ArtNames.StoryForest)]
+    public void A_story_page_shows_the_place_its_passage_takes_the_reader_to(int page, string place, string picture)
+    {
+        var (title, text, _) = Story.PageText(page);
+        Assert.Contains(place, title + " " + text, StringComparison.Ordinal);
+        Assert.Equal(picture, Artwork.StoryPictureName(page));
+    }
+
+    [Fact]
+    public void The_first_chapter_s_passages_do_not_all_show_the_same_path()
+    {
+        int[] written = [4, 12, 16];
+        Assert.Equal(written.Length, written.Select(Artwork.StoryPictureName).Distinct().Count());
+    }
+
+    [Theory]
     [InlineData(ArtNames.Hint)]
     [InlineData(ArtNames.HintLocked)]
     [InlineData(ArtNames.Found)]

@@ -91,6 +91,31 @@ public sealed class PageNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_page_typed_right_after_a_room_ended_takes_the_reader_back_to_the_book_at_once()
+    {
+        h.Services.Input.Enqueue(InputEvent.KeyDown(TowerBook.Platform.Key.F8));
+        h.Step();
+        h.Book.TurnTo(72);
+        h.Step();
+        h.Advance(3.5);
+        Assert.False(Bar.Tracking);
+        // In the room, its page still being played, the pages wait.
+        Press(Digit('9'), Digit('3'), Rl.KeyboardKey.Enter);
+        Assert.Equal(72, h.Book.OpenPage);
+
+        h.Tap("Give Up Button");
+        h.Advance(0.5);
+        h.Tap("Yes Button");
+        h.Step();
+        Press(Digit('9'), Digit('3'), Rl.KeyboardKey.Enter);
+
+        Assert.Equal(93, h.Book.OpenPage);
+        Assert.True(Bar.Tracking);
+        // The room is put away with it, not left standing round the book until the switch-off.
+        Assert.False(h.Scene.FindIncludingInactive("Painted Room")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_start_screen_turns_no_page()
     {
         using var start = new HeadlessGame(new BookScenes());

@@ -3,6 +3,7 @@ using TowerBook.Book.Intro;
 using TowerBook.Book.Sound;
 using TowerBook.Game;
 using TowerBook.Language;
+using TowerBook.Menu;
 using TowerBook.Platform;
 using TowerBook.Save;
 
@@ -102,7 +103,7 @@ public sealed class StartScreenTests : IDisposable
         Assert.Equal("Slå op på en side i bogen", Shown("Loop Text"));
         Assert.Equal("Giv op", Shown("Give Up Caption"));
         Assert.Equal("Flot tegnet!", Shown("Accepted Text"));
-        Assert.Equal("Forsiden", h.Book.Pages[3].ShownTitle(h.Services.Texts));
+        Assert.Equal("Lærlingens skriftrulle", h.Book.Pages[3].ShownTitle(h.Services.Texts));
         Assert.Equal("En ugle tuder i de gamle træer, da du går forbi.\nSlå op på side 11.", h.Book.Pages[10].ShownText(h.Services.Texts));
         Assert.Same(Flags.Danish, h.Get<Image>("Language Button").Sprite);
         Assert.Equal((SystemLanguages.Danish, true), (File().languageIndex, File().languageHasBeenSet));
@@ -242,11 +243,33 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_link_of_the_start_screen_opens_the_games_address()
+    public void The_privacy_link_of_the_start_screen_shows_the_statement_shipped_with_the_game_and_opens_no_address()
     {
         Dismiss();
         h.Tap("Privacy Button");
-        Assert.Equal([StartScreen.PrivacyPolicyUrl], h.Device.OpenedUrls);
+        h.Step();
+
+        Assert.Empty(h.Device.OpenedUrls);
+        Assert.True(Showing("Parents Panel"));
+        Assert.Equal(ParentsPage.PrivacyTitle.English, Shown("Parents Title"));
+        Assert.StartsWith("The Tower Book game collects no personal data.", Shown("Parents Text"), StringComparison.Ordinal);
+        h.Tap("Parents Back");
+        Assert.False(Showing("Parents Panel"));
+        Assert.True(Showing("Privacy Button"));
+    }
+
+    [Fact]
+    public void Where_nothing_opens_web_pages_the_note_beside_the_privacy_link_gives_the_address()
+    {
+        Dismiss();
+        // The game's statement ships with it; a build that sets an address opens that page instead.
+        Intro.privacyPolicyUrl = "https://example.org/privacy";
+        h.Device.UrlOpener = _ => false;
+        h.Tap("Privacy Button");
+
+        var note = h.Get<TextLabel>("Privacy Note");
+        Assert.True(note.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Nothing on this computer could open the page. Its address is: https://example.org/privacy", note.ShownText);
     }
 
     [Fact]
