@@ -54,6 +54,7 @@ public sealed class KeepReadable : Component
     private readonly List<UiRectangle> book = [];
     private readonly List<UiRectangle> touched = [];
     private readonly List<UiRectangle> standing = [];
+    private readonly List<UiRectangle> screenLines = [];
     private readonly HashSet<(string, Vector2)> unplaced = [];
 
     /// <summary>The least size a box takes before it gives up finding a clear place.</summary>
@@ -88,11 +89,13 @@ public sealed class KeepReadable : Component
             standing.Clear();
             ReadingLayout.Touchable(Scene, touched);
             ReadingLayout.Standing(Scene, standing);
+            screenLines.Clear();
+            ReadingLayout.ScreenLines(Scene, screenLines);
         }
         // What stands on the book moves as it plays: it counts in steps of a tenth of the canvas's height.
         var step = canvas.Y / 10;
         var stands = standing.Count > 0 ? ((int)(standing[0].X / step), (int)(standing[0].Y / step), (int)(standing[0].Width / step), (int)(standing[0].Height / step)) : default;
-        var key = HashCode.Combine(canvas, open, facing, touched.Count, stands, Scene.Services.Book.OpenPage);
+        var key = HashCode.Combine(canvas, open, facing, touched.Count, stands, screenLines.Count, Scene.Services.Book.OpenPage);
         foreach (var p in fixedPanels) key = HashCode.Combine(key, Footprint(p, canvas));
         foreach (var p in mustRead) key = HashCode.Combine(key, Reserved(p, canvas));
         foreach (var p in shownPanels) key = HashCode.Combine(key, Shown(p, canvas));
@@ -113,6 +116,7 @@ public sealed class KeepReadable : Component
             book.Clear();
             if (open is { } words) clear.Add(words);
             clear.AddRange(touched);
+            clear.AddRange(screenLines);
             foreach (var p in fixedPanels) if (Footprint(p, canvas) is { } f) clear.Add(f);
             foreach (var p in mustRead) if (Reserved(p, canvas) is { } f) clear.Add(f);
             foreach (var p in shownPanels) if (Shown(p, canvas) is { } f) clear.Add(f);
@@ -311,6 +315,34 @@ public static class ReadingLayout
             if (behind) continue;
             var r = UiRectangles.Around(corners);
             if (UiRectangles.Overlap(r, window)) into.Add(r);
+        }
+    }
+
+    /// <summary>
+    /// Adds the canvas rectangle round each shown word and badge placed over the 3D view at a point of the window
+    /// (the page's "found" and "not open yet" feedback): lines to read. A text's width is reckoned from its
+    /// length, with room for a larger text size.
+    /// </summary>
+    public static void ScreenLines(Scene scene, List<UiRectangle> into)
+    {
+        var screen = scene.Input.ScreenSize;
+        // Their points are on the window's own canvas; only their sizes follow the controls' size.
+        var toCanvas = Canvas.ScaleFactor(screen) / Math.Max(1e-6f, scene.Input.CanvasScale);
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (o.GetComponent<TextRenderer>() is { Enabled: true, ScreenPosition: { } tp } text && text.Text.Length > 0)
+            {
+                var h = text.Height * 1.4f;
+                var w = text.ShownText.Length * h * 0.55f;
+                var c = tp * toCanvas;
+                into.Add(new UiRectangle(c.X - w / 2, c.Y - h, w, h * 2));
+            }
+            else if (o.GetComponent<SpriteRenderer>() is { Enabled: true, ScreenPosition: { } sp } sprite)
+            {
+                var c = sp * toCanvas;
+                into.Add(new UiRectangle(c.X - sprite.Size.X / 2, c.Y - sprite.Size.Y / 2, sprite.Size.X, sprite.Size.Y));
+            }
         }
     }
 
