@@ -25,6 +25,12 @@ public sealed class KeepReadable : Component
         /// <summary>Panels this box keeps clear of even while they are hidden (the bookmark, for what shows with it).</summary>
         public UiRect[] alwaysClearOf = [];
 
+        /// <summary>
+        /// Keeps clear of the page's feedback over the view (the scan loop shows with "not open yet"); the others
+        /// show while a page is played, under a found badge that goes in a moment.
+        /// </summary>
+        public bool clearOfFeedback;
+
         /// <summary>The smallest size the box may take where room is short.</summary>
         public float minScale = 0.4f;
 
@@ -56,6 +62,9 @@ public sealed class KeepReadable : Component
     private readonly List<UiRectangle> standing = [];
     private readonly List<UiRectangle> screenLines = [];
     private readonly HashSet<(string, Vector2)> unplaced = [];
+
+    /// <summary>A box this size or larger clear of both pages' words does not move over the facing page's.</summary>
+    private const float FacingScale = 0.5f;
 
     /// <summary>The least size a box takes before it gives up finding a clear place.</summary>
     private const float LeastScale = 0.3f;
@@ -116,7 +125,7 @@ public sealed class KeepReadable : Component
             book.Clear();
             if (open is { } words) clear.Add(words);
             clear.AddRange(touched);
-            clear.AddRange(screenLines);
+            if (box.clearOfFeedback) clear.AddRange(screenLines);
             foreach (var p in fixedPanels) if (Footprint(p, canvas) is { } f) clear.Add(f);
             foreach (var p in mustRead) if (Reserved(p, canvas) is { } f) clear.Add(f);
             foreach (var p in shownPanels) if (Shown(p, canvas) is { } f) clear.Add(f);
@@ -214,9 +223,12 @@ public sealed class KeepReadable : Component
         // page's words alone; where none is comfortable, the largest (a nearer tier only where
         // it keeps the box clearly larger).
         (Vector2 TopLeft, float Scale)? chosen = null;
-        foreach (var tier in (List<UiRectangle>[])[[.. clear, .. soft, .. book, .. standing], [.. clear, .. soft, .. standing], clear])
+        var tiers = (List<UiRectangle>[])[[.. clear, .. soft, .. book, .. standing], [.. clear, .. soft, .. standing], clear];
+        for (var i = 0; i < tiers.Length; i++)
         {
-            var found = UiPlacer.Place(designed, room, tier, box.minScale);
+            // Over the facing page's words only where the box would otherwise be too small to use.
+            if (i == tiers.Length - 1 && chosen is { Scale: >= FacingScale }) break;
+            var found = UiPlacer.Place(designed, room, tiers[i], box.minScale);
             if (found is { } p && (chosen is not { } c || p.Scale >= c.Scale + 0.25f - 0.001f)) chosen = found;
             if (chosen is { } done && done.Scale >= comfortableScale - 0.001f) break;
         }
@@ -441,6 +453,7 @@ public static class ReadingLayout
                     showsWith = area is null ? [] : [area],
                     // The scan loop comes back while the bookmark still says where to go on.
                     alwaysClearOf = o.Name == "Scan Loop" && Rect("Exit Panel") is { } bookmark ? [bookmark] : [],
+                    clearOfFeedback = o.Name == "Scan Loop",
                 });
         hudCanvas.AddComponent<KeepReadable>(k =>
         {
