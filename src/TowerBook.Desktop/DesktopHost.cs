@@ -144,6 +144,7 @@ internal sealed class DesktopHost
             services.Tracking = camera.Tracking;
             renderer.Live = camera;
             overlay.ShowsBook = false;
+            services.LiveCamera = true;
         }
         var game = host.Game;
         try
@@ -243,6 +244,7 @@ internal sealed class DesktopHost
             try
             {
                 camera?.Update(services.Book, fonts, renderer.Textures);
+                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
             }
             catch (Exception ex)
             {

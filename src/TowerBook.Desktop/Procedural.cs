@@ -159,7 +159,9 @@ internal static class Procedural
                 var dx = (x + 0.5f) / size * 2 - 1;
                 var dy = (y + 0.5f) / size * 2 - 1;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
-                var t = Math.Clamp((r - 0.25f) / 0.75f, 0, 1);
+                // Solid to nearly half its radius: laid a little wider than a prop, the shade is still firm at the
+                // prop's edge, where it touches the page, and fades out beyond.
+                var t = Math.Clamp((r - 0.45f) / 0.55f, 0, 1);
                 var a = 1 - t * t * (3 - 2 * t);
                 Put(px, (y * size + x) * 4, Vector3.One, a);
             }

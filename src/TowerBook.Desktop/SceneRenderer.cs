@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
     private readonly List<ViewCover.Surface> solid = [];
     private ScreenBox content;
-    private readonly List<(Vector2 Centre, float Radius, byte Alpha)> blobs = [];
+    private readonly List<ContactShadow.Blob> blobs = [];
 
     public SceneRenderer(FontSet fonts)
     {
@@ -574,8 +574,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A soft round blob on the page under each object that casts a shadow and stands on or above it; it
-    /// grows fainter and wider the higher the object floats, and leans away from the light. Worked out before
+    /// A soft contact shadow on the page under each object that casts a shadow and stands on or above it
+    /// (<see cref="ContactShadow"/>). Worked out before
     /// drawing, so the blobs count in the box of the frame's 3D content.
     /// </summary>
     private void FindShadows(Matrix4x4 pageFrame, Scene scene, Platform.Camera camera, Vector2 screen)
@@ -597,19 +597,9 @@ internal sealed class SceneRenderer : IDisposable
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
-            var height = min.Y;
-            if (height < -0.03f || height > 0.4f) continue;
-            var footprint = MathF.Max(max.X - min.X, max.Z - min.Z);
-            if (footprint <= 0.0005f || footprint > 1.5f) continue;
-            var h = MathF.Max(0, height);
-            var radius = footprint * 0.95f * (1 + h * 2.5f);
-            var strength = 0.6f * MathF.Pow(1 - h / 0.4f, 1.5f) * Math.Clamp(ColorOf(mr.Material).A, 0, 1);
-            // Seen from above, an object hides the blob right under it: the blob leans away from the light
-            // and a little up the page, so a rim of it shows.
-            var centre = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2)
-                + lean * (h + (max.Y - min.Y) * 0.5f) * 0.6f + new Vector2(0, footprint * 0.18f);
-            blobs.Add((centre, radius, (byte)(255 * strength)));
-            content.AddBox(camera, new Vector3(centre.X - radius, 0, centre.Y - radius), new Vector3(centre.X + radius, 0.0012f, centre.Y + radius), pageFrame, screen);
+            if (ContactShadow.Under(min, max, lean, Math.Clamp(ColorOf(mr.Material).A, 0, 1)) is not { } b) continue;
+            blobs.Add(b);
+            content.AddBox(camera, new Vector3(b.Centre.X - b.Radii.X, 0, b.Centre.Y - b.Radii.Y), new Vector3(b.Centre.X + b.Radii.X, 0.0012f, b.Centre.Y + b.Radii.Y), pageFrame, screen);
         }
     }
 
@@ -629,10 +619,10 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var (c, r, a) in blobs)
         {
             Rl.Rlgl.Color4ub(30, 16, 8, a);
-            Corner(c + new Vector2(-r, -r), 0, 1);
-            Corner(c + new Vector2(r, -r), 1, 1);
-            Corner(c + new Vector2(r, r), 1, 0);
-            Corner(c + new Vector2(-r, r), 0, 0);
+            Corner(c + new Vector2(-r.X, -r.Y), 0, 1);
+            Corner(c + new Vector2(r.X, -r.Y), 1, 1);
+            Corner(c + new Vector2(r.X, r.Y), 1, 0);
+            Corner(c + new Vector2(-r.X, r.Y), 0, 0);
         }
         Rl.Rlgl.End();
         Rl.Rlgl.SetTexture(0);

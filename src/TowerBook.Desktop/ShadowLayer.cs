@@ -32,15 +32,15 @@ internal sealed class ShadowLayer : IDisposable
 
     private Rl.RenderTexture2D target;
     private Rl.Shader cover;
-    private readonly List<(Vector2 Centre, float Radius, byte Alpha)> laid = [];
+    private readonly List<ContactShadow.Blob> laid = [];
     private Vector2 min, max;
     private int width, height;
 
     /// <summary>
-    /// Lays the blobs (page units: centre, radius, strength) into the picture; outside any drawing mode.
+    /// Lays the blobs (page units: centre, half-widths, strength) into the picture; outside any drawing mode.
     /// False when no picture can be kept (the caller then draws the blobs one by one).
     /// </summary>
-    public bool Prepare(List<(Vector2 Centre, float Radius, byte Alpha)> blobs, Rl.Texture2D blob)
+    public bool Prepare(List<ContactShadow.Blob> blobs, Rl.Texture2D blob)
     {
         laid.Clear();
         if (blobs.Count == 0) return false;
@@ -48,8 +48,8 @@ internal sealed class ShadowLayer : IDisposable
         max = new Vector2(float.MinValue);
         foreach (var (c, r, _) in blobs)
         {
-            min = Vector2.Min(min, c - new Vector2(r));
-            max = Vector2.Max(max, c + new Vector2(r));
+            min = Vector2.Min(min, c - r);
+            max = Vector2.Max(max, c + r);
         }
         var extent = max - min;
         if (!(extent.X > 0 && extent.Y > 0)) return false;
@@ -77,8 +77,8 @@ internal sealed class ShadowLayer : IDisposable
             // Blob over blob, white over black: what ends up in red is 1 minus what all of them let through.
             foreach (var (c, r, a) in blobs)
             {
-                var at = (c - new Vector2(r) - min) * scale;
-                var dest = new Rl.Rectangle(at.X, at.Y, 2 * r * scale.X, 2 * r * scale.Y);
+                var at = (c - r - min) * scale;
+                var dest = new Rl.Rectangle(at.X, at.Y, 2 * r.X * scale.X, 2 * r.Y * scale.Y);
                 Rl.Raylib.DrawTexturePro(blob, new Rl.Rectangle(0, 0, blob.Width, blob.Height), dest, Vector2.Zero, 0, new Rl.Color(255, 255, 255, (int)a));
             }
             Rl.Rlgl.DrawRenderBatchActive();
@@ -95,7 +95,7 @@ internal sealed class ShadowLayer : IDisposable
     /// Lays the picture on the page as one surface when it holds just these blobs (in 3D mode, depth writes off,
     /// on the page <paramref name="lift"/> above it); false when it does not (the caller draws them one by one).
     /// </summary>
-    public bool Draw(List<(Vector2 Centre, float Radius, byte Alpha)> blobs, Matrix4x4 pageFrame, float lift)
+    public bool Draw(List<ContactShadow.Blob> blobs, Matrix4x4 pageFrame, float lift)
     {
         if (laid.Count == 0 || target.Id == 0 || cover.Id == 0 || !laid.SequenceEqual(blobs)) return false;
         // The picture's rows are stored bottom first: its top row (the page's least z) is at v = 1.

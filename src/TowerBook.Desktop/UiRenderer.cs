@@ -126,7 +126,8 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
         if (alpha <= 0.002f) return;
         if (o.GetComponent<Image>() is { Enabled: true } image) DrawImage(image, o.GetComponent<Button>(), px, alpha, scale);
         if (o.GetComponent<Slider>() is { Enabled: true } slider) DrawSlider(slider, px, alpha);
-        if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale);
+        // A line is as thick as its box is scaled (an area the layout shrank draws thinner lines).
+        if (o.GetComponent<LineDisplay>() is { Enabled: true } lines) DrawLines(lines, px, alpha, scale, ownScale);
         if (o.GetComponent<TextLabel>() is { Enabled: true } label)
         {
             // Text grows and shrinks with its box (a dialog fitted to a small window, a pop).
@@ -250,10 +251,10 @@ internal sealed class UiRenderer(FontSet fonts, GpuTextures textures)
     }
 
     /// <summary>Strokes (points in canvas units) as thick lines with round caps and joins, kept inside the element.</summary>
-    private static void DrawLines(LineDisplay display, Rl.Rectangle px, float alpha, float scale)
+    private static void DrawLines(LineDisplay display, Rl.Rectangle px, float alpha, float scale, float ownScale)
     {
         var color = Space.ToRaylib(display.Color, alpha);
-        var thick = MathF.Max(1.5f, display.Thickness * scale);
+        var thick = MathF.Max(1.5f, display.Thickness * scale * ownScale);
         Paint2D.BeginClip(px);
         try
         {

@@ -78,7 +78,7 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
     public CameraGuidance Guidance { get; private set; } = CameraGuidance.Learning;
 
     /// <summary>Pages learnt so far, and how many there are to learn.</summary>
-    public (int Learnt, int Total) Learning => (index.Pages.Count, Math.Max(toLearn, expected));
+    public (int Learnt, int Total) Learning => (worker?.Learnt ?? index.Pages.Count, Math.Max(toLearn, expected));
 
     /// <summary>How many pages will be handed in, for <see cref="Learning"/> while they are.</summary>
     public void Expect(int pages) => expected = pages;
@@ -227,6 +227,12 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
         private (Mat Gray, double Time)? job;
         private (Detection Detection, Mat Gray, double Time)? result;
         private volatile bool ready;
+        private readonly List<(Task<PageReference> Task, Action<PageReference> Done)> learnt = [];
+        private readonly SemaphoreSlim width = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+        private int learntCount;
+
+        /// <summary>Pages learnt so far (still being handed on, perhaps).</summary>
+        public int Learnt => Volatile.Read(ref learntCount);
 
         public DetectionWorker(PageIndex index)
         {
@@ -302,10 +308,32 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
                     }
                     if (learn is { } l)
                     {
-                        using (l.Picture) l.Done(PageIndex.Learn(l.Id, l.Picture, l.IsTarget));
+                        // Pages are learnt side by side on a few threads, and handed on in the order they came.
+                        var picture = l.Picture;
+                        var id = l.Id;
+                        var isTarget = l.IsTarget;
+                        learnt.Add((Task.Run(() =>
+                        {
+                            using (picture)
+                            {
+                                width.Wait();
+                                try
+                                {
+                                    var page = PageIndex.Learn(id, picture, isTarget);
+                                    Interlocked.Increment(ref learntCount);
+                                    return page;
+                                }
+                                finally
+                                {
+                                    width.Release();
+                                }
+                            }
+                        }), l.Done));
                     }
                     else if (build)
                     {
+                        foreach (var (task, done) in learnt) done(task.GetAwaiter().GetResult());
+                        learnt.Clear();
                         detector = new PageDetector(index);
                         ready = true;
                     }
@@ -340,6 +368,8 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
                 job?.Gray.Dispose();
                 result?.Gray.Dispose();
             }
+            // Pages still being learnt when the camera closes are let go once they are.
+            foreach (var (task, _) in learnt) task.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
         }
     }
 }

@@ -238,6 +238,14 @@ public sealed class PageDetector : IDisposable
         own?.H.Dispose();
         if (fit is null) return null;
         var (h, inliers) = fit.Value;
+        // The outline from every inlier at once, by least squares: RANSAC's fit rests on its few best samples,
+        // which on a small page leaves the corners, far from most features, a few pixels off.
+        if (inliers.Count >= MinInliers)
+        {
+            var ls = Cv2.FindHomography(InputArray.Create(inliers.Select(i => i.Page).ToList()), InputArray.Create(inliers.Select(i => i.Frame).ToList()), 0);
+            if (!ls.Empty() && Close(ls, h, reference)) (h, ls) = (ls, h);
+            ls.Dispose();
+        }
         var corners = Cv2.PerspectiveTransform(reference.Corners, h);
         verdict = PageQuad.Check(corners, frame);
         // An outline that a few features agree on is a page seen, if not surely: whether it is blurred can be asked.
@@ -251,6 +259,14 @@ public sealed class PageDetector : IDisposable
             return null;
         }
         return (new Detection(reference.TargetId, corners, [.. inliers.Select(i => i.Frame)], [.. inliers.Select(i => i.Page)], inliers.Count, DetectionHint.None), h);
+    }
+
+    /// <summary>Whether two fits put the page's corners within a few pixels of each other (a least-squares fit went no astray).</summary>
+    private static bool Close(Mat a, Mat b, PageReference reference)
+    {
+        var pa = Cv2.PerspectiveTransform(reference.Corners, a);
+        var pb = Cv2.PerspectiveTransform(reference.Corners, b);
+        return pa.Zip(pb).All(p => Math.Abs(p.First.X - p.Second.X) + Math.Abs(p.First.Y - p.Second.Y) < 4 * ReprojectionError);
     }
 
     /// <summary>

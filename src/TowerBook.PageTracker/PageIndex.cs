@@ -87,7 +87,7 @@ public sealed class PageIndex : IDisposable
         // features put back where they lie on the page.
         var allPoints = new List<Point2f>(points);
         var all = new List<Mat> { descriptors };
-        foreach (var (view, soften) in Views)
+        foreach (var (view, soften) in isTarget ? Views : DecoyViews)
         {
             var (p, d) = Slanted(small, view, soften);
             allPoints.AddRange(p);
@@ -113,6 +113,12 @@ public sealed class PageIndex : IDisposable
         (new() { Scale = 0.8 }, 2),
         (new() { Scale = 0.8, Roll = 45, MotionBlur = 9 }, 0),
     ];
+
+    /// <summary>
+    /// The views a page that is no target is learnt from besides its face: enough for a frame of it to match it
+    /// better than any target, at half the features, since every one is looked through in every frame.
+    /// </summary>
+    public static readonly (PageShot View, double Soften)[] DecoyViews = [Views[0], Views[3]];
 
     /// <summary>Features kept per view.</summary>
     public const int FeaturesPerView = 300;

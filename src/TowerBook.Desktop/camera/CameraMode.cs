@@ -117,6 +117,35 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
 
     public Matrix4x4? PagePose => tracking.Tracked is { } id ? tracking.PoseInCamera(id) : null;
 
+    /// <summary>
+    /// Where the tracked page shows in the window, as shares of its width and height (its outline's bounds, cut
+    /// to the window); null while no page is tracked. The picture covers the window as <see cref="DrawBackdrop"/> lays it.
+    /// </summary>
+    public UiRectangle? HeldPageOnScreen(Vector2 screen)
+    {
+        var corners = tracking.Corners;
+        var size = tracking.TrackingSize;
+        if (tracking.Tracked is null || corners.Count != 4 || tracking.Picture is not { } frame || frame.Empty() || size.Width <= 0 || screen.X <= 0 || screen.Y <= 0) return null;
+        var toPicture = frame.Cols / (float)size.Width;
+        var scale = MathF.Max(screen.X / frame.Cols, screen.Y / frame.Rows);
+        var offset = new Vector2((screen.X - frame.Cols * scale) / 2, (screen.Y - frame.Rows * scale) / 2);
+        float x0 = 1, y0 = 1, x1 = 0, y1 = 0;
+        foreach (var c in corners)
+        {
+            var x = (c.X * toPicture * scale + offset.X) / screen.X;
+            var y = (c.Y * toPicture * scale + offset.Y) / screen.Y;
+            x0 = MathF.Min(x0, x);
+            y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x);
+            y1 = MathF.Max(y1, y);
+        }
+        x0 = Math.Clamp(x0, 0, 1);
+        y0 = Math.Clamp(y0, 0, 1);
+        x1 = Math.Clamp(x1, 0, 1);
+        y1 = Math.Clamp(y1, 0, 1);
+        return x1 > x0 && y1 > y0 ? new UiRectangle(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
     /// <summary>The picture covers the window (cropped, not stretched), so the window shows less than the camera's full height where it is wider.</summary>
     public float VerticalFov(Vector2 screen)
     {

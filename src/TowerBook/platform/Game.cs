@@ -44,6 +44,15 @@ public sealed class GameServices
     public VirtualBook Book { get; }
     public ITrackingSource Tracking { get; set; }
 
+    /// <summary>
+    /// Where a page held up to a real camera shows on the screen, as shares of the screen's width and height;
+    /// null where there is no camera or it sees no page. Boards and the drawing area stand beside it.
+    /// </summary>
+    public UiRectangle? HeldPage { get; set; }
+
+    /// <summary>True while a real camera's picture fills the view: a held page, not the virtual book, is what must show.</summary>
+    public bool LiveCamera { get; set; }
+
     /// <summary>The language the player reads, kept across scenes.</summary>
     public Translations Texts { get; }
 

@@ -156,8 +156,9 @@ public static class UiPlacer
             if (k.Width > 0 && k.Height > 0) clear.Add(new UiRectangle(k.X - gap, k.Y - gap, k.Width + 2 * gap, k.Height + 2 * gap));
         var xs = new List<float>();
         var ys = new List<float>();
-        for (var scale = 1f; scale >= minScale - 0.001f; scale -= Step)
+        for (var n = 0; 1f - n * Step >= minScale - 0.001f; n++)
         {
+            var scale = MathF.Round((1f - n * Step) * 100f) / 100f;
             var (w, h) = (designed.Width * scale, designed.Height * scale);
             if (w > room.Width + 0.01f || h > room.Height + 0.01f) continue;
             // The box keeps its middle where it can; else it stands against an edge of the room or of another box.

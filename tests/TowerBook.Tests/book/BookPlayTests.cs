@@ -297,7 +297,7 @@ public sealed class BookPlayTests : IDisposable
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
-    public void In_a_360_degree_page_a_note_beside_the_white_flag_says_how_to_get_back_and_a_typed_page_brings_it_back(int width, int height)
+    public void In_a_360_degree_page_a_note_under_the_white_flag_says_how_to_get_back_and_a_typed_page_brings_it_back(int width, int height)
     {
         h.ScreenSize = new Vector2(width, height);
         var note = h.Get<LeaveRoomNote>(LeaveRoomNoteHud.ObjectName);
@@ -318,12 +318,12 @@ public sealed class BookPlayTests : IDisposable
         Assert.Equal(1f, noteRect.Alpha);
         Assert.Contains("white flag", h.Get<TextLabel>("Note Text").Text, StringComparison.Ordinal);
 
-        // Beside the flag, inside the window, over none of the controls.
+        // Under the flag, inside the window, over none of the controls.
         var canvas = h.Services.Input.CanvasSize;
         var r = noteRect.ResolveWithChildren(canvas);
-        var flag = h.Get<UiRect>("Give Up Button").Resolve(canvas);
-        Assert.InRange(r.X - (flag.X + flag.Width), 0, 40);
-        Assert.True(r.Y < flag.Y + flag.Height && flag.Y < r.Y + r.Height, $"the note {r} is not level with the flag {flag}");
+        var flag = h.Get<UiRect>("Give Up Button").ResolveWithChildren(canvas);
+        Assert.InRange(r.Y - (flag.Y + flag.Height), 0, 40);
+        Assert.True(r.X < flag.X + flag.Width && flag.X < r.X + r.Width, $"the note {r} is not under the flag {flag}");
         Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= canvas.X && r.Y + r.Height <= canvas.Y, $"the note {r} is cut by the {width}x{height} window");
         foreach (var name in HudLayout.Panels.Where(n => n != "Give Up Button"))
         {

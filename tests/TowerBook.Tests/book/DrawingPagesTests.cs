@@ -233,7 +233,8 @@ public sealed class DrawingPagesTests : IDisposable
         h.Step(40);
         var grid = RectOf(Area.FindChild("Coordinate Help")!.FindChild("Grid")!);
         var sign = SignLines.Strokes;
-        var margin = SignLines.Thickness / 2;
+        // The line is as thick as its area is scaled where the layout shrank it.
+        var margin = SignLines.Thickness / 2 * SignLines.GetComponent<UiRect>()!.EffectiveScale.X;
 
         // The square a point lies in, or a question mark when it sits on a line between squares.
         string Square(Vector2 p)

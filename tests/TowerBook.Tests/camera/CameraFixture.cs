@@ -42,7 +42,12 @@ public sealed class CameraFixture : IDisposable
         }
         foreach (var page in StoryPages) Stories.Add(Cv2.ImRead(Path.Combine(folder, $"page-{page:D3}.png"), ImreadModes.Color));
         Pictures[NearDuplicate] = Variant(Pictures["page 3"], Pictures["page 59"]);
-        foreach (var (id, picture) in Pictures) Index.Add(PageIndex.Learn(id, picture));
+        // The story's pages are learnt too, as pages that are no target, as the game learns them.
+        var book = Pictures.Select(p => (p.Key, p.Value, IsTarget: true))
+            .Concat(Stories.Select((s, i) => (StoryId(StoryPages[i]), s, IsTarget: false))).ToList();
+        var learnt = new PageReference[book.Count];
+        Parallel.For(0, book.Count, i => learnt[i] = PageIndex.Learn(book[i].Item1, book[i].Item2, book[i].IsTarget));
+        foreach (var page in learnt) Index.Add(page);
     }
 
     public string? SkipReason { get; }
@@ -51,8 +56,20 @@ public sealed class CameraFixture : IDisposable
 
     public Dictionary<string, Mat> Pictures { get; } = [];
 
-    /// <summary>Pages of the story between the assignments: printed pages that are no page target.</summary>
-    public static readonly int[] StoryPages = [4, 50];
+    /// <summary>
+    /// Pages of the story between the assignments: printed pages that are no page target. Among them those that
+    /// were once taken for the tower (34, 36, 91, 94, 95) and night skies like its own (69).
+    /// </summary>
+    public static readonly int[] StoryPages = [4, 34, 36, 50, 69, 91, 94, 95, 97];
+
+    public static string StoryId(int page) => $"story page {page}";
+
+    /// <summary>The book's twenty page targets and their pictures.</summary>
+    public IReadOnlyList<(string Id, Mat Picture)> Targets =>
+        [.. BookPlan.Assignments.Select(a => a.Page).Order().Select(p => (BookPlan.TargetIdOf(p), Pictures[BookPlan.TargetIdOf(p)]))];
+
+    /// <summary>The story pages and their pictures.</summary>
+    public IReadOnlyList<(string Id, Mat Picture)> StoryPictures => [.. Stories.Select((s, i) => (StoryId(StoryPages[i]), s))];
 
     public List<Mat> Stories { get; } = [];
 

@@ -527,8 +527,6 @@ public sealed record HardFrameResult(HardFrame Frame, string? Found, double Corn
         var found = detector.Detect(gray);
         var ms = clock.Elapsed.TotalMilliseconds;
         var why = "";
-        if (Environment.GetEnvironmentVariable("CAMERA_SET_VOTES") == "1" && !found.Found)
-            Console.WriteLine($"votes {frame.Content} {frame.Table} blur {frame.Blur}: {string.Join(' ', detector.Trace.Select(t => t.Votes))} {(found.Hint == DetectionHint.Blurred ? "SAYS BLUR" : "")}");
         if (frame.Content == FrameContent.Target && found.TargetId != frame.Page)
         {
             var mine = detector.Trace.FindIndex(t => t.Page == frame.Page);

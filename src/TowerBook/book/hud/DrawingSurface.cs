@@ -126,7 +126,8 @@ public static class DrawingSurface
             f.drawDetector = detector;
             f.shownSign = drawnPicture;
             f.anim = verdict.Controller();
-            f.acceptedClip = new AnimationClip("Drawing accepted")
+            // With calm motion the burst and the banners only fade: no popping in, no shaking.
+            f.acceptedClip = new AnimationClip("Drawing accepted") { Swoops = true }
                 .Hide("Rejected")
                 .Hide("Unfinished")
                 .Show("Accepted")
@@ -139,7 +140,7 @@ public static class DrawingSurface
                 .Show("Unfinished")
                 .Fade("Unfinished", Ease.Linear, (0, 0f), (0.2f, 1f), (1.8f, 1f), (2.2f, 0f))
                 .Hide("Unfinished", 2.2f);
-            f.rejectedClip = new AnimationClip("Drawing rejected")
+            f.rejectedClip = new AnimationClip("Drawing rejected") { Swoops = true }
                 .Hide("Accepted")
                 .Hide("Unfinished")
                 .Show("Rejected")

@@ -153,7 +153,7 @@ internal static class Hud
         locked.Picture(Assets.Icon(Assets.HintLocked), raycast: false);
         var unlocked = icon.UiStretch("Unlocked Look").Inactive();
         unlocked.Picture(Assets.Icon(Assets.Hint), raycast: false);
-        root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
+        root.Label("Hint Caption", "Hint", new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(160, 44), 30, Palette.Cream, shadow: true);
 
         // The lamp lights while a press plays a hint (HintLamp); the unlock is a flourish of the button.
         var showUnlocked = new AnimationClip("Hint unlocked");
@@ -187,7 +187,7 @@ internal static class Hud
         // The flag's pole stops short of the round's edge and the caption stands clear below it, so a short
         // caption ("Gi opp") never runs into the pole.
         open.UiStretch("Icon", 10).Picture(Assets.Icon(Assets.GiveUp), raycast: false);
-        open.Label("Give Up Caption", "Give up", new Vector2(0.5f, 1f), new Vector2(0, 34), new Vector2(180, 44), 30, Palette.Cream, shadow: true);
+        open.Label("Give Up Caption", "Give up", new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(180, 44), 30, Palette.Cream, shadow: true);
         var openButton = open.AddComponent<Button>();
 
         var root = canvas.UiStretch("Give Up Panel");

@@ -65,6 +65,10 @@ public static class HudLayout
             });
         // The boxes beside the page keep clear of its words, the task and the panels.
         ReadingLayout.Keep(hudCanvas);
+        // Before a real camera, the drawing area with its overlays stands beside the page the player holds.
+        var area = new[] { DrawingSurface.AreaName, "Drawing Verdict", "Sign Trace" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<UiRect>()).OfType<UiRect>().ToList();
+        if (area.Count == 3) hudCanvas.AddComponent<KeepBesideHeldPage>(k => k.boxes = area);
+        else scene.Log.Error("HUD: the drawing area or its overlays are missing; in camera mode they are not kept beside the held page");
     }
 
     private static void Below(SceneObject canvas, string name, string above)

@@ -5,7 +5,7 @@ using TowerBook.Platform;
 namespace TowerBook.Book;
 
 /// <summary>
-/// In a 360-degree page the book is out of sight and its pages do not turn, so a note beside the white flag says
+/// In a 360-degree page the book is out of sight and its pages do not turn, so a note under the white flag says
 /// how to get back: finish the task, or give the page up with the flag. It shows when the reader has stepped into
 /// the page (once the page's found badge has gone) and again whenever the reader tries to turn a page there.
 /// </summary>
@@ -25,8 +25,8 @@ internal sealed class LeaveRoomNote : Component
     public UiRect? note;
     public UiRect? flag;
 
-    /// <summary>Canvas units between the flag and the note.</summary>
-    public float gap = 18;
+    /// <summary>Canvas units between the flag (with its caption) and the note.</summary>
+    public float gap = 14;
 
     private Assignment? entered;
     private double from, until = double.MinValue;
@@ -62,12 +62,15 @@ internal sealed class LeaveRoomNote : Component
         note.Alpha = Showing ? Math.Min(1f, note.Alpha + step) : Math.Max(0f, note.Alpha - step);
     }
 
-    /// <summary>Right of the flag, level with its middle, wherever the layout has put the flag.</summary>
+    /// <summary>
+    /// Under the flag and its caption, from the flag's left edge, wherever the layout has put the flag: low at the
+    /// side, it keeps clear of what the room shows at eye height (the valley's signposts, the painted room's things).
+    /// </summary>
     private void Place()
     {
         if (note is null || flag is null) return;
-        var r = flag.Resolve(Scene.Input.CanvasSize);
-        note.Position = new Vector2(r.X + r.Width + gap, r.Y + r.Height / 2 - note.Size.Y / 2);
+        var r = flag.ResolveWithChildren(Scene.Input.CanvasSize);
+        note.Position = new Vector2(r.X, r.Y + r.Height + gap);
     }
 }
 
@@ -83,8 +86,8 @@ internal static class LeaveRoomNoteHud
         var rect = root.GetComponent<UiRect>()!;
         rect.Alpha = 0f;
         root.Panel(Palette.Parchment, 24, Palette.ParchmentEdge, 4, raycast: false);
-        // A little point towards the flag.
-        root.Ui("Note Point", new Vector2(0, 0.5f), new Vector2(-12, 0), new Vector2(24, 24)).Panel(Palette.ParchmentEdge, 4, raycast: false);
+        // A little point up to the flag.
+        root.Ui("Note Point", new Vector2(0, 0), new Vector2(58, -10), new Vector2(24, 20)).Panel(Palette.ParchmentEdge, 4, raycast: false);
         root.Label("Note Text", "To get back to the book: finish the task, or give the page up with the white flag",
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 110), 27, Palette.Ink);
         return root.AddComponent<LeaveRoomNote>(n =>

@@ -25,6 +25,12 @@ public sealed class KeepReadable : Component
         /// <summary>Panels this box keeps clear of even while they are hidden (the bookmark, for what shows with it).</summary>
         public UiRect[] alwaysClearOf = [];
 
+        /// <summary>
+        /// Keeps clear of the page's feedback over the view (the scan loop shows with "not open yet"); the others
+        /// show while a page is played, under a found badge that goes in a moment.
+        /// </summary>
+        public bool clearOfFeedback;
+
         /// <summary>The smallest size the box may take where room is short.</summary>
         public float minScale = 0.4f;
 
@@ -47,12 +53,18 @@ public sealed class KeepReadable : Component
     public float margin = 12f;
 
     /// <summary>A box shrunk below this on the table may rather lie over the facing page, if that keeps it larger.</summary>
-    public float comfortableScale = 0.75f;
+    public float comfortableScale = 0.7f;
 
     private readonly List<UiRectangle> clear = [];
     private readonly List<UiRectangle> soft = [];
+    private readonly List<UiRectangle> book = [];
     private readonly List<UiRectangle> touched = [];
+    private readonly List<UiRectangle> standing = [];
+    private readonly List<UiRectangle> screenLines = [];
     private readonly HashSet<(string, Vector2)> unplaced = [];
+
+    /// <summary>A box this size or larger clear of both pages' words does not move over the facing page's.</summary>
+    private const float FacingScale = 0.5f;
 
     /// <summary>The least size a box takes before it gives up finding a clear place.</summary>
     private const float LeastScale = 0.3f;
@@ -72,6 +84,8 @@ public sealed class KeepReadable : Component
         var canvas = Scene.Input.CanvasSize;
         var open = ReadingLayout.PageWords(Scene, facing: false);
         var facing = ReadingLayout.PageWords(Scene, facing: true);
+        var openPage = ReadingLayout.PageWords(Scene, facing: false, whole: true);
+        var facingPage = ReadingLayout.PageWords(Scene, facing: true, whole: true);
         // What the layout depends on, in one number: the window, the book on it and the panels that do not move.
         // The things on the page that the player taps and drags: counted, not measured, for the key, so a door
         // that sways does not move the boxes with it.
@@ -81,11 +95,18 @@ public sealed class KeepReadable : Component
             touchedVersion = Scene.Version;
             touchedCanvas = canvas;
             touched.Clear();
+            standing.Clear();
             ReadingLayout.Touchable(Scene, touched);
+            ReadingLayout.Standing(Scene, standing);
+            screenLines.Clear();
+            ReadingLayout.ScreenLines(Scene, screenLines);
         }
-        var key = HashCode.Combine(canvas, open, facing, touched.Count, Scene.Services.Book.OpenPage);
+        // What stands on the book moves as it plays: it counts in steps of a tenth of the canvas's height.
+        var step = canvas.Y / 10;
+        var stands = standing.Count > 0 ? ((int)(standing[0].X / step), (int)(standing[0].Y / step), (int)(standing[0].Width / step), (int)(standing[0].Height / step)) : default;
+        var key = HashCode.Combine(canvas, open, facing, touched.Count, stands, screenLines.Count, Scene.Services.Book.OpenPage);
         foreach (var p in fixedPanels) key = HashCode.Combine(key, Footprint(p, canvas));
-        foreach (var p in mustRead) key = HashCode.Combine(key, Footprint(p, canvas));
+        foreach (var p in mustRead) key = HashCode.Combine(key, Reserved(p, canvas));
         foreach (var p in shownPanels) key = HashCode.Combine(key, Shown(p, canvas));
         foreach (var b in boxes) key = HashCode.Combine(key, b.rect.SceneObject.ActiveInHierarchy, b.rect.SceneObject.ActiveInHierarchy ? PartsOn(b.rect.SceneObject) : 0);
         if (fitted && key == fittedFor) return;
@@ -101,15 +122,19 @@ public sealed class KeepReadable : Component
             }
             clear.Clear();
             soft.Clear();
+            book.Clear();
             if (open is { } words) clear.Add(words);
             clear.AddRange(touched);
+            if (box.clearOfFeedback) clear.AddRange(screenLines);
             foreach (var p in fixedPanels) if (Footprint(p, canvas) is { } f) clear.Add(f);
-            foreach (var p in mustRead) if (Footprint(p, canvas) is { } f) clear.Add(f);
+            foreach (var p in mustRead) if (Reserved(p, canvas) is { } f) clear.Add(f);
             foreach (var p in shownPanels) if (Shown(p, canvas) is { } f) clear.Add(f);
             foreach (var other in box.alwaysClearOf) clear.Add(other.ResolveWithChildren(canvas));
             foreach (var other in box.showsWith)
                 if (other.SceneObject.ActiveInHierarchy) clear.Add(Measure(other, canvas));
             if (facing is { } left) soft.Add(left);
+            if (openPage is { } right) book.Add(right);
+            if (facingPage is { } leftPage) book.Add(leftPage);
             Place(box, canvas, room);
         }
     }
@@ -118,8 +143,31 @@ public sealed class KeepReadable : Component
     private static UiRectangle? Footprint(UiRect panel, Vector2 canvas) =>
         panel.SceneObject.ActiveInHierarchy ? panel.ResolveWithChildren(canvas) : null;
 
+    /// <summary>
+    /// Where a line to read stands: kept free while it shows and while it may come (the task strip before its
+    /// badge has gone), but not while it is hidden and a shown panel stands in its place (the fighters' panels
+    /// where the task would be).
+    /// </summary>
+    private UiRectangle? Reserved(UiRect line, Vector2 canvas)
+    {
+        if (Footprint(line, canvas) is not { } r) return null;
+        if (line.EffectiveAlpha > 0.001f) return r;
+        foreach (var p in shownPanels)
+            if (Shown(p, canvas) is { } other && UiRectangles.Overlap(r, other)) return null;
+        return r;
+    }
+
     private static UiRectangle? Shown(UiRect panel, Vector2 canvas) =>
-        panel.SceneObject.ActiveInHierarchy && panel.SceneObject.Children.Any(c => c.ActiveSelf) ? panel.ResolveWithChildren(canvas) : null;
+        panel.SceneObject.ActiveInHierarchy && AnyPartOn(panel.SceneObject) ? panel.ResolveWithChildren(canvas) : null;
+
+    /// <summary>Whether an element shows any of its parts (its sounds and controllers aside).</summary>
+    private static bool AnyPartOn(SceneObject o)
+    {
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<UiRect>() is not null) return true;
+        return false;
+    }
 
     /// <summary>
     /// The box's place as laid out, apart from what its animations do at this moment: its own rectangle where it
@@ -170,11 +218,20 @@ public sealed class KeepReadable : Component
         box.rect.Position = box.designed;
         box.rect.FitScale = 1f;
         var designed = Measure(box.rect, canvas);
-        var all = clear.Concat(soft).ToList();
-        var onTable = UiPlacer.Place(designed, room, all, box.minScale);
-        var anywhere = onTable is { Scale: var s } && s >= comfortableScale ? onTable : UiPlacer.Place(designed, room, clear, box.minScale);
-        // Over the facing page only when the table holds the box much smaller.
-        var chosen = onTable is { } t && (anywhere is not { } a || a.Scale < t.Scale + 0.15f) ? onTable : anywhere;
+        // Clear of the whole book and of what stands on it (the fighters, the candle) where the box keeps a
+        // comfortable size there, else clear of both pages' words and of what stands on them, else of the open
+        // page's words alone; where none is comfortable, the largest (a nearer tier only where
+        // it keeps the box clearly larger).
+        (Vector2 TopLeft, float Scale)? chosen = null;
+        var tiers = (List<UiRectangle>[])[[.. clear, .. soft, .. book, .. standing], [.. clear, .. soft, .. standing], clear];
+        for (var i = 0; i < tiers.Length; i++)
+        {
+            // Over the facing page's words only where the box would otherwise be too small to use.
+            if (i == tiers.Length - 1 && chosen is { Scale: >= FacingScale }) break;
+            var found = UiPlacer.Place(designed, room, tiers[i], box.minScale);
+            if (found is { } p && (chosen is not { } c || p.Scale >= c.Scale + 0.25f - 0.001f)) chosen = found;
+            if (chosen is { } done && done.Scale >= comfortableScale - 0.001f) break;
+        }
         // Where even that finds no room, the things to touch on the page come second to the words, and the box
         // may shrink further.
         if (chosen is null)
@@ -212,16 +269,18 @@ public static class ReadingLayout
     /// <summary>
     /// The canvas rectangle round the printed title, picture and text of the open page (or, with
     /// <paramref name="facing"/>, of the page facing it), as the book lies in front of the camera; null while no
-    /// book is seen (a 360-degree page, the camera turned away).
+    /// book is seen (a 360-degree page, the camera turned away). With <paramref name="whole"/>, round the whole page.
     /// </summary>
-    public static UiRectangle? PageWords(Scene scene, bool facing)
+    public static UiRectangle? PageWords(Scene scene, bool facing, bool whole = false)
     {
         var tracker = scene.FindComponent<ImageTracker>();
+        // Before a real camera the virtual book is not on the screen; the page held up is kept clear of on its own.
+        if (scene.Services.LiveCamera) return null;
         if (tracker is not { Enabled: true } || scene.Services.Book.LookingAway || scene.MainCamera is not { } camera) return null;
         var frame = VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
         var screen = scene.Input.ScreenSize;
         var scale = scene.Input.CanvasScale;
-        var area = VirtualBook.WordsArea;
+        var area = whole ? new UiRectangle(0, 0, 1, 1) : VirtualBook.WordsArea;
         var (w, h) = (VirtualBook.PageSize.X, VirtualBook.PageSize.Y);
         // The open page runs from the spine (x = -w/2) to the right; the facing page from the spine to the left.
         var x0 = -w / 2 + (facing ? -w : 0);
@@ -245,6 +304,8 @@ public static class ReadingLayout
     public static void Touchable(Scene scene, List<UiRectangle> into)
     {
         var tracker = scene.FindComponent<ImageTracker>();
+        // Before a real camera the things lie on the page held up, which is kept clear of on its own.
+        if (scene.Services.LiveCamera) return;
         if (tracker is not { Enabled: true } || scene.Services.Book.LookingAway || scene.MainCamera is not { } camera) return;
         var screen = scene.Input.ScreenSize;
         var scale = scene.Input.CanvasScale;
@@ -271,6 +332,81 @@ public static class ReadingLayout
             var r = UiRectangles.Around(corners);
             if (UiRectangles.Overlap(r, window)) into.Add(r);
         }
+    }
+
+    /// <summary>
+    /// Adds the canvas rectangle round each shown word and badge placed over the 3D view at a point of the window
+    /// (the page's "found" and "not open yet" feedback): lines to read. A text's width is reckoned from its
+    /// length, with room for a larger text size.
+    /// </summary>
+    public static void ScreenLines(Scene scene, List<UiRectangle> into)
+    {
+        var screen = scene.Input.ScreenSize;
+        // Their points are on the window's own canvas; only their sizes follow the controls' size.
+        var toCanvas = Canvas.ScaleFactor(screen) / Math.Max(1e-6f, scene.Input.CanvasScale);
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (o.GetComponent<TextRenderer>() is { Enabled: true, ScreenPosition: { } tp } text && text.Text.Length > 0)
+            {
+                var h = text.Height * 1.4f;
+                var w = text.ShownText.Length * h * 0.55f;
+                var c = tp * toCanvas;
+                into.Add(new UiRectangle(c.X - w / 2, c.Y - h, w, h * 2));
+            }
+            else if (o.GetComponent<SpriteRenderer>() is { Enabled: true, ScreenPosition: { } sp } sprite)
+            {
+                var c = sp * toCanvas;
+                into.Add(new UiRectangle(c.X - sprite.Size.X / 2, c.Y - sprite.Size.Y / 2, sprite.Size.X, sprite.Size.Y));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the canvas rectangle round the shown meshes and sprites in front of the camera while the book is seen,
+    /// all in one: what stands on the open book (the pages put away lie far out of sight).
+    /// </summary>
+    public static void Standing(Scene scene, List<UiRectangle> into)
+    {
+        var tracker = scene.FindComponent<ImageTracker>();
+        if (tracker is not { Enabled: true } || scene.Services.Book.LookingAway || scene.MainCamera is not { } camera) return;
+        var screen = scene.Input.ScreenSize;
+        var scale = scene.Input.CanvasScale;
+        var window = new UiRectangle(0, 0, screen.X / scale, screen.Y / scale);
+        Span<Vector2> corners = stackalloc Vector2[8];
+        UiRectangle? all = null;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            Vector3 min, max;
+            if (o.GetComponent<MeshRenderer>() is { Enabled: true } mesh)
+            {
+                (min, max) = (new Vector3(-0.5f), new Vector3(0.5f));
+                if (mesh.Mesh.Shape is null && mesh.Mesh.Vertices.Length > 0)
+                {
+                    (min, max) = (mesh.Mesh.Vertices[0], mesh.Mesh.Vertices[0]);
+                    foreach (var v in mesh.Mesh.Vertices) (min, max) = (Vector3.Min(min, v), Vector3.Max(max, v));
+                }
+            }
+            else if (o.GetComponent<SpriteRenderer>() is { Enabled: true, ScreenPosition: null } sprite)
+                (min, max) = (new Vector3(-sprite.Size / 2, 0), new Vector3(sprite.Size / 2, 0));
+            else continue;
+            var toWorld = o.Transform.LocalToWorld;
+            var behind = false;
+            for (var i = 0; i < 8 && !behind; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                if (camera.WorldToScreen(Vector3.Transform(local, toWorld), screen) is { } p) corners[i] = p / scale;
+                else behind = true;
+            }
+            if (behind) continue;
+            var r = UiRectangles.Around(corners);
+            // Small things (a spark, a glint) and things as large as the view (a backdrop) do not count.
+            if (r.Width * r.Height < 400 || r.Width > window.Width * 0.8f) continue;
+            if (!UiRectangles.Overlap(r, window)) continue;
+            all = all is { } a ? UiRectangles.Around([new(a.X, a.Y), new(a.X + a.Width, a.Y + a.Height), new(r.X, r.Y), new(r.X + r.Width, r.Y + r.Height)]) : r;
+        }
+        if (all is { } found) into.Add(found);
     }
 
     /// <summary>The boxes that show beside a page, by name, in the order they are placed.</summary>
@@ -321,6 +457,7 @@ public static class ReadingLayout
                     showsWith = area is null ? [] : [area],
                     // The scan loop comes back while the bookmark still says where to go on.
                     alwaysClearOf = o.Name == "Scan Loop" && Rect("Exit Panel") is { } bookmark ? [bookmark] : [],
+                    clearOfFeedback = o.Name == "Scan Loop",
                 });
         hudCanvas.AddComponent<KeepReadable>(k =>
         {

@@ -79,6 +79,8 @@ internal static class StartScreen
         {
             var play = family.NextStart == PlayerStart.Play;
             family.NextStart = PlayerStart.AsUsual;
+            // The book on the table was the last player's: it lies at its front until this player's own place opens.
+            scene.Services.Book.TurnTo(1);
             disclaimer.Inactive();
             root.AddComponent<PlayerStartsNow>(p =>
             {
@@ -485,9 +487,18 @@ internal sealed class PlayerStartsNow : Component
     public IntroManager? intro;
     public bool play;
 
+    private bool done;
+
     protected internal override void Start()
     {
         if (intro?.frameFilter is { } tracker) tracker.MaxSimultaneousTargets = 1;
+    }
+
+    // The first frame rather than the start: whatever waits for the game to open (the reader's place) has started by then.
+    protected internal override void Frame()
+    {
+        if (done) return;
+        done = true;
         if (play) intro?.ToggleBackgroundOff();
         Log.Info(play ? "Intro: the player was chosen; the game begins" : "Intro: who is playing?");
     }

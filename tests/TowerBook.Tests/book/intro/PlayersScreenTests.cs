@@ -87,6 +87,8 @@ public sealed class PlayersScreenTests : IDisposable
         ClearFrontPage();
         var idas = Open();
         Assert.True(idas.Length > 1);
+        h.Book.TurnTo(10);
+        h.Step(2);
 
         SwitchPlayer();
         // Past the note already read: the start screen asks at once, Ida first and largest.
@@ -98,6 +100,8 @@ public sealed class PlayersScreenTests : IDisposable
         InTheGame();
         Assert.Equal("player-1", Players.Current.Folder);
         Assert.Equal([0], Open());
+        // Each child's book lies where they left it: this one has not opened it yet.
+        Assert.Equal(1, h.Book.OpenPage);
 
         Restart();
         Dismiss();
@@ -107,6 +111,7 @@ public sealed class PlayersScreenTests : IDisposable
         InTheGame();
         Assert.Equal("Ida", Players.Current.Name);
         Assert.Equal(idas, Open());
+        Assert.Equal(10, h.Book.OpenPage);
         Assert.True(File.Exists(Path.Combine(dir.Path, "players", "player-2", SaveSystem.FileName)));
         Assert.False(File.Exists(Path.Combine(dir.Path, "players", "player-1", SaveSystem.FileName)));
     }
