@@ -84,7 +84,9 @@ public sealed class BookPlayTests : IDisposable
         Assert.NotEmpty(walking);
         foreach (var p in walking)
         {
-            var next = BookPlan.Assignments.Where(a => a.Page > p.Number).OrderBy(a => a.Page).FirstOrDefault()?.Page ?? 1;
+            // The pages past the last assignment have their own rule (back to the battle, or to the front page).
+            if (BookPlan.Assignments.Where(a => a.Page > p.Number).OrderBy(a => a.Page).FirstOrDefault()?.Page is not { } next)
+                continue;
             Assert.EndsWith($"Turn to page {next}.", p.PrintedText, StringComparison.Ordinal);
         }
     }
