@@ -79,7 +79,7 @@ internal sealed class DesktopCommand
 
     public readonly Option<string?> Language = new("--language")
     {
-        Description = "Language of the game instead of the system's: da, en or no",
+        Description = "Language of the game instead of the system's: da, en or no (nb is taken as no)",
     };
 
     public readonly Option<bool> Windowed = new("--windowed") { Description = "Run in a window (the default)" };
@@ -151,7 +151,7 @@ internal sealed class DesktopCommand
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public DesktopCommand(Func<DesktopOptions, int> run)
     {
-        Language.AcceptOnlyFromAmong("da", "en", "no");
+        Language.AcceptOnlyFromAmong("da", "en", "no", "nb");
         foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, TestersKeys })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
@@ -216,7 +216,7 @@ internal sealed class DesktopCommand
             {
                 "da" => SystemLanguages.Danish,
                 "en" => SystemLanguages.English,
-                "no" => SystemLanguages.Norwegian,
+                "no" or "nb" => SystemLanguages.Norwegian,
                 _ => null,
             },
             Fullscreen = parse.GetValue(Fullscreen),

@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData("da", SystemLanguages.Danish)]
     [InlineData("en", SystemLanguages.English)]
     [InlineData("no", SystemLanguages.Norwegian)]
+    [InlineData("nb", SystemLanguages.Norwegian)]
     public void The_language_option_gives_the_system_language_code(string option, int code)
     {
         var (o, errors, _) = Run("--language", option);
