@@ -21,8 +21,8 @@ public sealed class ReadingLayoutTests
 
     private static readonly int[] Languages = [SystemLanguages.English, SystemLanguages.Danish, SystemLanguages.Norwegian];
 
-    /// <summary>What must be read, by name: nothing may lie over these.</summary>
-    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue"];
+    /// <summary>What must be read, by name, while it shows: nothing may lie over these (the fighters' names and hit points among them).</summary>
+    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD"];
 
     public static TheoryData<int> AssignmentPages()
     {
@@ -41,7 +41,11 @@ public sealed class ReadingLayoutTests
         h.Scan(page);
         var fight = h.Scene.FindIncludingInactive(BattleNames.FightRoot)?.GetComponent<BattleSystem>();
         if (page == BookPlan.Assignments.Single(a => a.Kind == ASSIGMENTTYPE.FinalFight).Page)
+        {
             Assert.True(h.RunUntil(() => fight!.state == BattleState.PLAYERTYRN, 15), "the player's turn never came");
+            // The battle's line shows with the parchment and both fighters' panels, as after a spell.
+            fight!.dialogueText!.text = "A sword strike!";
+        }
         // Past the found badge: the task strip shows.
         h.Advance(PageTask.AfterFound + 1);
         var language = h.Get<LanguageManager>(GameManager.ObjectName);
@@ -84,6 +88,9 @@ public sealed class ReadingLayoutTests
                 var read = shown.Where(p => MustRead.Contains(p.Object.Name) || IsScroll(p.Object)).ToList();
                 foreach (var (o, r) in shown)
                 {
+                    // The parchment is drawn on with a mouse: where room is short it shrinks, but never below half its size.
+                    if (o.Name == DrawingSurface.AreaName && r.Width < DrawingSurface.AreaWidth / 2 - 0.5f)
+                        problems.Add($"{where}: the parchment {r} is too small to draw on");
                     if (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > canvas.X + 0.5f || r.Y + r.Height > canvas.Y + 0.5f)
                         problems.Add($"{where}: '{o.Name}' {r} is cut by the window (canvas {canvas})");
                     // The ending's scroll tells where the page's story goes on: it may lie over the page it ends.
