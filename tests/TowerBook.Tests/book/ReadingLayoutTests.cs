@@ -70,6 +70,76 @@ public sealed class ReadingLayoutTests
         Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct().Take(40)));
     }
 
+    /// <summary>The windows the pages played all round the reader are checked in.</summary>
+    private static readonly (int Width, int Height)[] RoomWindows = [(800, 600), (1280, 720), (1920, 1080)];
+
+    /// <summary>The panels along the top and the bottom of the view.</summary>
+    private static readonly string[] Edges = [PageTaskHud.ObjectName, "Page Panel", "Spell Row", "Item Row"];
+
+    [Theory]
+    [InlineData(32)]
+    [InlineData(72)]
+    [InlineData(77)]
+    [InlineData(84)]
+    public void What_a_room_asks_to_find_is_clear_of_the_task_and_the_rows_when_faced(int page)
+    {
+        using var session = new BookSession($"room-{page}");
+        var h = session.Game;
+        h.Key(Key.F8);
+        h.Scan(page);
+        h.Advance(PageTask.AfterFound + 1);
+        Assert.False(h.Scene.FindComponent<ImageTracker>() is { Enabled: true }, "the page is not played round the reader");
+        var things = h.Scene.FindComponents<Collider>().Where(c => c.Enabled && !c.IsTrigger && c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(things);
+        var problems = new List<string>();
+        foreach (var (w, ht) in RoomWindows)
+            foreach (var ui in UiScales)
+            {
+                h.ScreenSize = new Vector2(w, ht);
+                h.UiScale = ui;
+                foreach (var thing in things)
+                {
+                    // Turned round to it, looking level: as the reader stands facing it.
+                    var at = thing.Transform.Position;
+                    var heading = MathF.Atan2(at.X, at.Z) * 180 / MathF.PI;
+                    h.Gyroscope.Attitude = Quaternion.Inverse(Euler.ToQuaternion(90, 90, 0)) * Euler.ToQuaternion(0, heading, 0) * Quaternion.Inverse(new Quaternion(0, 0, 1, 0));
+                    h.Step(2);
+                    var canvas = h.Services.Input.CanvasSize;
+                    if (OnCanvas(h, thing) is not { } r)
+                    {
+                        problems.Add($"page {page}, {w}x{ht}, UI {ui}: '{thing.SceneObject.Name}' is not in view when faced");
+                        continue;
+                    }
+                    foreach (var (o, pr) in ShownPanels(h.Scene, canvas))
+                        if (Edges.Contains(o.Name) && UiRectangles.Overlap(r, pr))
+                            problems.Add($"page {page}, {w}x{ht}, UI {ui}: '{thing.SceneObject.Name}' {r} lies under '{o.Name}' {pr}");
+                }
+            }
+        Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct().Take(40)));
+    }
+
+    /// <summary>The canvas rectangle round a collider as the camera sees it; null when part of it is behind the camera.</summary>
+    private static UiRectangle? OnCanvas(HeadlessGame h, Collider collider)
+    {
+        var camera = h.Scene.MainCamera!;
+        var screen = h.Services.Input.ScreenSize;
+        var scale = h.Services.Input.CanvasScale;
+        var (min, max) = collider switch
+        {
+            BoxCollider b => (b.Center - b.Size / 2, b.Center + b.Size / 2),
+            SphereCollider sp => (sp.Center - new Vector3(sp.Radius), sp.Center + new Vector3(sp.Radius)),
+            _ => (collider.Center, collider.Center),
+        };
+        var corners = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (camera.WorldToScreen(Vector3.Transform(local, collider.Transform.LocalToWorld), screen) is not { } p) return null;
+            corners[i] = p / scale;
+        }
+        return UiRectangles.Around(corners);
+    }
+
     /// <summary>Lays the screen out in every window and size of the controls; true when the open page was on the screen.</summary>
     private static bool Check(HeadlessGame h, string what, List<string> problems)
     {
