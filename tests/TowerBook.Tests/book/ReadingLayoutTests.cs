@@ -21,8 +21,8 @@ public sealed class ReadingLayoutTests
 
     private static readonly int[] Languages = [SystemLanguages.English, SystemLanguages.Danish, SystemLanguages.Norwegian];
 
-    /// <summary>What must be read, by name, while it shows: nothing may lie over these (the fighters' names and hit points among them).</summary>
-    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD"];
+    /// <summary>What must be read, by name, while it shows: nothing may lie over these (the fighters' names and hit points, the dragon's name spelt so far, among them).</summary>
+    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD", "Dragon Word"];
 
     public static TheoryData<int> AssignmentPages()
     {
@@ -167,7 +167,8 @@ public sealed class ReadingLayoutTests
                     if (words is { } printed && !IsScroll(o) && UiRectangles.Overlap(r, printed))
                         problems.Add($"{where}: '{o.Name}' {r} lies over the page's words {printed}");
                     foreach (var (line, lr) in read)
-                        if (line != o && !Related(line, o) && UiRectangles.Overlap(r, lr) && DrawnOver(o, line))
+                        // The ending's scroll lies over the page's own boards: by then the dragon's name is spelt whole.
+                        if (line != o && !Related(line, o) && !(IsScroll(o) && line.Name == "Dragon Word") && UiRectangles.Overlap(r, lr) && DrawnOver(o, line))
                             problems.Add($"{where}: '{o.Name}' {r} lies over '{line.Name}' {lr}");
                 }
             }

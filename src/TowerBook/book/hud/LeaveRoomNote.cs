@@ -58,6 +58,10 @@ internal sealed class LeaveRoomNote : Component
             until = from + ShowSeconds;
         }
         Place();
+        // Its parts are on only in a room: there the boxes over the view keep clear of where it comes and goes.
+        var inRoom = InRoom;
+        foreach (var part in note.SceneObject.Children)
+            if (part.ActiveSelf != inRoom) part.SetActive(inRoom);
         var step = (float)(Scene.Clock.DeltaTime / FadeSeconds);
         note.Alpha = Showing ? Math.Min(1f, note.Alpha + step) : Math.Max(0f, note.Alpha - step);
     }
