@@ -60,8 +60,9 @@ internal sealed class LeaveRoomNote : Component
         Place();
         // Its parts are on only in a room: there the boxes over the view keep clear of where it comes and goes.
         var inRoom = InRoom;
-        foreach (var part in note.SceneObject.Children)
-            if (part.ActiveSelf != inRoom) part.SetActive(inRoom);
+        var parts = note.SceneObject.Children;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i].ActiveSelf != inRoom) parts[i].SetActive(inRoom);
         var step = (float)(Scene.Clock.DeltaTime / FadeSeconds);
         note.Alpha = Showing ? Math.Min(1f, note.Alpha + step) : Math.Max(0f, note.Alpha - step);
     }
