@@ -167,7 +167,8 @@ public sealed class PageDetector : IDisposable
         {
             var reference = pages[page];
             var found = Verify(page, reference, points, packed, neighbours, voters[page]!, grid ??= Grid(points), gray.Size(), out var verdict, out var outline);
-            seen ??= outline;
+            // Only a page the game plays is worth a "hold still": an outline a story page's features agreed on says nothing.
+            if (reference.IsTarget) seen ??= outline;
             Trace?.Add((reference.TargetId, voters[page]!.Count, found?.Detection.Inliers ?? 0, verdict, 0));
             if (found is null)
             {
