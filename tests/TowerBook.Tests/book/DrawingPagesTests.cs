@@ -176,6 +176,40 @@ public sealed class DrawingPagesTests : IDisposable
         Assert.Empty(UnexpectedErrors());
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Drawing_the_key_swings_the_door_open_on_its_hinge_gently_in_calm_motion_too(bool calm, bool turnedFirst)
+    {
+        h.Services.Settings.Change(s => s with { CalmMotion = calm });
+        Open(1);
+        h.Scan(20);
+        h.Step(10);
+        if (turnedFirst) h.Drag("Door", new Vector2(-500, 0));
+        var hinge = h.Find("Door Hinge");
+        // Where the door stands, seen from its stand: the reader looks at it from the negative z.
+        Vector3 OnStand() => Matrix4x4.Invert(h.Find("Door Turner").Transform.LocalToWorld, out var inv)
+            ? Vector3.Transform(h.Find("Door").Transform.Position, inv) : throw new InvalidOperationException();
+        var shut = OnStand();
+
+        BookDrawing.DrawTheSign(h);
+        Assert.Equal("21", ExitNumber);
+        // A swing without a bounce past open, in calm motion as well.
+        var swing = new List<double>();
+        for (var i = 0; i < 100; i++) { h.Step(); swing.Add(AngleBetween(Quaternion.Identity, hinge.Transform.LocalRotation)); }
+        Assert.Contains(swing, a => a > 20 && a < KeyHole.OpenAngle - 20);
+        Assert.All(swing, a => Assert.InRange(a, 0, KeyHole.OpenAngle + 0.5));
+        h.Advance(2.0);
+
+        Assert.Equal(0, AngleBetween(Euler.ToQuaternion(0, -KeyHole.OpenAngle, 0), hinge.Transform.LocalRotation), 1);
+        // The player's turn is undone so that the door swings about its hinge, away from the reader.
+        var door = h.Find("Door");
+        Assert.Equal(0, AngleBetween(Quaternion.Identity, door.Transform.LocalRotation), 1);
+        Assert.True(OnStand().Z - shut.Z > 0.05f, $"the door stands at {OnStand()}, shut it stood at {shut}");
+        Assert.Empty(UnexpectedErrors());
+    }
+
     [Fact]
     public void A_page_of_another_kind_found_while_a_drawing_page_is_left_puts_the_surface_away()
     {

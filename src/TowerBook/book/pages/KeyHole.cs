@@ -31,6 +31,13 @@ internal sealed class KeyHole : AssignmentPage
         grants.Ring(nameof(TowerManager.UnlockTowerLevel1), t => t.UnlockTowerLevel1());
     }
 
+    private const float HalfWidth = 0.075f;
+    /// <summary>How far the door swings open, away from the reader.</summary>
+    internal const float OpenAngle = 105;
+    private const string TurnerPath = "ImageTarget/Page Content/Door Stand/Door Turner";
+    internal const string HingePath = TurnerPath + "/Door Hinge";
+    private const string DoorPath = HingePath + "/Door";
+
     private static readonly Color Wood = Color.Hex("7b4b2a");
     private static readonly Color DarkWood = Color.Hex("5a341c");
     private static readonly Color Iron = Color.Hex("3a3a3e");
@@ -43,7 +50,9 @@ internal sealed class KeyHole : AssignmentPage
         stand.Shape("Threshold", PrimitiveShape.Box, new Vector3(0, 0.005f, 0), new Vector3(0.2f, 0.01f, 0.06f), Color.Hex("8d8a86"));
         // The hint and the win turn the door through this pivot; the player's drags turn the door inside it.
         var turner = stand.Child("Door Turner", new Vector3(0, 0.01f, 0));
-        var door = turner.Child("Door");
+        // The door swings open on this hinge at its left edge, away from the lock.
+        var hinge = turner.Child("Door Hinge", new Vector3(-HalfWidth, 0, 0));
+        var door = hinge.Child("Door", new Vector3(HalfWidth, 0, 0));
         door.Shape("Panel", PrimitiveShape.Box, new Vector3(0, 0.11f, 0), new Vector3(0.15f, 0.22f, 0.02f), Wood);
         for (var i = 0; i < 3; i++)
             door.Shape($"Plank Line {i + 1}", PrimitiveShape.Box, new Vector3(-0.0375f + i * 0.0375f, 0.11f, -0.0105f), new Vector3(0.003f, 0.21f, 0.002f), DarkWood, shadow: false);
@@ -79,14 +88,23 @@ internal sealed class KeyHole : AssignmentPage
         var light = stand.Sparkle("Light Beyond", Color.Hex("fff3b0"), Palette.Gold.WithAlpha(0), new Vector3(0, 0.11f, 0.02f), spread: 50, rate: 90);
         light.Duration = 2.5f;
         light.Speed = 0.25f;
+        // No swoop: at rest this door stands open, and calm motion sees it turn as gently as anyone.
         page.Root.Controller().OnTrigger(GameNames.Win, new AnimationClip("Door opens")
-            .PlaysSound("ImageTarget/Page Content/Door Stand/Door Turner")
+            .PlaysSound(TurnerPath)
             .At(0, "Light", o => o.FindPath("ImageTarget/Page Content/Door Stand/Light Beyond")?.GetComponent<ParticleEffect>()?.Play())
-            .Turn("ImageTarget/Page Content/Door Stand/Door Turner", Ease.OutBack, (0, Vector3.Zero), (1.4f, new Vector3(0, -110, 0))));
+            .At(0, "Door faces the reader", o =>
+            {
+                // The sway or the player's turn would swing the door about its middle instead of its hinge.
+                if (o.FindPath(DoorPath) is not { } d) return;
+                if (d.GetComponent<AnimationController>() is { } sway) sway.Enabled = false;
+                d.Transform.LocalRotation = Quaternion.Identity;
+            })
+            .Turn(HingePath, Ease.Smooth, (0, Vector3.Zero), (1.4f, new Vector3(0, -OpenAngle, 0))));
         // Found again, the door stands closed and facing the reader.
         page.Intro.At(0, "Door closed", o =>
         {
             if (o.Parent?.FindPath("Page Content/Door Stand/Door Turner") is { } t) t.Transform.LocalRotation = Quaternion.Identity;
+            if (o.Parent?.FindPath("Page Content/Door Stand/Door Turner/Door Hinge") is { } g) g.Transform.LocalRotation = Quaternion.Identity;
         });
     }
 
