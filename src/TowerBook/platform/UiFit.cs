@@ -11,13 +11,22 @@ public sealed class KeepBelow : Component
     /// <summary>The element that must stay above this one.</summary>
     public UiRect? above;
 
+    /// <summary>More elements that must stay above this one (a row of panels).</summary>
+    public UiRect[] alsoAbove = [];
+
+    /// <summary>
+    /// Moves down only past those it would lie over: beside them it keeps its own place (the battle's line
+    /// between the fighters' panels, where the window is wide enough for the three).
+    /// </summary>
+    public bool onlyWhereOver;
+
     /// <summary>Canvas units kept free between the two.</summary>
     public float gap = 16f;
 
     private Vector2? placed;
 
-    /// <summary>What the last fit was made for: the canvas and the other element's place.</summary>
-    private (Vector2 Canvas, Vector2 Position, Vector2 Size) fittedFor;
+    /// <summary>What the last fit was made for: the canvas and the other elements' places.</summary>
+    private int fittedFor;
 
     protected internal override bool RunsWhilePaused => true;
 
@@ -29,16 +38,25 @@ public sealed class KeepBelow : Component
     {
         if (SceneObject.GetComponent<UiRect>() is not { } own || above is null) return;
         var canvas = Scene.Input.CanvasSize;
-        var key = (canvas, above.Position, above.Size);
+        var key = HashCode.Combine(canvas, above.Position, above.Size);
+        foreach (var a in alsoAbove) key = HashCode.Combine(key, a.Position, a.Size);
         if (placed is not null && key == fittedFor) return;
         fittedFor = key;
         placed ??= own.Position;
         own.Position = placed.Value;
-        var over = above.ResolveWithChildren(canvas);
         var mine = own.ResolveWithChildren(canvas);
-        var shift = over.Y + over.Height + gap - mine.Y;
+        var shift = 0f;
+        foreach (var a in (UiRect[])[above, .. alsoAbove])
+        {
+            var over = a.ResolveWithChildren(canvas);
+            // Side by side by their own places, apart from what their animations do (a line that pops, a panel that glows).
+            if (onlyWhereOver && Apart(own.Resolve(canvas), a.Resolve(canvas))) continue;
+            shift = MathF.Max(shift, over.Y + over.Height + gap - mine.Y);
+        }
         if (shift > 0) own.Position = placed.Value + new Vector2(0, shift);
     }
+
+    private static bool Apart(UiRectangle a, UiRectangle b) => a.X >= b.X + b.Width || b.X >= a.X + a.Width;
 }
 
 /// <summary>

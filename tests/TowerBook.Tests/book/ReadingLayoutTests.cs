@@ -21,8 +21,8 @@ public sealed class ReadingLayoutTests
 
     private static readonly int[] Languages = [SystemLanguages.English, SystemLanguages.Danish, SystemLanguages.Norwegian];
 
-    /// <summary>What must be read, by name: nothing may lie over these.</summary>
-    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue"];
+    /// <summary>What must be read, by name, while it shows: nothing may lie over these (the fighters' names and hit points, the dragon's name spelt so far, among them).</summary>
+    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD", "Dragon Word"];
 
     public static TheoryData<int> AssignmentPages()
     {
@@ -41,7 +41,11 @@ public sealed class ReadingLayoutTests
         h.Scan(page);
         var fight = h.Scene.FindIncludingInactive(BattleNames.FightRoot)?.GetComponent<BattleSystem>();
         if (page == BookPlan.Assignments.Single(a => a.Kind == ASSIGMENTTYPE.FinalFight).Page)
+        {
             Assert.True(h.RunUntil(() => fight!.state == BattleState.PLAYERTYRN, 15), "the player's turn never came");
+            // The battle's line shows with the parchment and both fighters' panels, as after a spell.
+            fight!.dialogueText!.text = "A sword strike!";
+        }
         // Past the found badge: the task strip shows.
         h.Advance(PageTask.AfterFound + 1);
         var language = h.Get<LanguageManager>(GameManager.ObjectName);
@@ -66,6 +70,76 @@ public sealed class ReadingLayoutTests
         Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct().Take(40)));
     }
 
+    /// <summary>The windows the pages played all round the reader are checked in.</summary>
+    private static readonly (int Width, int Height)[] RoomWindows = [(800, 600), (1280, 720), (1920, 1080)];
+
+    /// <summary>The panels along the top and the bottom of the view.</summary>
+    private static readonly string[] Edges = [PageTaskHud.ObjectName, "Page Panel", "Spell Row", "Item Row"];
+
+    [Theory]
+    [InlineData(32)]
+    [InlineData(72)]
+    [InlineData(77)]
+    [InlineData(84)]
+    public void What_a_room_asks_to_find_is_clear_of_the_task_and_the_rows_when_faced(int page)
+    {
+        using var session = new BookSession($"room-{page}");
+        var h = session.Game;
+        h.Key(Key.F8);
+        h.Scan(page);
+        h.Advance(PageTask.AfterFound + 1);
+        Assert.False(h.Scene.FindComponent<ImageTracker>() is { Enabled: true }, "the page is not played round the reader");
+        var things = h.Scene.FindComponents<Collider>().Where(c => c.Enabled && !c.IsTrigger && c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(things);
+        var problems = new List<string>();
+        foreach (var (w, ht) in RoomWindows)
+            foreach (var ui in UiScales)
+            {
+                h.ScreenSize = new Vector2(w, ht);
+                h.UiScale = ui;
+                foreach (var thing in things)
+                {
+                    // Turned round to it, looking level: as the reader stands facing it.
+                    var at = thing.Transform.Position;
+                    var heading = MathF.Atan2(at.X, at.Z) * 180 / MathF.PI;
+                    h.Gyroscope.Attitude = Quaternion.Inverse(Euler.ToQuaternion(90, 90, 0)) * Euler.ToQuaternion(0, heading, 0) * Quaternion.Inverse(new Quaternion(0, 0, 1, 0));
+                    h.Step(2);
+                    var canvas = h.Services.Input.CanvasSize;
+                    if (OnCanvas(h, thing) is not { } r)
+                    {
+                        problems.Add($"page {page}, {w}x{ht}, UI {ui}: '{thing.SceneObject.Name}' is not in view when faced");
+                        continue;
+                    }
+                    foreach (var (o, pr) in ShownPanels(h.Scene, canvas))
+                        if (Edges.Contains(o.Name) && UiRectangles.Overlap(r, pr))
+                            problems.Add($"page {page}, {w}x{ht}, UI {ui}: '{thing.SceneObject.Name}' {r} lies under '{o.Name}' {pr}");
+                }
+            }
+        Assert.True(problems.Count == 0, string.Join('\n', problems.Distinct().Take(40)));
+    }
+
+    /// <summary>The canvas rectangle round a collider as the camera sees it; null when part of it is behind the camera.</summary>
+    private static UiRectangle? OnCanvas(HeadlessGame h, Collider collider)
+    {
+        var camera = h.Scene.MainCamera!;
+        var screen = h.Services.Input.ScreenSize;
+        var scale = h.Services.Input.CanvasScale;
+        var (min, max) = collider switch
+        {
+            BoxCollider b => (b.Center - b.Size / 2, b.Center + b.Size / 2),
+            SphereCollider sp => (sp.Center - new Vector3(sp.Radius), sp.Center + new Vector3(sp.Radius)),
+            _ => (collider.Center, collider.Center),
+        };
+        var corners = new Vector2[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (camera.WorldToScreen(Vector3.Transform(local, collider.Transform.LocalToWorld), screen) is not { } p) return null;
+            corners[i] = p / scale;
+        }
+        return UiRectangles.Around(corners);
+    }
+
     /// <summary>Lays the screen out in every window and size of the controls; true when the open page was on the screen.</summary>
     private static bool Check(HeadlessGame h, string what, List<string> problems)
     {
@@ -84,13 +158,17 @@ public sealed class ReadingLayoutTests
                 var read = shown.Where(p => MustRead.Contains(p.Object.Name) || IsScroll(p.Object)).ToList();
                 foreach (var (o, r) in shown)
                 {
+                    // The parchment is drawn on with a mouse: where room is short it shrinks, but never below half its size.
+                    if (o.Name == DrawingSurface.AreaName && r.Width < DrawingSurface.AreaWidth / 2 - 0.5f)
+                        problems.Add($"{where}: the parchment {r} is too small to draw on");
                     if (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > canvas.X + 0.5f || r.Y + r.Height > canvas.Y + 0.5f)
                         problems.Add($"{where}: '{o.Name}' {r} is cut by the window (canvas {canvas})");
                     // The ending's scroll tells where the page's story goes on: it may lie over the page it ends.
                     if (words is { } printed && !IsScroll(o) && UiRectangles.Overlap(r, printed))
                         problems.Add($"{where}: '{o.Name}' {r} lies over the page's words {printed}");
                     foreach (var (line, lr) in read)
-                        if (line != o && !Related(line, o) && UiRectangles.Overlap(r, lr) && DrawnOver(o, line))
+                        // The ending's scroll lies over the page's own boards: by then the dragon's name is spelt whole.
+                        if (line != o && !Related(line, o) && !(IsScroll(o) && line.Name == "Dragon Word") && UiRectangles.Overlap(r, lr) && DrawnOver(o, line))
                             problems.Add($"{where}: '{o.Name}' {r} lies over '{line.Name}' {lr}");
                 }
             }

@@ -32,6 +32,9 @@ public static class DrawingSurface
     private static readonly Vector2 AreaAnchor = new(1, 0.5f);
     private static readonly Vector2 AreaPosition = new(-310, 60);
     private static readonly Vector2 AreaSize = new(720, 600);
+
+    /// <summary>The parchment's width as made, before the layout shrinks it to a small window (canvas units).</summary>
+    public static float AreaWidth => AreaSize.X;
     private const float SignMargin = 70;
 
     /// <summary>The side of the square the faint sign is fitted into, centred on the area (canvas pixels).</summary>

@@ -58,6 +58,11 @@ internal sealed class LeaveRoomNote : Component
             until = from + ShowSeconds;
         }
         Place();
+        // Its parts are on only in a room: there the boxes over the view keep clear of where it comes and goes.
+        var inRoom = InRoom;
+        var parts = note.SceneObject.Children;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i].ActiveSelf != inRoom) parts[i].SetActive(inRoom);
         var step = (float)(Scene.Clock.DeltaTime / FadeSeconds);
         note.Alpha = Showing ? Math.Min(1f, note.Alpha + step) : Math.Max(0f, note.Alpha - step);
     }

@@ -416,8 +416,11 @@ public static class ReadingLayout
     private static readonly string[] Fixed =
         ["Page Panel", "Tower Button", "Hint Button", "Give Up Button", "Lurking Eye", "Spell Row", "Item Row"];
 
-    /// <summary>Panels that take room while they show: the fighters' in the battle, the bookmark once a page is done.</summary>
-    private static readonly string[] WhileShown = ["Player HUD", "Enemy HUD", "Exit Panel"];
+    /// <summary>
+    /// Panels that take room while they show: the fighters' in the battle, the bookmark once a page is done, the
+    /// note on how to leave a room round the reader.
+    /// </summary>
+    private static readonly string[] WhileShown = ["Player HUD", "Enemy HUD", "Exit Panel", LeaveRoomNoteHud.ObjectName];
 
     private static readonly string[] Read = [PageTaskHud.ObjectName, "Battle Dialogue"];
 

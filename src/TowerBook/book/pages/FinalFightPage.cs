@@ -551,6 +551,14 @@ internal sealed class FinalFightPage : AssignmentPage
         var (enemyHud, enemyAnim, enemyGlow, enemyStatus) = Panel(hud, "Enemy HUD", left: false, Portrait(apprentice: false), BattleNames.Guardian, Color.Hex("ff7a4a"), onItsPage, BattleSystem.GuardianHP);
         battle.playerHUD = playerHud;
         battle.enemyHUD = enemyHud;
+        // Between the two panels where the window is wide enough, else under them: it never lies over a fighter's name or hit points.
+        dialogue.SceneObject.Parent!.Parent!.AddComponent<KeepBelow>(k =>
+        {
+            k.above = playerHud.GetComponent<UiRect>();
+            k.alsoAbove = [enemyHud.GetComponent<UiRect>()!];
+            k.onlyWhereOver = true;
+            k.gap = 8;
+        });
         // The game manager's panel controllers: it moves the panels out itself after a defeat.
         battle.playerHUDAnim = playerAnim;
         battle.enemyHUDAnim = enemyAnim;
