@@ -262,7 +262,7 @@ internal sealed class DesktopHost
                 var unchanged = same && !renderer.ParticlesOut;
                 if (!paused && !unchanged) moment++;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
-                renderer.KeepStillWorld(same && !waits, scene, services.Book, mode, background, services.Texts.Version);
+                renderer.KeepStillWorld(same, waits || camera is not null, scene, services.Book, mode, background, services.Texts.Version);
                 var (w, h) = ((int)screen.X, (int)screen.Y);
                 var still = waits || unchanged
                     ? frozen.Keep(new FrozenWorld.Key(moment, w, h, services.Texts.Version, services.Book.OpenPage, scene), () => renderer.Draw(scene, services.Book, mode, background))

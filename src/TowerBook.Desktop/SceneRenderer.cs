@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles = new();
     private readonly BookLayer stillBook = new();
     private readonly Rl.Texture2D blob, dot;
-    private readonly List<(float Distance, Action Draw)> transparent = [];
+    private readonly List<(float Distance, Action Draw, ScreenBox Box, Component Owner)> transparent = [];
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
     private readonly List<ViewCover.Surface> solid = [];
     private ScreenBox content;
@@ -142,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         SetPixelsPerUnit(cam, screen.Y);
-        Gather(scene, camera, screen);
+        Gather(scene, camera, screen, drawingKept ? keptLeavesOut : null);
         // In camera mode the page lies where the camera saw it; else where the book lies on the table.
         Matrix4x4? pageFrame = mode != ViewMode.Tracking ? null
             : Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
@@ -202,7 +202,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What the scene shows in 3D this frame: opaque meshes, what lets light through, shadow casters.</summary>
     private static void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 
-    private void Gather(Scene scene, Platform.Camera camera, Vector2 screen)
+    private void Gather(Scene scene, Platform.Camera camera, Vector2 screen, IReadOnlySet<object>? leaveOut = null)
     {
         transparent.Clear();
         opaque.Clear();
@@ -214,10 +214,13 @@ internal sealed class SceneRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
+                if (leaveOut is not null && leaveOut.Contains(c)) continue;
+                var box = default(ScreenBox);
                 switch (c)
                 {
                     case MeshRenderer { Enabled: true } mr when meshes.Get(mr.Mesh) is { } gpu:
-                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu)));
+                        box.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+                        if (ColorOf(mr.Material).A < 0.995f) transparent.Add((Distance(camera, o), () => DrawMesh(mr, gpu), box, mr));
                         else
                         {
                             opaque.Add((mr, gpu));
@@ -225,16 +228,18 @@ internal sealed class SceneRenderer : IDisposable
                                 solid.Add(new ViewCover.Surface(mr.Mesh.Shape.Value, mr.Transform.LocalToWorld));
                         }
                         if (mr.CastShadow) casters.Add((mr, gpu));
-                        content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+                        content.Add(box);
                         break;
                     case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
-                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera)));
-                        content.AddBox(camera, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0),
+                        box.AddBox(camera, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0),
                             Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1) * Placement(sr, sr.Billboard, camera), screen);
+                        transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera), box, sr));
+                        content.Add(box);
                         break;
                     case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
-                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera)));
-                        content.AddWhole();
+                        AddText(ref box, tr, camera, screen);
+                        transparent.Add((Distance(camera, o), () => DrawText(tr, camera), box, tr));
+                        content.Add(box);
                         break;
                 }
             }
@@ -297,19 +302,31 @@ internal sealed class SceneRenderer : IDisposable
     public bool ParticlesOut { get; private set; }
 
     /// <summary>
-    /// Outside any drawing mode, after <see cref="SameViewAsBefore"/>: when all that moves in an unchanged view
-    /// is its particles, the rest is kept as a picture, and <see cref="Draw"/> lays the particles over a copy of
-    /// it (the depth of what may hide them drawn again only in their box) instead of drawing the scene.
+    /// Outside any drawing mode, after <see cref="SameViewAsBefore"/>: when all that moves in the view is its
+    /// particles and a few opaque renderers (those that changed lately), the rest is kept as a picture, and
+    /// <see cref="Draw"/> lays what moves over a copy of it (the depth of what may hide it drawn again only in its
+    /// box) instead of drawing the whole scene. <paramref name="still"/>: the view is the same as the frame before's.
     /// </summary>
-    public void KeepStillWorld(bool still, Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, int textsVersion)
+    public void KeepStillWorld(bool still, bool waits, Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, int textsVersion)
     {
         keptPicture = null;
-        if (!still || Live is not null || !ParticlesOut)
+        keptLeavesOut = null;
+        if (waits || Live is not null || !view.PartlyStill || CameraOf(scene) is not { } camera)
         {
             keptWorld.Forget();
             return;
         }
-        var key = new FrozenWorld.Key(viewVersion, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), textsVersion, virtualBook.OpenPage, scene);
+        // A view that stands whole is kept whole by the caller; this picture waits for the parts to move again.
+        if (still && !ParticlesOut) return;
+        var parts = view.MovingParts;
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        if ((parts.Count == 0 && !ParticlesOut) || (parts.Count > 0 && !DrawnOverKept(scene, camera, screen, parts)))
+        {
+            keptWorld.Forget();
+            return;
+        }
+        var key = new FrozenWorld.Key(view.StillVersion, (int)screen.X, (int)screen.Y, textsVersion, virtualBook.OpenPage, scene);
+        keptLeavesOut = parts;
         drawingKept = true;
         try
         {
@@ -319,13 +336,76 @@ internal sealed class SceneRenderer : IDisposable
         {
             drawingKept = false;
         }
+        if (keptPicture is null) keptLeavesOut = null;
     }
 
-    /// <summary>The kept picture of the view copied to the window, the particles laid over it where nothing in front hides them.</summary>
+    /// <summary>The renderers left out of the kept picture, drawn over its copy every frame.</summary>
+    private IReadOnlySet<object>? keptLeavesOut;
+
+    /// <summary>
+    /// Whether these renderers can be laid over a picture of the rest as they would be drawn among it: each is an
+    /// opaque mesh (depth alone puts it in front of or behind the rest), and nothing that lets light through
+    /// and comes nearer than they do, drawn after them, shares their part of the window.
+    /// </summary>
+    private bool DrawnOverKept(Scene scene, Platform.Camera camera, Vector2 screen, IReadOnlySet<object> parts)
+    {
+        Gather(scene, camera, screen);
+        movingBoxes.Clear();
+        foreach (var (mr, gpu) in opaque)
+        {
+            if (!parts.Contains(mr)) continue;
+            var box = default(ScreenBox);
+            box.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+            // Their shadows lie on the page around them.
+            movingBoxes.Add((Vector3.Distance(camera.Transform.Position, mr.Transform.Position), box.InWindow(screen, ShadowMargin)));
+        }
+        foreach (var (distance, _, box, owner) in transparent)
+            if (parts.Contains(owner)) movingBoxes.Add((distance, box.InWindow(screen, 4)));
+        if (movingBoxes.Count != parts.Count) return false;
+        // What lets light through and stays in the picture is drawn before what moves: it must lie behind it.
+        foreach (var (distance, _, box, owner) in transparent)
+        {
+            if (parts.Contains(owner)) continue;
+            foreach (var (near, area) in movingBoxes)
+                if (distance < near && box.Overlaps(area, screen)) return false;
+        }
+        return true;
+    }
+
+    private readonly List<(float Distance, Rl.Rectangle Area)> movingBoxes = [];
+
+    /// <summary>Window pixels round a moving part within which its shadow and what is drawn over it are looked for.</summary>
+    private const float ShadowMargin = 48;
+
+    /// <summary>
+    /// The kept picture of the view copied to the window, and what it leaves out (particles, the renderers that
+    /// move, their shadows) laid over it where nothing in front hides them.
+    /// </summary>
     private void DrawOverKept(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, Vector2 screen, Rl.Texture2D picture, Platform.Color background)
     {
         Gather(scene, camera, screen);
-        var box = default(ScreenBox);
+        var parts = keptLeavesOut ?? (IReadOnlySet<object>)new HashSet<object>();
+        content = default;
+        moving.Clear();
+        for (var i = opaque.Count - 1; i >= 0; i--)
+        {
+            if (!parts.Contains(opaque[i].Renderer)) continue;
+            moving.Add(opaque[i]);
+            opaque.RemoveAt(i);
+        }
+        casters.RemoveAll(c => !parts.Contains(c.Renderer));
+        movingTransparent.Clear();
+        for (var i = transparent.Count - 1; i >= 0; i--)
+        {
+            if (!parts.Contains(transparent[i].Owner)) continue;
+            movingTransparent.Add(transparent[i]);
+            content.Add(transparent[i].Box);
+            transparent.RemoveAt(i);
+        }
+        Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        if (pageFrame is { } framed) FindShadows(framed, scene, camera, screen);
+        foreach (var (mr, gpu) in moving) content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+        var box = content;
         particles.AddVisibleTo(ref box, camera, screen);
         Rl.Rectangle? area = box.IsEmpty ? null : box.InWindow(screen, 4);
         if (area is { } clear)
@@ -335,15 +415,18 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Raylib.EndScissorMode();
         }
         stillBook.CopyPicture(picture, (int)screen.X, (int)screen.Y);
-        if (area is not { } region) return;
-        Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        if (area is not { } region)
+        {
+            blobs.Clear();
+            return;
+        }
         Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
         {
             SetLight(scene, cam.Position);
             cameraPosition = camera.Transform.Position;
-            // Only depth, only in the particles' box: what stands in front of a particle still hides it.
+            // Only depth, only in the box of what moves: what stands in front of it still hides it.
             Rl.Rlgl.DrawRenderBatchActive();
             Scissor(region);
             Rl.Rlgl.ColorMask(false, false, false, false);
@@ -353,13 +436,26 @@ internal sealed class SceneRenderer : IDisposable
             shader.DepthOnly = false;
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.ColorMask(true, true, true, true);
+            if (moving.Count > 0)
+            {
+                shader.SetLampPool(pageFrame is { } lit ? Space.ToDraw(lit.Translation) : Vector3.Zero, pageFrame is null ? 0 : LampPoolRadius);
+                nearFirstFrom = cameraPosition;
+                moving.Sort(NearFirst);
+                foreach (var (mr, gpu) in moving) DrawMesh(mr, gpu);
+            }
             Rl.Rlgl.DisableDepthMask();
+            if (pageFrame is { } page) DrawShadows(page);
+            movingTransparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            foreach (var t in movingTransparent) t.Draw();
             Rl.Rlgl.DisableBackfaceCulling();
             particles.Draw(cam, dot);
         }
         finally
         {
             shader.DepthOnly = false;
+            blobs.Clear();
+            moving.Clear();
+            movingTransparent.Clear();
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.ColorMask(true, true, true, true);
             Rl.Raylib.EndScissorMode();
@@ -368,6 +464,9 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Raylib.EndMode3D();
         }
     }
+
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> moving = [];
+    private readonly List<(float Distance, Action Draw, ScreenBox Box, Component Owner)> movingTransparent = [];
 
     /// <summary>
     /// With recognition off, the book stays where the camera left it, as a camera picture does behind the 3D
@@ -426,7 +525,7 @@ internal sealed class SceneRenderer : IDisposable
         // What lets light through comes last, far to near, without hiding what lies behind it.
         Rl.Rlgl.DisableDepthMask();
         if (pageFrame is { } page) DrawShadows(page);
-        foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
+        foreach (var (_, draw, _, _) in transparent.OrderByDescending(t => t.Distance)) draw();
         Rl.Rlgl.DisableBackfaceCulling();
         if (!drawingKept) particles.Draw(cam, dot);
     }
@@ -537,6 +636,19 @@ internal sealed class SceneRenderer : IDisposable
         Rl.Rlgl.DisableBackfaceCulling();
         shader.Draw(meshes.Primitive(PrimitiveShape.Quad).Mesh, Space.ToDraw(world), Space.ToRaylib(sr.Color), tex, Vector2.One, Vector2.Zero, unlit: true);
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The window box of a text as <see cref="DrawText"/> lays it (its plate's margin included).</summary>
+    private void AddText(ref ScreenBox box, TextRenderer tr, Platform.Camera camera, Vector2 screen)
+    {
+        const float px = 68f;
+        var lines = tr.ShownText.Replace("\r\n", "\n").Split('\n');
+        var width = lines.Max(l => fonts.Width(l, px, true));
+        var height = px * 1.15f * lines.Length;
+        var s = tr.Height / px;
+        var pad = px * 0.3f;
+        var local = Matrix4x4.CreateTranslation(-width / 2, -height / 2, 0) * Matrix4x4.CreateScale(s, -s, s) * Placement(tr, tr.Billboard, camera);
+        box.AddBox(camera, new Vector3(-pad, -pad, 0), new Vector3(width + pad, height + pad, 0), local, screen);
     }
 
     /// <summary>Text in its object's x-y plane, one line <see cref="TextRenderer.Height"/> high, centred on the object.</summary>

@@ -38,6 +38,24 @@ internal struct ScreenBox
         }
     }
 
+    /// <summary>Grows the box by another.</summary>
+    public void Add(in ScreenBox other)
+    {
+        if (other.whole) whole = true;
+        if (whole || !other.any) return;
+        min = any ? Vector2.Min(min, other.min) : other.min;
+        max = any ? Vector2.Max(max, other.max) : other.max;
+        any = true;
+    }
+
+    /// <summary>Whether the box, kept inside the window, shares any pixel with the rectangle.</summary>
+    public readonly bool Overlaps(Rl.Rectangle r, Vector2 screen)
+    {
+        if (IsEmpty || r.Width <= 0 || r.Height <= 0) return false;
+        var b = InWindow(screen, 0);
+        return b.X < r.X + r.Width && r.X < b.X + b.Width && b.Y < r.Y + r.Height && r.Y < b.Y + b.Height;
+    }
+
     /// <summary>Makes the box the whole window (for content whose extent is not worked out).</summary>
     public void AddWhole() => whole = true;
 

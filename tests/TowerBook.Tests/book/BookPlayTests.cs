@@ -459,6 +459,39 @@ public sealed class BookPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_troll_s_mouth_counts_the_rotten_teeth_cleaned_and_a_healthy_tooth_poked_sets_it_back()
+    {
+        h.Key(Key.F8);
+        h.Scan(84);
+        h.Advance(PageTask.AfterFound + 0.5);
+        Assert.Equal(1f, TaskShown);
+        Assert.Equal("Cleaned 0 of 3", Label("Task Progress").Text);
+
+        void Poke(string tooth)
+        {
+            LookAt(h.Find(tooth).Transform.Position + new Vector3(0, 0.7f, 0));
+            h.Tap(tooth);
+            h.Step();
+        }
+
+        Poke("Tooth 2");
+        Assert.Equal("Cleaned 1 of 3", Label("Task Progress").Text);
+        // The same tooth cleaned again is no further tooth.
+        Poke("Tooth 2");
+        Assert.Equal("Cleaned 1 of 3", Label("Task Progress").Text);
+        Poke("Tooth 4");
+        Assert.Equal("Cleaned 0 of 3", Label("Task Progress").Text);
+
+        Poke("Tooth 2");
+        Poke("Tooth 7");
+        Assert.Equal("Cleaned 2 of 3", Label("Task Progress").Text);
+        Poke("Tooth 10");
+        // All three: the page ends and its task goes.
+        Assert.Equal("85", Label("Exit Number").Text);
+        Assert.Equal(0f, TaskShown);
+    }
+
+    [Fact]
     public void A_page_s_task_waits_while_the_reader_has_turned_to_another_page()
     {
         h.Key(Key.F8);
@@ -502,7 +535,7 @@ public sealed class BookPlayTests : IDisposable
         }
         Assert.Equal(1f, TaskShown);
         Assert.Equal(Pages.Instruction(plan), Label("Task Text").Text);
-        Assert.Equal(id == 17 ? "Found 0 of 5" : "", Label("Task Progress").Text);
+        Assert.Equal(id switch { 17 => "Found 0 of 5", 15 => "Cleaned 0 of 3", _ => "" }, Label("Task Progress").Text);
 
         // Given up, the page ends: the task goes with it.
         Manager.FailActualAssignment();

@@ -22,7 +22,7 @@ public sealed class ReadingLayoutTests
     private static readonly int[] Languages = [SystemLanguages.English, SystemLanguages.Danish, SystemLanguages.Norwegian];
 
     /// <summary>What must be read, by name, while it shows: nothing may lie over these (the fighters' names and hit points, the dragon's name spelt so far, among them).</summary>
-    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD", "Dragon Word"];
+    private static readonly string[] MustRead = [PageTaskHud.ObjectName, "Battle Dialogue", "Player HUD", "Enemy HUD", "Dragon Word", "Go On"];
 
     public static TheoryData<int> AssignmentPages()
     {
@@ -155,7 +155,8 @@ public sealed class ReadingLayoutTests
                 var shown = ShownPanels(h.Scene, canvas);
                 var words = ReadingLayout.PageWords(h.Scene, facing: false);
                 seen |= words is not null;
-                var read = shown.Where(p => MustRead.Contains(p.Object.Name) || IsScroll(p.Object)).ToList();
+                // The tower's slip and the dwarf's question among them: the scan loop and the ending's scroll come over those pages.
+                var read = shown.Where(p => MustRead.Contains(p.Object.Name) || IsScroll(p.Object) || IsQuestion(p.Object)).ToList();
                 foreach (var (o, r) in shown)
                 {
                     // The parchment is drawn on with a mouse: where room is short it shrinks, but never below half its size.
@@ -176,6 +177,8 @@ public sealed class ReadingLayoutTests
     }
 
     private static bool IsScroll(SceneObject o) => o.Name == "Banner" && o.Parent?.Name == "Exit Entry";
+
+    private static bool IsQuestion(SceneObject o) => o.Name == "Banner" && o.Parent?.Name == "Question Banner";
 
     /// <summary>
     /// The panels on the screen: each element that shows something, on a shown screen canvas directly or through

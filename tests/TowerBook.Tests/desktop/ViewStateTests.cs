@@ -77,4 +77,56 @@ public class ViewStateTests
         Assert.False(Take(view, game.Scene));
         Assert.True(Take(view, game.Scene));
     }
+    [Fact]
+    public void A_renderer_that_keeps_moving_is_left_out_of_the_still_part_until_it_rests()
+    {
+        using var game = new HeadlessGame(new Room());
+        game.Step();
+        var view = new ViewState();
+        Take(view, game.Scene);
+        Take(view, game.Scene);
+        var wall = game.Scene.Find("Wall")!;
+        var renderer = wall.GetComponent<MeshRenderer>()!;
+        wall.Transform.Position += new Vector3(0, 0.001f, 0);
+        Assert.False(Take(view, game.Scene));
+        Assert.True(view.PartlyStill);
+        Assert.Same(renderer, Assert.Single(view.MovingParts));
+        var still = view.StillVersion;
+        for (var i = 0; i < 5; i++)
+        {
+            wall.Transform.Position += new Vector3(0, 0.001f, 0);
+            Take(view, game.Scene);
+            Assert.Equal(still, view.StillVersion);
+        }
+        // Resting a while, it belongs to the still part again.
+        for (var i = 0; i < ViewState.MovingFrames; i++) Assert.True(Take(view, game.Scene));
+        Assert.Empty(view.MovingParts);
+        Assert.NotEqual(still, view.StillVersion);
+    }
+
+    public static TheoryData<string, Action<Scene>> WholeChanges => new()
+    {
+        { "the camera turns", s => s.Find("Camera")!.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.01f, 0, 0) },
+        { "the tree goes", s => s.Find("Tree")!.SetActive(false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeChanges))]
+    public void A_change_beyond_single_renderers_changes_the_still_part(string what, Action<Scene> change)
+    {
+        using var game = new HeadlessGame(new Room());
+        game.Step();
+        var view = new ViewState();
+        Take(view, game.Scene);
+        Take(view, game.Scene);
+        game.Scene.Find("Wall")!.Transform.Position += new Vector3(0, 0.001f, 0);
+        Take(view, game.Scene);
+        var still = view.StillVersion;
+        change(game.Scene);
+        game.Step();
+        Take(view, game.Scene);
+        Assert.False(view.PartlyStill, what);
+        Assert.Empty(view.MovingParts);
+        Assert.NotEqual(still, view.StillVersion);
+    }
 }

@@ -653,7 +653,7 @@ public static class PagePictures
         return p;
     }
 
-    // 13: a row of goblin outhouses, doors of different colours, a portal swirling behind them.
+    // 13: a row of five goblin outhouses, doors of different colours, a portal swirling behind them.
     internal static Picture GoblinToilets()
     {
         var (p, g) = New(13);
@@ -664,10 +664,11 @@ public static class PagePictures
         for (var i = 0; i < 4; i++) g.Fill(Shapes.Arc(256, 120, 50 - i * 11, i * 70, i * 70 + 250, 7), Color.Lerp(Color.Hex("e0a0ff"), Color.Hex("6a2ab0"), i / 3f));
         Hills(g, 220, 30, 2302, Color.Hex("9aba6a"), Color.Hex("6a8a48"));
         g.Fill(Shapes.Rect(0, 300, W, 90), Paint.Mottled(Color.Hex("8a7a52"), Color.Hex("6a5a3a"), 2303, 20));
-        Color[] doors = [Color.Hex("c84a3a"), Color.Hex("3a8ac8"), Color.Hex("e0b030"), Color.Hex("5aa84a")];
-        for (var i = 0; i < 4; i++)
+        // Five outhouses, one for each toilet the page's puzzle flushes.
+        Color[] doors = [Color.Hex("c84a3a"), Color.Hex("3a8ac8"), Color.Hex("e0b030"), Color.Hex("5aa84a"), Color.Hex("8a5ac8")];
+        for (var i = 0; i < doors.Length; i++)
         {
-            var x = 70 + i * 124f;
+            var x = 56 + i * 100f;
             var lean = (i % 2 == 0 ? -3f : 4f);
             var hut = Shapes.Polygon(V(x - 40, 320), V(x - 36, 190), V(x + 36, 190), V(x + 40, 320)).Rotate(lean, x, 320);
             g.Fill(Shapes.Ellipse(x + 10, 322, 50, 8), Color.Black.WithAlpha(0.3f), 6);
@@ -682,9 +683,9 @@ public static class PagePictures
             g.Fill(moon, Color.Hex("2a1a0a"));
             g.Fill(Shapes.Circle(x + 15, 270, 3).Rotate(lean, x, 320), Palette.Gold);
             // Each door carries its number in dots so the order can be read without words.
-            for (var d = 0; d <= i; d++) g.Fill(Shapes.Circle(x - 9 + d * 6, 296, 2.3f).Rotate(lean, x, 320), Color.White.WithAlpha(0.85f));
+            for (var d = 0; d <= i; d++) g.Fill(Shapes.Circle(x - i * 3 + d * 6, 296, 2.3f).Rotate(lean, x, 320), Color.White.WithAlpha(0.85f));
         }
-        Figures.GoblinHead(g, 212, 300, 0.9f);
+        Figures.GoblinHead(g, 206, 300, 0.9f);
         // A goblin's hand-drawn arrow pointing along the row.
         g.Polyline([V(20, 360), V(470, 360)], 3, Color.Hex("5a3a22").WithAlpha(0.6f));
         g.Fill(Shapes.Polygon(V(470, 352), V(488, 360), V(470, 368)), Color.Hex("5a3a22").WithAlpha(0.6f));

@@ -59,7 +59,7 @@ internal sealed class PageTask : Component
         var count = Progress(actual!);
         if (progress is not null)
         {
-            if (count is { } c) progress.Show(FoundCount, c.Found, c.Of);
+            if (count is { } c) progress.Show(c.Text, c.Done, c.Of);
             else progress.text = "";
         }
         // Beside a count the task keeps to the left; alone it has the whole strip.
@@ -72,12 +72,20 @@ internal sealed class PageTask : Component
     }
 
     internal static readonly Words FoundCount = new("Found {0} of {1}");
+    internal static readonly Words CleanedCount = new("Cleaned {0} of {1}");
 
-    /// <summary>How many of a search page's things are found, of how many; null on any other page.</summary>
-    public static (int Found, int Of)? Progress(Assignment a)
+    /// <summary>
+    /// How many of a page's things are done, of how many, and the words to say it with: the mistakes found in a
+    /// search, the rotten teeth cleaned in the troll's mouth; null on any other page.
+    /// </summary>
+    public static (Words Text, int Done, int Of)? Progress(Assignment a)
     {
-        if (a.SceneObject.GetComponentInChildren<MistakesManager>(includeInactive: true) is not { mistakes.Length: > 0 } search) return null;
-        return (search.mistakes.Count(m => m is not null && m.isFound), search.mistakes.Length);
+        if (a.SceneObject.GetComponentInChildren<MistakesManager>(includeInactive: true) is { mistakes.Length: > 0 } search)
+            return (FoundCount, search.mistakes.Count(m => m is not null && m.isFound), search.mistakes.Length);
+        // A right tooth counts once, so the list never passes the number that wins; the cap only guards the display.
+        if (a.GetComponent<LookAfterTeeth>()?.teethMananger is { winTooth: > 0 } teeth)
+            return (CleanedCount, Math.Min(teeth.toothList.Count, teeth.winTooth), teeth.winTooth);
+        return null;
     }
 }
 

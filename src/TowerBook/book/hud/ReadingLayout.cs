@@ -424,6 +424,12 @@ public static class ReadingLayout
 
     private static readonly string[] Read = [PageTaskHud.ObjectName, "Battle Dialogue"];
 
+    /// <summary>The canvas of the dwarf's question over the mine's page.</summary>
+    internal const string QuestionCanvas = "Question Banner";
+
+    /// <summary>Whether a box comes over a page as it ends or is left: the scan loop and the ending's scroll.</summary>
+    private static bool ComesOver(SceneObject o) => o.Name == "Scan Loop" || o.Name == "Banner" && o.Parent?.Name == "Exit Entry";
+
     /// <summary>Whether an element lies on a canvas through parents that each fill it, so canvas units are its parent's.</summary>
     private static bool OnWholeCanvas(SceneObject o)
     {
@@ -452,12 +458,17 @@ public static class ReadingLayout
             });
         else scene.Log.Error("HUD: the drawing area is missing; it is not kept clear of the page");
         if (signs is not null) keep.Add(new KeepReadable.Box { rect = signs, showsWith = area is null ? [] : [area], minScale = 0.5f });
-        foreach (var o in scene.Objects)
-            if (Array.IndexOf(Boxes, o.Name) >= 0 && OnWholeCanvas(o) && o.GetComponent<UiRect>() is { } r)
+        // The page's own lines to read that are boxes too (the tower's slip, the dwarf's question): the boxes that
+        // come over a page as it ends or is left (the scan loop, the ending's scroll) keep clear of them, and so
+        // are placed after them.
+        var pageLines = scene.Objects.Where(o => OnWholeCanvas(o) && (o.Name == "Go On" || o.Name == "Banner" && o.Parent?.Name == QuestionCanvas))
+            .Select(o => o.GetComponent<UiRect>()).OfType<UiRect>().ToArray();
+        foreach (var o in scene.Objects.Where(o => Array.IndexOf(Boxes, o.Name) >= 0).OrderBy(o => ComesOver(o) ? 1 : 0))
+            if (OnWholeCanvas(o) && o.GetComponent<UiRect>() is { } r)
                 keep.Add(new KeepReadable.Box
                 {
                     rect = r,
-                    showsWith = area is null ? [] : [area],
+                    showsWith = [.. area is null ? [] : new[] { area }, .. ComesOver(o) ? pageLines : []],
                     // The scan loop comes back while the bookmark still says where to go on.
                     alwaysClearOf = o.Name == "Scan Loop" && Rect("Exit Panel") is { } bookmark ? [bookmark] : [],
                     clearOfFeedback = o.Name == "Scan Loop",
