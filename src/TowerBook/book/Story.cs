@@ -52,7 +52,7 @@ public static class Story
         [86] = ("A grumpy troll", "The troll growls you out of its cave. The fourth ring stirs all the same.\nYou can try page 84 again once you have done another page.\nTurn to page 88."),
         [89] = ("The well remembers", "The old well drinks your sign. The front page and the harp will teach no more. The tower calls.\nTurn to page 91."),
         [90] = ("A dry well", "The well stays dry. The tower calls.\nYou can try page 88 again once you have done another page.\nTurn to page 91."),
-        [91] = ("Chapter 5: The tower", "The Tower of Power rises before you. Turn each ring to its strongest sign, a sun or a crown, on page 24, then face Nexus.\nTurn to page 92."),
+        [91] = ("Chapter 5: The tower", "The Tower of Power rises before you. Turn each ring to its strongest sign, a sun or a crown, on page 24, then face Nexus. Nexus takes the form of an element: water beats fire, air beats water, earth beats air, and fire beats earth.\nTurn to page 92."),
         [92] = ("Before the battle", "The tower's door stands open. Whether you win or lose, the battle with Nexus ends your journey: afterwards your spells, items and rings go back to the tower, and you keep only the Hint button. Then the book can be played again from page 3.\nTurn to page 93."),
         [96] = ("Victory", "Nexus calms and the tower shines over the valley. You are an apprentice no more. Your spells, items and rings have gone back to the tower; you keep the Hint button.\nThe end. Turn to page 3 to play the book again."),
         [98] = ("A narrow win", "Bruised but standing, you calm Nexus. The tower shines again. Your spells, items and rings have gone back to the tower; you keep the Hint button.\nThe end. Turn to page 3 to play the book again."),
