@@ -298,6 +298,21 @@ public static class ReadingLayout
     }
 
     /// <summary>
+    /// The canvas rectangle round a box of an object's own space as the camera sees it; null when a corner of it
+    /// lies behind the camera. <paramref name="corners"/> is room for the eight projected corners.
+    /// </summary>
+    private static UiRectangle? OnCanvas(Camera camera, Vector2 screen, float scale, Matrix4x4 toWorld, Vector3 min, Vector3 max, Span<Vector2> corners)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (camera.WorldToScreen(Vector3.Transform(local, toWorld), screen) is not { } p) return null;
+            corners[i] = p / scale;
+        }
+        return UiRectangles.Around(corners);
+    }
+
+    /// <summary>
     /// Adds the canvas rectangle of each tap collider in front of the camera while the book is seen: the things on
     /// the open page that the player clicks and drags (the pages put away lie far out of sight).
     /// </summary>
@@ -320,16 +335,7 @@ public static class ReadingLayout
                 SphereCollider sp => (sp.Center - new Vector3(sp.Radius), sp.Center + new Vector3(sp.Radius)),
                 _ => (collider.Center, collider.Center),
             };
-            var toWorld = collider.Transform.LocalToWorld;
-            var behind = false;
-            for (var i = 0; i < 8 && !behind; i++)
-            {
-                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-                if (camera.WorldToScreen(Vector3.Transform(local, toWorld), screen) is { } p) corners[i] = p / scale;
-                else behind = true;
-            }
-            if (behind) continue;
-            var r = UiRectangles.Around(corners);
+            if (OnCanvas(camera, screen, scale, collider.Transform.LocalToWorld, min, max, corners) is not { } r) continue;
             if (UiRectangles.Overlap(r, window)) into.Add(r);
         }
     }
@@ -391,16 +397,7 @@ public static class ReadingLayout
             else if (o.GetComponent<SpriteRenderer>() is { Enabled: true, ScreenPosition: null } sprite)
                 (min, max) = (new Vector3(-sprite.Size / 2, 0), new Vector3(sprite.Size / 2, 0));
             else continue;
-            var toWorld = o.Transform.LocalToWorld;
-            var behind = false;
-            for (var i = 0; i < 8 && !behind; i++)
-            {
-                var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-                if (camera.WorldToScreen(Vector3.Transform(local, toWorld), screen) is { } p) corners[i] = p / scale;
-                else behind = true;
-            }
-            if (behind) continue;
-            var r = UiRectangles.Around(corners);
+            if (OnCanvas(camera, screen, scale, o.Transform.LocalToWorld, min, max, corners) is not { } r) continue;
             // Small things (a spark, a glint) and things as large as the view (a backdrop) do not count.
             if (r.Width * r.Height < 400 || r.Width > window.Width * 0.8f) continue;
             if (!UiRectangles.Overlap(r, window)) continue;
