@@ -199,7 +199,13 @@ public static class CameraShot
                 var i = (y * cols + x) * 3;
                 gains[i] = gains[i + 1] = gains[i + 2] = g;
             }
-        using var gain = Mat.FromPixelData(rows, cols, MatType.CV_32FC3, gains);
+        Light(image, gains);
+    }
+
+    /// <summary>Multiplies each channel of each pixel of a colour picture by its gain (rows × columns × 3 values).</summary>
+    public static void Light(Mat image, float[] gains)
+    {
+        using var gain = Mat.FromPixelData(image.Rows, image.Cols, MatType.CV_32FC3, gains);
         using var f = new Mat();
         image.ConvertTo(f, MatType.CV_32FC3);
         Cv2.Multiply(f, gain, f);

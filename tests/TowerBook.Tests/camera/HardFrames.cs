@@ -253,11 +253,7 @@ public static class HardFrames
                 var i = (y * cols + x) * 3;
                 for (var k = 0; k < 3; k++) gains[i + k] = (float)(g * tint[k]);
             }
-        using var gain = Mat.FromPixelData(rows, cols, MatType.CV_32FC3, gains);
-        using var f = new Mat();
-        image.ConvertTo(f, MatType.CV_32FC3);
-        Cv2.Multiply(f, gain, f);
-        f.ConvertTo(image, MatType.CV_8UC3);
+        CameraShot.Light(image, gains);
     }
 
     /// <summary>A straight smear of <paramref name="length"/> pixels at <paramref name="degrees"/>.</summary>
