@@ -159,6 +159,7 @@ internal sealed class DesktopHost
         var frames = 0;
         var firstFrameMs = 0.0;
         long redrawnControls = 0;
+        (long Whole, long Over, long Kept, long Pixels, int Frame) lapCounts = default;
         var lastPointer = Rl.Raylib.GetMousePosition();
         var hadFocus = false;
         var lastLayout = "";
@@ -310,12 +311,17 @@ internal sealed class DesktopHost
             frames++;
             if (frames == 1) firstFrameMs = clock.Elapsed.TotalMilliseconds;
             report.FrameDone(frames);
+            redrawnControls += controls2D.RedrawnPixels;
             if (options.FpsReport && report.Lap(frames) is { } lap)
             {
+                // How the lap's frames were made, to tell where a slow screen spends them.
+                var (whole, over, kept, pictures) = (renderer.DrawnWholeFrames, renderer.DrawnOverKeptFrames, renderer.KeptRedraws + frozen.Redraws, redrawnControls);
+                lap += string.Create(CultureInfo.InvariantCulture,
+                    $"; the view drawn whole {whole - lapCounts.Whole} times, over a kept picture {over - lapCounts.Over}, kept pictures drawn {kept - lapCounts.Kept}; controls {(pictures - lapCounts.Pixels) / 1000.0 / Math.Max(1, frames - lapCounts.Frame):0.0} thousand pixels a frame");
+                lapCounts = (whole, over, kept, pictures, frames);
                 log.Info("Desktop: " + lap);
                 stdout.WriteLine("Desktop: " + lap);
             }
-            redrawnControls += controls2D.RedrawnPixels;
             if (last) break;
             pacer.Wait();
         }

@@ -137,10 +137,12 @@ internal sealed class SceneRenderer : IDisposable
         if (Live is { } live) cam.FovY = live.VerticalFov(screen);
         if (!drawingKept && keptPicture is { } kept)
         {
+            DrawnOverKeptFrames++;
             SetPixelsPerUnit(cam, screen.Y);
             DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background);
             return;
         }
+        if (!drawingKept) DrawnWholeFrames++;
         SetPixelsPerUnit(cam, screen.Y);
         Gather(scene, camera, screen, drawingKept ? keptLeavesOut : null);
         // In camera mode the page lies where the camera saw it; else where the book lies on the table.
@@ -294,6 +296,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private long viewVersion;
+
+    /// <summary>For the frame report: frames whose view was drawn whole, and frames drawn over a kept picture of what stands.</summary>
+    public long DrawnWholeFrames { get; private set; }
+    public long DrawnOverKeptFrames { get; private set; }
+    /// <summary>How often the picture of what stands was drawn anew.</summary>
+    public int KeptRedraws => keptWorld.Redraws;
     private readonly FrozenWorld keptWorld = new();
     private Rl.Texture2D? keptPicture;
     private bool drawingKept;
