@@ -299,6 +299,7 @@ internal sealed class DesktopHost
                 foreach (var r in controls2D.Redrawn) damage.Mark(r);
                 if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
                 shownBefore = (0, 0, false);
+                if (!cover) renderer.PrepareShadows(scene, mode);
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 backBuffer.AfterBegin();

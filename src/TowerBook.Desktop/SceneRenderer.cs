@@ -86,13 +86,16 @@ internal sealed class SceneRenderer : IDisposable
             if (!lit) stillBook.Invalidate();
         }
         else stillBook.Invalidate();
-        PrepareShadows(scene, mode);
     }
 
     private readonly ShadowLayer shadowLayer = new();
 
-    /// <summary>The blobs this frame will draw on the book's page, laid into their picture before drawing begins.</summary>
-    private void PrepareShadows(Scene scene, ViewMode mode)
+    /// <summary>
+    /// The blobs this frame will draw on the book's page, laid into their picture before drawing begins (after
+    /// <see cref="KeepStillWorld"/>, and only for a frame that draws the view): over a kept picture, just those
+    /// of what moves.
+    /// </summary>
+    public void PrepareShadows(Scene scene, ViewMode mode)
     {
         if (Live is not null || mode != ViewMode.Tracking || CameraOf(scene) is not { } camera)
         {
@@ -101,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Gather(scene, camera, screen);
+        if (keptPicture is not null && keptLeavesOut is { } moves) casters.RemoveAll(c => !moves.Contains(c.Renderer));
         FindShadows(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, scene, camera, screen);
         shadowLayer.Prepare(blobs, blob);
         blobs.Clear();

@@ -202,11 +202,35 @@ internal sealed class UiLayer : IDisposable
             else if (Grown(now[i], before[i]) is { } added) dirty.Add(added);
             else if (!now[i].Equals(before[i]))
             {
-                dirty.Add(now[i].Bounds);
-                dirty.Add(before[i].Bounds);
+                AddTouched(dirty, now[i]);
+                AddTouched(dirty, before[i]);
             }
         }
         return Merge(dirty);
+    }
+
+    /// <summary>
+    /// Where a command can touch the window: its box, but for a rounded outline only the ring (the four sides of
+    /// its box outside what its inner edge leaves untouched), so that a glow pulsing round a panel does not draw
+    /// the panel again.
+    /// </summary>
+    private static void AddTouched(List<Rl.Rectangle> into, in PaintCommand c)
+    {
+        if (c.Kind != PaintKind.RoundedRectLines || !c.Transform.IsIdentity)
+        {
+            into.Add(c.Bounds);
+            return;
+        }
+        // Raylib's corner radius; a point 0.3 radius in from both sides of a corner lies inside its curve.
+        var r = c.Rect;
+        var radius = Math.Clamp(c.A, 0, 1) * MathF.Min(r.Width, r.Height) / 2;
+        var inset = c.B + 0.3f * radius + 1;
+        // Whole pixels, the ring outward and the middle inward, so that the sides only touch and stay apart.
+        var x0 = MathF.Ceiling(r.X + inset);
+        var y0 = MathF.Ceiling(r.Y + inset);
+        var inner = new Rl.Rectangle(x0, y0, MathF.Floor(r.X + r.Width - inset) - x0, MathF.Floor(r.Y + r.Height - inset) - y0);
+        if (inner.Width <= 0 || inner.Height <= 0) into.Add(c.Bounds);
+        else into.AddRange(Subtract(Outward(c.Bounds), inner));
     }
 
     /// <summary>
