@@ -137,6 +137,8 @@ internal sealed class DesktopHost
         var backBuffer = new KeptBackBuffer(log, allowed: !options.DrawWholeFrames);
         var damage = new WindowDamage();
         var shownBefore = (Width: 0, Height: 0, Cover: false);
+        // The camera picture the window shows (camera mode), or -1.
+        long shownCameraPicture = -1;
         long moment = 0;
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
@@ -264,8 +266,12 @@ internal sealed class DesktopHost
                 renderer.Prepare(scene, services.Book, mode, waits ? 0f : (float)dt);
                 // A view drawn from the same things as the frame before's (a room the player does not turn, props
                 // standing still) is the same picture: it is kept as one, as while the game waits.
-                var same = camera is null && renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
+                var same = renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
                 var unchanged = same && !renderer.ParticlesOut;
+                // Camera mode: a frame whose camera picture and view are the last frame's shows what the window shows.
+                var cameraPicture = camera?.Tracking.PictureNumber ?? -1;
+                var cameraStill = camera is not null && unchanged && cameraPicture == shownCameraPicture;
+                if (camera is not null) same = unchanged = false;
                 if (!paused && !unchanged) moment++;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 renderer.KeepStillWorld(same, waits || camera is not null, scene, services.Book, mode, background, services.Texts.Version);
@@ -298,20 +304,26 @@ internal sealed class DesktopHost
                 if (!backBuffer.Kept || (shownBefore.Width, shownBefore.Height) != (w, h) || !layered || cover != shownBefore.Cover) damage.MarkWhole();
                 foreach (var r in controls2D.Redrawn) damage.Mark(r);
                 if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
+                var keepsView = cameraStill && !damage.Whole && damage.IsEmpty && shownCameraPicture >= 0;
                 shownBefore = (0, 0, false);
-                if (!cover) renderer.PrepareShadows(scene, mode);
+                shownCameraPicture = -1;
+                if (!cover && !keepsView) renderer.PrepareShadows(scene, mode);
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
                 backBuffer.AfterBegin();
                 // Controls that hide the whole window (a start screen, the kept view under the menu) leave nothing to draw under them.
                 var drewWorld = false;
-                if (!cover)
+                if (keepsView) shownCameraPicture = cameraPicture;
+                else if (!cover)
                 {
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null, damage);
                     drewWorld = true;
+                    if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
                 }
                 drewView = drewWorld || frozen.DrewThisFrame;
-                if (layered && !damage.Whole) controls2D.Show(damage);
+                // A view kept as the window shows it needs nothing drawn at all.
+                if (keepsView) { }
+                else if (layered && !damage.Whole) controls2D.Show(damage);
                 else if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;

@@ -296,10 +296,16 @@ internal sealed class SceneRenderer : IDisposable
     public bool SameViewAsBefore(Scene scene, VirtualBook virtualBook, ViewMode mode, int textsVersion)
     {
         view.Begin();
-        if (Live is not null || book.Turning) view.Moving();
+        if (book.Turning) view.Moving();
         else if (CameraOf(scene) is { } camera)
         {
             view.Camera(camera, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), mode, textsVersion);
+            // In camera mode the page stands where the camera saw it (the camera's picture itself is the caller's to compare).
+            if (Live is { } live)
+            {
+                var pose = live.PagePose;
+                view.Add(new ViewState.Item(live, null, null, pose ?? default, new Vector4(live.VerticalFov(new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight())), pose is null ? 0 : 1, 0, 0), default, 0));
+            }
             var (direction, color, ambient) = LightOf(scene);
             var (page, count, right, left) = book.StillKey(virtualBook);
             view.Add(new ViewState.Item(null, null, null, default, new Vector4(direction, ambient), new Vector4(color, page), ((long)count << 48) ^ ((long)right << 24) ^ left));
