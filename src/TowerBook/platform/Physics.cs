@@ -78,6 +78,70 @@ public sealed class BoxCollider : Collider
     }
 }
 
+/// <summary>
+/// An upright cylinder of <see cref="Radius"/> and <see cref="Height"/> about <see cref="Collider.Center"/>, in its
+/// object's local space: a round thing's own outline, where a box's corners would reach past it.
+/// </summary>
+public sealed class CylinderCollider : Collider
+{
+    public float Radius = 0.5f;
+    public float Height = 1f;
+
+    public override float? Raycast(Ray ray)
+    {
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inv)) return null;
+        var o = Vector3.Transform(ray.Origin, inv) - Center;
+        var d = Vector3.Transform(ray.Origin + ray.Direction, inv) - Center - o;
+        var half = Height / 2;
+        float? best = null;
+        void Take(float t)
+        {
+            if (t >= 0 && (best is null || t < best)) best = t;
+        }
+        // The round side, where the ray's point lies within the height.
+        var a = d.X * d.X + d.Z * d.Z;
+        var b = 2 * (o.X * d.X + o.Z * d.Z);
+        var c = o.X * o.X + o.Z * o.Z - Radius * Radius;
+        if (a > 1e-12f && b * b - 4 * a * c is var disc and >= 0)
+        {
+            var sq = MathF.Sqrt(disc);
+            foreach (var t in new[] { (-b - sq) / (2 * a), (-b + sq) / (2 * a) })
+                if (MathF.Abs(o.Y + t * d.Y) <= half) Take(t);
+        }
+        // The two flat ends.
+        if (MathF.Abs(d.Y) > 1e-12f)
+            foreach (var y in new[] { -half, half })
+            {
+                var t = (y - o.Y) / d.Y;
+                var x = o.X + t * d.X;
+                var z = o.Z + t * d.Z;
+                if (x * x + z * z <= Radius * Radius) Take(t);
+            }
+        // Starting inside, the ray finds the cylinder at once.
+        if (c <= 0 && MathF.Abs(o.Y) <= half) return 0;
+        // t is in units of the world direction, since d is the image of one world unit of the ray.
+        return best;
+    }
+
+    public override (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = Center + new Vector3((i & 1) == 0 ? -Radius : Radius, (i & 2) == 0 ? -Height / 2 : Height / 2, (i & 4) == 0 ? -Radius : Radius);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return (min, max);
+        }
+    }
+}
+
 /// <summary>A sphere collider of <see cref="Radius"/>, scaled by the object's largest world scale.</summary>
 public sealed class SphereCollider : Collider
 {

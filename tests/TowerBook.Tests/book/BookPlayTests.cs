@@ -389,6 +389,50 @@ public sealed class BookPlayTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A click on the middle of a ring's sign, which the reader clicks to turn the ring, finds that ring: the signs
+    /// stand out past the ring's stone, over the ring below, and were once no target at all.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 30)]
+    [InlineData(1280, 720, -30)]
+    [InlineData(800, 600, 0)]
+    public void A_click_on_a_ring_s_sign_lands_on_that_ring(int width, int height, int round)
+    {
+        var screen = new Vector2(width, height);
+        h.ScreenSize = screen;
+        h.Scan(24);
+        h.Advance(1.0);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        var slot = (12 + round / 30) % 12;
+        var misses = new List<string>();
+        for (var nr = 1; nr <= 4; nr++)
+        {
+            var ring = h.Find($"Tower Layer {nr}");
+            var sign = ring.FindChild("Turning")!.FindChild($"Slot {slot}")!.FindChild("Sign")!.Transform.Position;
+            var pixel = camera.WorldToScreen(sign, screen)!.Value;
+            var found = h.Scene.Physics.Raycast(camera.ScreenPointToRay(pixel, screen))?.Collider.SceneObject;
+            if (found?.GetComponentInParent<TowerBook.Battle.TowerLayer>()?.SceneObject != ring)
+                misses.Add($"ring {nr}'s sign at {pixel} finds {found?.Path ?? "nothing"}");
+        }
+        Assert.True(misses.Count == 0, string.Join("; ", misses));
+    }
+
+    /// <summary>A ring's sign turns the ring under a tap, as the ring itself does.</summary>
+    [Fact]
+    public void A_tap_on_a_won_ring_s_sign_turns_that_ring()
+    {
+        h.Scan(24);
+        h.Advance(1.0);
+        var layer = h.Get<TowerBook.Battle.TowerLayer>("Tower Layer 1");
+        layer.isLocked = false;
+        var before = layer.ActivePos;
+        var sign = h.Find("Tower Layer 1").FindChild("Turning")!.FindChild($"Slot {before}")!.FindChild("Sign")!;
+        h.TapAt(h.Scene.FindComponent<Camera>()!.WorldToScreen(sign.Transform.Position, h.ScreenSize)!.Value);
+        Assert.Equal((before + 1) % 12, layer.ActivePos);
+    }
+
     /// <summary>The least width on screen at 1280 x 720 at which the tower's sign pictures read (they are drawn for 60 to 100).</summary>
     private const float MinSignPixels = 44;
 

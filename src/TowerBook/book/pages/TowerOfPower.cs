@@ -103,7 +103,13 @@ internal sealed class TowerOfPower : AssignmentPage
         var d = Diameter(index);
         var o = tower.Child($"Tower Layer {nr}", new Vector3(0, BaseHeight + RingHeight * (index + 0.5f), 0));
         var anim = o.Controller();
-        o.TapBox(new Vector3(d, RingHeight, d));
+        // Round like the ring: a box's corners would catch clicks on the ring below. Its signs, which stand out over
+        // the ring below, take clicks of their own.
+        o.AddComponent<CylinderCollider>(c =>
+        {
+            c.Radius = d / 2;
+            c.Height = RingHeight;
+        });
         var turning = o.Child("Turning");
         var ring = turning.Shape("Ring", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(d, RingHeight * 0.96f, d), Greyed);
         var renderer = ring.GetComponent<MeshRenderer>()!;
@@ -113,6 +119,7 @@ internal sealed class TowerOfPower : AssignmentPage
         var sprites = names.Select(TowerArt.Sprite).ToArray();
         var signAnims = new AnimationController[TowerLayer.Positions];
         var signRenderers = new SpriteRenderer[TowerLayer.Positions];
+        var signTaps = new TapEvent[TowerLayer.Positions];
         for (var p = 0; p < TowerLayer.Positions; p++)
         {
             var yaw = p * 30f;
@@ -122,6 +129,8 @@ internal sealed class TowerOfPower : AssignmentPage
             var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -outward), Euler.ToQuaternion(0, yaw, 0))).Turned(SignLean, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
+            sign.TapBox(new Vector3(SignSize, SignSize, 0.004f));
+            signTaps[p] = sign.AddComponent<TapEvent>();
             signAnims[p] = sign.Controller().OnBool(TowerNames.SignWobble, Clips.Wobble(""), Clips.Still(""));
         }
         for (var v = 0; v < TowerLayer.Positions; v++)
@@ -147,6 +156,7 @@ internal sealed class TowerOfPower : AssignmentPage
             l.inActiveColor = Greyed;
             l.ActiveColor = Stone[index];
         });
+        foreach (var tap in signTaps) tap.OnTapped.Add(layer, nameof(TowerLayer.ClickOnLayer), l => l.ClickOnLayer());
         o.AddComponent<TowerLayerLook>(k =>
         {
             k.layer = layer;
