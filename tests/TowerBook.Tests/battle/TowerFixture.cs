@@ -47,12 +47,51 @@ public sealed class TowerGame : IDisposable
     public int[] Wobbling(int nr) =>
         Layer(nr).imageAnim.Select((a, i) => (a, i)).Where(x => x.a.GetBool("SignWobble")).Select(x => x.i).ToArray();
 
-    /// <summary>Taps the middle of a ring's front, where a reader sees it (its centre lies under the ring above).</summary>
-    public void TapRing(int nr)
+    /// <summary>The sign of a ring nearest the reader: the one facing them, or the nearer of two while it turns.</summary>
+    public SceneObject FrontSign(int nr)
     {
-        var box = Layer(nr).GetComponent<BoxCollider>()!;
-        var front = box.Transform.TransformPoint(new Vector3(0, 0, -box.Size.Z * 0.45f));
-        Host.TapAt(Host.Scene.WorldToScreen(front) ?? throw new InvalidOperationException($"Ring {nr} is not in view"));
+        var eye = Host.Scene.MainCamera!.Transform.Position;
+        return Layer(nr).SceneObject.FindChild("Turning")!.Children.Where(c => c.Name.StartsWith("Slot ", StringComparison.Ordinal)).Select(slot => slot.FindChild("Sign")!)
+            .MinBy(sign => Vector3.DistanceSquared(sign.Transform.Position, eye))!;
+    }
+
+    /// <summary>Taps the middle of a ring's front sign, as a reader turns a ring.</summary>
+    public void TapRing(int nr) => TapOn(nr, FrontSign(nr).Transform.Position, "front sign");
+
+    /// <summary>
+    /// Taps a ring's stone at its middle height, half way from the front sign to the next on either side, where the
+    /// stone shows between the signs.
+    /// </summary>
+    public void TapStone(int nr)
+    {
+        var ring = Layer(nr).SceneObject;
+        var stone = ring.GetComponent<CylinderCollider>()!;
+        var centre = ring.Transform.Position;
+        var front = FrontSign(nr).Transform.Position - centre;
+        var outward = Vector3.Normalize(new Vector3(front.X, 0, front.Z)) * stone.Radius * ring.Transform.LossyScale.X;
+        foreach (var side in new[] { 15f, -15f })
+        {
+            var point = centre + Vector3.Transform(outward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180));
+            if (Host.Scene.Physics.Raycast(RayTo(point))?.Collider == stone)
+            {
+                TapOn(nr, point, "stone");
+                return;
+            }
+        }
+        throw new InvalidOperationException($"Ring {nr}'s stone does not show beside its front sign");
+    }
+
+    private Ray RayTo(Vector3 world) =>
+        Host.Scene.MainCamera!.ScreenPointToRay(Host.Scene.WorldToScreen(world)!.Value, Host.ScreenSize);
+
+    /// <summary>Taps where a point of a ring shows, once the pointer's ray is seen to find that ring there.</summary>
+    private void TapOn(int nr, Vector3 world, string what)
+    {
+        var pixel = Host.Scene.WorldToScreen(world) ?? throw new InvalidOperationException($"Ring {nr} is not in view");
+        var found = Host.Scene.Physics.Raycast(RayTo(world))?.Collider.SceneObject;
+        if (found?.GetComponentInParent<TowerLayer>() != Layer(nr))
+            throw new InvalidOperationException($"Ring {nr}'s {what} at {pixel} finds {found?.Path ?? "nothing"}");
+        Host.TapAt(pixel);
     }
 
     public void Dispose() => Game.Dispose();

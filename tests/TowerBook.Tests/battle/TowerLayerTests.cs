@@ -29,6 +29,28 @@ public class TowerLayerTests
         Assert.Contains(t.Game.Log.Lines, l => l.Text == "Position på lag 2 er nu 0");
     }
 
+    /// <summary>Each ring, all four won, turns alone under a tap on its front sign or on its stone beside it.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void A_tap_on_a_ring_s_sign_or_stone_turns_that_ring_alone(int nr, bool onStone)
+    {
+        using var t = new TowerGame();
+        foreach (var l in t.Manager.towerLayers) l.IsLocked = false;
+        var before = t.Manager.towerLayers.Select(l => l.ActivePos).ToArray();
+
+        if (onStone) t.TapStone(nr);
+        else t.TapRing(nr);
+
+        Assert.Equal(before.Select((p, i) => i == nr - 1 ? p + 1 : p), t.Manager.towerLayers.Select(l => l.ActivePos));
+    }
+
     [Fact]
     public void A_locked_ring_ignores_taps_no_sound_no_turn()
     {

@@ -251,17 +251,18 @@ public sealed partial class WholeBookTests : IDisposable
 
     /// <summary>
     /// Taps a ring where the player sees it: its centre lies under the ring above it, so the tap goes down the
-    /// screen from there to the first point where the ring itself is hit.
+    /// screen from there to the first point where the ring itself, its stone or one of its signs, is hit.
     /// </summary>
     private void TapTheFrontOf(string ringName)
     {
-        var ring = h.Find(ringName).GetComponent<Collider>()!;
+        var ring = h.Find(ringName);
         var camera = h.Scene.MainCamera!;
-        var centre = h.ScreenPointOf(ring.SceneObject);
-        for (var dy = 0f; dy < 120; dy += 2)
+        var centre = h.ScreenPointOf(ring);
+        // The rings above, and the signs that stand out from them, come first: down to the window's edge if need be.
+        for (var dy = 0f; centre.Y + dy < h.ScreenSize.Y; dy += 2)
         {
             var pixel = centre + new Vector2(0, dy);
-            if (h.Scene.Physics.Raycast(camera.ScreenPointToRay(pixel, h.ScreenSize)) is { } hit && hit.Collider == ring)
+            if (h.Scene.Physics.Raycast(camera.ScreenPointToRay(pixel, h.ScreenSize)) is { } hit && hit.Collider.SceneObject.GetComponentInParent<TowerBook.Battle.TowerLayer>()?.SceneObject == ring)
             {
                 h.TapAt(pixel);
                 return;

@@ -333,6 +333,7 @@ public static class ReadingLayout
             {
                 BoxCollider b => (b.Center - b.Size / 2, b.Center + b.Size / 2),
                 SphereCollider sp => (sp.Center - new Vector3(sp.Radius), sp.Center + new Vector3(sp.Radius)),
+                CylinderCollider cy => (cy.Center - new Vector3(cy.Radius, cy.Height / 2, cy.Radius), cy.Center + new Vector3(cy.Radius, cy.Height / 2, cy.Radius)),
                 _ => (collider.Center, collider.Center),
             };
             if (OnCanvas(camera, screen, scale, collider.Transform.LocalToWorld, min, max, corners) is not { } r) continue;

@@ -62,6 +62,9 @@ internal sealed class TowerOfPower : AssignmentPage
     private const float RingHeight = 0.05f;
     private const float SignSize = 0.04f;
 
+    /// <summary>The radius of a sign's round plate within its picture, as a share of the picture's width.</summary>
+    private const float PlateRadius = 0.46f;
+
     /// <summary>Degrees each sign leans back from upright, towards the reader's eyes.</summary>
     private const float SignLean = 45f;
     private const float TurnSeconds = 0.45f;
@@ -129,8 +132,14 @@ internal sealed class TowerOfPower : AssignmentPage
             var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -outward), Euler.ToQuaternion(0, yaw, 0))).Turned(SignLean, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
-            sign.TapBox(new Vector3(SignSize, SignSize, 0.004f));
-            signTaps[p] = sign.AddComponent<TapEvent>();
+            // A thin disc as round as the plate: the square picture's clear corners lie over the ring below.
+            var tap = sign.Child("Sign Tap").Turned(90, 0, 0);
+            tap.AddComponent<CylinderCollider>(c =>
+            {
+                c.Radius = SignSize * PlateRadius;
+                c.Height = 0.0001f;
+            });
+            signTaps[p] = tap.AddComponent<TapEvent>();
             signAnims[p] = sign.Controller().OnBool(TowerNames.SignWobble, Clips.Wobble(""), Clips.Still(""));
         }
         for (var v = 0; v < TowerLayer.Positions; v++)
