@@ -132,7 +132,8 @@ internal sealed class TowerOfPower : AssignmentPage
             var slot = turning.Child($"Slot {p}", Vector3.Transform(new Vector3(0, 0, -outward), Euler.ToQuaternion(0, yaw, 0))).Turned(SignLean, yaw, 0);
             var sign = slot.SpriteAt("Sign", TowerArt.Sprite(TowerArtNames.Greyed(names[p])), Vector3.Zero, new Vector2(SignSize, SignSize));
             signRenderers[p] = sign.GetComponent<SpriteRenderer>()!;
-            // A thin disc as round as the plate: the square picture's clear corners lie over the ring below.
+            // A disc as round as the plate, for the square picture's clear corners lie over the ring below; and as
+            // thin as the picture, so that a sign seen edge on takes no clicks past its drawn edge.
             var tap = sign.Child("Sign Tap").Turned(90, 0, 0);
             tap.AddComponent<CylinderCollider>(c =>
             {
