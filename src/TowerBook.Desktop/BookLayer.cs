@@ -94,6 +94,22 @@ internal sealed class BookLayer : IDisposable
     /// <summary>Another kept picture the size of the window copied over it as the book's is: no blending, no depth.</summary>
     public void CopyPicture(Rl.Texture2D picture, int width, int height) => CopyWhole(picture, width, height);
 
+    /// <summary>Another kept picture copied into these window rectangles only, as <see cref="CopyPicture"/> copies it whole.</summary>
+    public void CopyPictureIn(Rl.Texture2D picture, int width, int height, IReadOnlyList<Rl.Rectangle> parts)
+    {
+        if (parts.Count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(copyShader);
+        foreach (var r in parts) Part(picture, r, height);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
+        Rl.Rlgl.EnableDepthTest();
+    }
+
     private void CopyWhole(Rl.Texture2D picture, int width, int height)
     {
         Rl.Rlgl.DrawRenderBatchActive();

@@ -46,6 +46,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Log the HUD's layout (the window, the canvas, each panel's rectangle) whenever it changes.</summary>
     public bool LogLayout { get; init; }
+    public bool DrawWholeFrames { get; init; }
 
     /// <summary>The player who plays this run, by name; null: whoever played last.</summary>
     public string? Profile { get; init; }
@@ -131,6 +132,11 @@ internal sealed class DesktopCommand
         Description = "Report frames per second and processor use every five seconds, and on exit for the whole run with the start-up time (at the frame cap; add --frame-cap unlimited for none)",
     };
 
+    public readonly Option<bool> DrawWholeFrames = new("--draw-whole-frames")
+    {
+        Description = "Draw the whole window every frame, even where the window keeps its picture between frames and only what changed needs drawing (for comparisons, and for a driver that shows stale pictures)",
+    };
+
     public readonly Option<bool> LogLayout = new("--log-layout")
     {
         Description = "Log the layout of the screen's panels whenever the window or the UI scale changes (for tests and reports)",
@@ -152,7 +158,7 @@ internal sealed class DesktopCommand
     public DesktopCommand(Func<DesktopOptions, int> run)
     {
         Language.AcceptOnlyFromAmong("da", "en", "no", "nb");
-        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, TestersKeys })
+        foreach (var o in new Option[] { DataDir, ConfigDir, Language, Windowed, Fullscreen, Size, Mute, Profile, Seed, Frames, Screenshot, FpsReport, FrameCap, LogLayout, DrawWholeFrames, TestersKeys })
             Root.Options.Add(o);
         CameraOptions.AddTo(Root);
         // Validators run even when a value did not parse: they ask only whether an option was given.
@@ -232,6 +238,7 @@ internal sealed class DesktopCommand
             Camera = CameraOptions.From(parse),
             FrameCap = parse.GetValue(FrameCap),
             LogLayout = parse.GetValue(LogLayout),
+            DrawWholeFrames = parse.GetValue(DrawWholeFrames),
             Profile = parse.GetValue(Profile),
             TestersKeys = parse.GetValue(TestersKeys),
         };

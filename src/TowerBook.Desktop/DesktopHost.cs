@@ -133,6 +133,12 @@ internal sealed class DesktopHost
         var ui = new UiRenderer(fonts, renderer.Textures);
         var controls2D = new UiLayer();
         var frozen = new FrozenWorld();
+        // Where the window keeps its picture between frames, a frame draws only the squares that changed.
+        var backBuffer = new KeptBackBuffer(log, allowed: !options.DrawWholeFrames);
+        var damage = new WindowDamage();
+        var shownBefore = (Width: 0, Height: 0, Cover: false);
+        // The camera picture the window shows (camera mode), or -1.
+        long shownCameraPicture = -1;
         long moment = 0;
         var overlay = new PageOverlay();
         var look = new GyroLook(gyroscope);
@@ -159,7 +165,8 @@ internal sealed class DesktopHost
         var frames = 0;
         var firstFrameMs = 0.0;
         long redrawnControls = 0;
-        (long Whole, long Over, long Kept, long Pixels, int Frame) lapCounts = default;
+        (long Whole, long Over, long Kept, long Pixels, int Frame, long Partly, long Damaged) lapCounts = default;
+        long keptFrames = 0, damagedPixels = 0;
         var lastPointer = Rl.Raylib.GetMousePosition();
         var hadFocus = false;
         var lastLayout = "";
@@ -259,8 +266,12 @@ internal sealed class DesktopHost
                 renderer.Prepare(scene, services.Book, mode, waits ? 0f : (float)dt);
                 // A view drawn from the same things as the frame before's (a room the player does not turn, props
                 // standing still) is the same picture: it is kept as one, as while the game waits.
-                var same = camera is null && renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
+                var same = renderer.SameViewAsBefore(scene, services.Book, mode, services.Texts.Version);
                 var unchanged = same && !renderer.ParticlesOut;
+                // Camera mode: a frame whose camera picture and view are the last frame's shows what the window shows.
+                var cameraPicture = camera?.Tracking.PictureNumber ?? -1;
+                var cameraStill = camera is not null && unchanged && cameraPicture == shownCameraPicture;
+                if (camera is not null) same = unchanged = false;
                 if (!paused && !unchanged) moment++;
                 var background = SceneRenderer.CameraOf(scene)?.Background ?? new Platform.Color(0.08f, 0.07f, 0.1f);
                 renderer.KeepStillWorld(same, waits || camera is not null, scene, services.Book, mode, background, services.Texts.Version);
@@ -284,19 +295,42 @@ internal sealed class DesktopHost
                         controls2D.End();
                     }
                 }
+                // What differs from the window as the last frame left it: the controls drawn again, the marker the
+                // buffer's check set; the view adds what moved. Anything else (another size, a frame that failed,
+                // the view made another way than the last frame's) draws the whole window.
+                var cover = layered && controls2D.CoversWindow;
+                damage.Clear(w, h);
+                if ((shownBefore.Width, shownBefore.Height) != (w, h)) backBuffer.Forget();
+                if (!backBuffer.Kept || (shownBefore.Width, shownBefore.Height) != (w, h) || !layered || cover != shownBefore.Cover) damage.MarkWhole();
+                foreach (var r in controls2D.Redrawn) damage.Mark(r);
+                if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
+                var keepsView = cameraStill && !damage.Whole && damage.IsEmpty && shownCameraPicture >= 0;
+                shownBefore = (0, 0, false);
+                shownCameraPicture = -1;
+                if (!cover && !keepsView) renderer.PrepareShadows(scene, mode);
                 Rl.Raylib.BeginDrawing();
                 drawing = true;
+                backBuffer.AfterBegin();
                 // Controls that hide the whole window (a start screen, the kept view under the menu) leave nothing to draw under them.
                 var drewWorld = false;
-                if (!(layered && controls2D.CoversWindow))
+                if (keepsView) shownCameraPicture = cameraPicture;
+                else if (!cover)
                 {
-                    renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null);
+                    renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null, damage);
                     drewWorld = true;
+                    if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
                 }
                 drewView = drewWorld || frozen.DrewThisFrame;
-                if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
+                // A view kept as the window shows it needs nothing drawn at all.
+                if (keepsView) { }
+                else if (layered && !damage.Whole) controls2D.Show(damage);
+                else if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
                 if (last && options.Screenshot is { } file && !SaveScreenshot(file, log)) exit = ExitScreenshot;
+                backBuffer.BeforeEnd(damage.Whole, h);
+                shownBefore = (w, h, cover);
+                keptFrames += damage.Whole ? 0 : 1;
+                damagedPixels += damage.Whole ? (long)w * h : (long)damage.Count * WindowDamage.Tile * WindowDamage.Tile;
             }
             catch (Exception ex)
             {
@@ -316,9 +350,10 @@ internal sealed class DesktopHost
             {
                 // How the lap's frames were made, to tell where a slow screen spends them.
                 var (whole, over, kept, pictures) = (renderer.DrawnWholeFrames, renderer.DrawnOverKeptFrames, renderer.KeptRedraws + frozen.Redraws, redrawnControls);
+                var lapFrames = Math.Max(1, frames - lapCounts.Frame);
                 lap += string.Create(CultureInfo.InvariantCulture,
-                    $"; the view drawn whole {whole - lapCounts.Whole} times, over a kept picture {over - lapCounts.Over}, kept pictures drawn {kept - lapCounts.Kept}; controls {(pictures - lapCounts.Pixels) / 1000.0 / Math.Max(1, frames - lapCounts.Frame):0.0} thousand pixels a frame");
-                lapCounts = (whole, over, kept, pictures, frames);
+                    $"; the view drawn whole {whole - lapCounts.Whole} times, over a kept picture {over - lapCounts.Over}, kept pictures drawn {kept - lapCounts.Kept}; controls {(pictures - lapCounts.Pixels) / 1000.0 / lapFrames:0.0} thousand pixels a frame; {keptFrames - lapCounts.Partly} frames drew only what changed, {(damagedPixels - lapCounts.Damaged) / 1000.0 / lapFrames:0} thousand pixels a frame");
+                lapCounts = (whole, over, kept, pictures, frames, keptFrames, damagedPixels);
                 log.Info("Desktop: " + lap);
                 stdout.WriteLine("Desktop: " + lap);
             }

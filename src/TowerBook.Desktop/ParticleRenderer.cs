@@ -86,6 +86,23 @@ internal sealed class ParticleRenderer
         }
     }
 
+    /// <summary>Marks the window squares each particle covers (one the camera cannot place marks the whole window).</summary>
+    public void MarkEach(WindowDamage damage, Platform.Camera camera, Vector2 screen)
+    {
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var em in emitters.Values)
+            foreach (var p in em.Particles)
+            {
+                // Wholly behind the camera, a particle draws nothing.
+                if (Vector3.Dot(p.Position - eye, forward) + p.Size * 1.8f < camera.Near) continue;
+                var box = default(ScreenBox);
+                box.AddBox(camera, p.Position - new Vector3(p.Size), p.Position + new Vector3(p.Size), Matrix4x4.Identity, screen);
+                if (!box.IsEmpty) damage.Mark(box.InWindow(screen, 2));
+                if (damage.Whole) return;
+            }
+    }
+
     public void Update(Scene scene, float dt)
     {
         foreach (var e in emitters.Values) e.Seen = false;

@@ -86,13 +86,16 @@ internal sealed class SceneRenderer : IDisposable
             if (!lit) stillBook.Invalidate();
         }
         else stillBook.Invalidate();
-        PrepareShadows(scene, mode);
     }
 
     private readonly ShadowLayer shadowLayer = new();
 
-    /// <summary>The blobs this frame will draw on the book's page, laid into their picture before drawing begins.</summary>
-    private void PrepareShadows(Scene scene, ViewMode mode)
+    /// <summary>
+    /// The blobs this frame will draw on the book's page, laid into their picture before drawing begins (after
+    /// <see cref="KeepStillWorld"/>, and only for a frame that draws the view): over a kept picture, just those
+    /// of what moves.
+    /// </summary>
+    public void PrepareShadows(Scene scene, ViewMode mode)
     {
         if (Live is not null || mode != ViewMode.Tracking || CameraOf(scene) is not { } camera)
         {
@@ -101,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Gather(scene, camera, screen);
+        if (keptPicture is not null && keptLeavesOut is { } moves) casters.RemoveAll(c => !moves.Contains(c.Renderer));
         FindShadows(VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld, scene, camera, screen);
         shadowLayer.Prepare(blobs, blob);
         blobs.Clear();
@@ -124,13 +128,36 @@ internal sealed class SceneRenderer : IDisposable
     /// covers every pixel, so the window is cleared only where depth is needed: when the scene shows
     /// something in 3D, or the book is drawn itself.
     /// </summary>
-    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null, UiLayer? controls = null)
+    /// <remarks>
+    /// <c>damage</c>, when given, holds the squares of the window that changed since the last frame (the
+    /// controls' among them); a view drawn over its kept picture, as the last frame's was, adds what moves and
+    /// draws only there, and any other view marks the whole window. Without it the whole window is drawn.
+    /// </remarks>
+    public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null, UiLayer? controls = null, WindowDamage? damage = null)
     {
         ControlsStillToLay = null;
+        var drewOverKept = false;
+        try
+        {
+            drewOverKept = DrawView(scene, virtualBook, mode, background, backdrop, controls, damage);
+        }
+        finally
+        {
+            // A view drawn any other way covers the whole window, and what moved over the kept picture is not known.
+            if (!drawingKept && !drewOverKept)
+            {
+                damage?.MarkWhole();
+                movingBefore = null;
+            }
+        }
+    }
+
+    private bool DrawView(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop, UiLayer? controls, WindowDamage? damage)
+    {
         if (CameraOf(scene) is not { } camera)
         {
             Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
-            return;
+            return false;
         }
         var cam = Space.CameraOf(camera);
         var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
@@ -139,8 +166,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawnOverKeptFrames++;
             SetPixelsPerUnit(cam, screen.Y);
-            DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background);
-            return;
+            DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background, damage, keptWorld.DrewThisFrame);
+            return true;
         }
         if (!drawingKept) DrawnWholeFrames++;
         SetPixelsPerUnit(cam, screen.Y);
@@ -191,6 +218,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Rlgl.EnableDepthMask();
             Rl.Raylib.EndMode3D();
         }
+        return false;
     }
 
     private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
@@ -268,10 +296,16 @@ internal sealed class SceneRenderer : IDisposable
     public bool SameViewAsBefore(Scene scene, VirtualBook virtualBook, ViewMode mode, int textsVersion)
     {
         view.Begin();
-        if (Live is not null || book.Turning) view.Moving();
+        if (book.Turning) view.Moving();
         else if (CameraOf(scene) is { } camera)
         {
             view.Camera(camera, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight(), mode, textsVersion);
+            // In camera mode the page stands where the camera saw it (the camera's picture itself is the caller's to compare).
+            if (Live is { } live)
+            {
+                var pose = live.PagePose;
+                view.Add(new ViewState.Item(live, null, null, pose ?? default, new Vector4(live.VerticalFov(new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight())), pose is null ? 0 : 1, 0, 0), default, 0));
+            }
             var (direction, color, ambient) = LightOf(scene);
             var (page, count, right, left) = book.StillKey(virtualBook);
             view.Add(new ViewState.Item(null, null, null, default, new Vector4(direction, ambient), new Vector4(color, page), ((long)count << 48) ^ ((long)right << 24) ^ left));
@@ -389,7 +423,7 @@ internal sealed class SceneRenderer : IDisposable
     /// The kept picture of the view copied to the window, and what it leaves out (particles, the renderers that
     /// move, their shadows) laid over it where nothing in front hides them.
     /// </summary>
-    private void DrawOverKept(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, Vector2 screen, Rl.Texture2D picture, Platform.Color background)
+    private void DrawOverKept(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Camera camera, Rl.Camera3D cam, Vector2 screen, Rl.Texture2D picture, Platform.Color background, WindowDamage? damage, bool pictureIsNew)
     {
         Gather(scene, camera, screen);
         var parts = keptLeavesOut ?? (IReadOnlySet<object>)new HashSet<object>();
@@ -411,11 +445,35 @@ internal sealed class SceneRenderer : IDisposable
             transparent.RemoveAt(i);
         }
         Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
-        if (pageFrame is { } framed) FindShadows(framed, scene, camera, screen);
-        foreach (var (mr, gpu) in moving) content.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+        var (w, h) = ((int)screen.X, (int)screen.Y);
+        movingNow.Clear(w, h);
+        if (pageFrame is { } framed) FindShadows(framed, scene, camera, screen, movingNow);
+        foreach (var (mr, gpu) in moving)
+        {
+            var own = default(ScreenBox);
+            own.AddBox(camera, gpu.Min, gpu.Max, mr.Transform.LocalToWorld, screen);
+            content.Add(own);
+            MarkBox(movingNow, own, screen);
+        }
+        foreach (var t in movingTransparent) MarkBox(movingNow, t.Box, screen);
+        particles.MarkEach(movingNow, camera, screen);
         var box = content;
         particles.AddVisibleTo(ref box, camera, screen);
         Rl.Rectangle? area = box.IsEmpty ? null : box.InWindow(screen, 4);
+        // What moved is drawn again where it is now and where it was: the rest of the window is as the last frame left it.
+        var partial = !pictureIsNew && damage is { Whole: false } && movingBefore is { } before && before.Width == w && before.Height == h && ClearDepth is not null;
+        if (partial)
+        {
+            damage!.Mark(movingNow);
+            damage.Mark(movingBefore!);
+        }
+        else damage?.MarkWhole();
+        (movingBefore ??= new WindowDamage()).CopyFrom(movingNow);
+        if (partial && !damage!.Whole)
+        {
+            DrawOverKeptIn(damage, scene, virtualBook, cam, camera, screen, picture, area, pageFrame);
+            return;
+        }
         if (area is { } clear)
         {
             Scissor(clear);
@@ -428,6 +486,70 @@ internal sealed class SceneRenderer : IDisposable
             blobs.Clear();
             return;
         }
+        DrawMovingOverKept(scene, virtualBook, cam, camera, pageFrame, region);
+    }
+
+    /// <summary>The squares of the window that what moves over the kept picture covers this frame (its shadows and particles too).</summary>
+    private readonly WindowDamage movingNow = new();
+
+    /// <summary>The same, as the last frame drew them; null when the last frame drew its view another way.</summary>
+    private WindowDamage? movingBefore;
+
+    private static void MarkBox(WindowDamage damage, in ScreenBox box, Vector2 screen)
+    {
+        if (box.IsEmpty) return;
+        // A box the camera cannot place (a point behind it) is the whole window.
+        damage.Mark(box.InWindow(screen, 2));
+    }
+
+    /// <summary>
+    /// The kept picture laid again, and what moves drawn over it, only in the marked squares: the depth is
+    /// cleared in their box, the squares of the box that are not marked are closed to everything drawn in 3D (a
+    /// depth nearer than any surface), and the picture is copied into the marked ones.
+    /// </summary>
+    private void DrawOverKeptIn(WindowDamage damage, Scene scene, VirtualBook virtualBook, Rl.Camera3D cam, Platform.Camera camera, Vector2 screen,
+        Rl.Texture2D picture, Rl.Rectangle? area, Matrix4x4? pageFrame)
+    {
+        if (damage.IsEmpty)
+        {
+            blobs.Clear();
+            return;
+        }
+        var bounds = damage.Bounds;
+        var region = area is { } a ? UiLayer.Intersect(a, bounds) : default;
+        var drawsIn3D = region.Width > 0 && region.Height > 0;
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (drawsIn3D)
+        {
+            Scissor(region);
+            ClearDepth!();
+            Rl.Rlgl.ColorMask(false, false, false, false);
+            Rl.Rlgl.EnableDepthTest();
+            Rl.Rlgl.EnableDepthMask();
+            // Drawn in 2D at the near end of the depth range: nothing in 3D passes the depth test there.
+            foreach (var shut in damage.Rectangles(marked: false, within: region)) Rl.Raylib.DrawRectangleRec(shut, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.ColorMask(true, true, true, true);
+            Rl.Rlgl.DisableDepthTest();
+            Rl.Raylib.EndScissorMode();
+        }
+        stillBook.CopyPictureIn(picture, (int)screen.X, (int)screen.Y, damage.Rectangles());
+        if (!drawsIn3D)
+        {
+            blobs.Clear();
+            return;
+        }
+        DrawMovingOverKept(scene, virtualBook, cam, camera, pageFrame, region);
+    }
+
+    /// <summary>glClear for the depth alone (Raylib clears colour and depth together), or null where it cannot be had.</summary>
+    private static readonly Action? ClearDepth = KeptBackBuffer.OpenGl("glClear") is { } clear ? () => CallClear(clear, 0x100) : null;
+
+    private static unsafe void CallClear(nint clear, uint mask) => ((delegate* unmanaged<uint, void>)clear)(mask);
+
+    /// <summary>What moves drawn over the kept picture, in 3D, inside <paramref name="region"/> (depth redrawn there first).</summary>
+    private void DrawMovingOverKept(Scene scene, VirtualBook virtualBook, Rl.Camera3D cam, Platform.Camera camera, Matrix4x4? pageFrame, Rl.Rectangle region)
+    {
         Rl.Rlgl.SetClipPlanes(NearOf(camera), FarOf(camera));
         Rl.Raylib.BeginMode3D(cam);
         try
@@ -698,7 +820,7 @@ internal sealed class SceneRenderer : IDisposable
     /// (<see cref="ContactShadow"/>). Worked out before
     /// drawing, so the blobs count in the box of the frame's 3D content.
     /// </summary>
-    private void FindShadows(Matrix4x4 pageFrame, Scene scene, Platform.Camera camera, Vector2 screen)
+    private void FindShadows(Matrix4x4 pageFrame, Scene scene, Platform.Camera camera, Vector2 screen, WindowDamage? marks = null)
     {
         blobs.Clear();
         if (casters.Count == 0 || !Matrix4x4.Invert(pageFrame, out var toPage)) return;
@@ -719,7 +841,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (ContactShadow.Under(min, max, lean, Math.Clamp(ColorOf(mr.Material).A, 0, 1)) is not { } b) continue;
             blobs.Add(b);
-            content.AddBox(camera, new Vector3(b.Centre.X - b.Radii.X, 0, b.Centre.Y - b.Radii.Y), new Vector3(b.Centre.X + b.Radii.X, 0.0012f, b.Centre.Y + b.Radii.Y), pageFrame, screen);
+            var under = default(ScreenBox);
+            under.AddBox(camera, new Vector3(b.Centre.X - b.Radii.X, 0, b.Centre.Y - b.Radii.Y), new Vector3(b.Centre.X + b.Radii.X, 0.0012f, b.Centre.Y + b.Radii.Y), pageFrame, screen);
+            content.Add(under);
+            if (marks is not null) MarkBox(marks, under, screen);
         }
     }
 

@@ -105,6 +105,28 @@ internal sealed class UiLayer : IDisposable
         else LayOver(previous, only);
     }
 
+    /// <summary>
+    /// Lays the picture over the window only in the marked squares (the rest of the window holds the last
+    /// frame's, the controls included).
+    /// </summary>
+    public void Show(WindowDamage damage)
+    {
+        if (!ready) return;
+        if (damage.Whole)
+        {
+            Show();
+            return;
+        }
+        if (damage.IsEmpty) return;
+        if (cover >= 0) Replace(damage);
+        else LayOver(previous, null, damage);
+    }
+
+    /// <summary>Where this frame drew the picture again (the whole window when it was drawn anew).</summary>
+    public IReadOnlyList<Rl.Rectangle> Redrawn => redrawn;
+
+    private readonly List<Rl.Rectangle> redrawn = [];
+
     private List<Rl.Rectangle> unclaimed = [];
 
     /// <summary>The picture of the controls: colour already multiplied by its cover, stored upside down.</summary>
@@ -152,14 +174,17 @@ internal sealed class UiLayer : IDisposable
     }
 
     /// <summary>Copies the whole picture over the window, as it is: it hides all of the window anyway.</summary>
-    private void Replace()
+    private void Replace(WindowDamage? only = null)
     {
         Rl.Rlgl.DrawRenderBatchActive();
         if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
         Rl.Rlgl.DisableColorBlend();
         Rl.Raylib.BeginShaderMode(copyShader);
         // Render textures are stored upside down.
-        Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, width, -height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
+        if (only is null) Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, width, -height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
+        else
+            foreach (var r in only.Rectangles())
+                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Rl.Color.White);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Raylib.EndShaderMode();
         Rl.Rlgl.EnableColorBlend();
@@ -177,11 +202,35 @@ internal sealed class UiLayer : IDisposable
             else if (Grown(now[i], before[i]) is { } added) dirty.Add(added);
             else if (!now[i].Equals(before[i]))
             {
-                dirty.Add(now[i].Bounds);
-                dirty.Add(before[i].Bounds);
+                AddTouched(dirty, now[i]);
+                AddTouched(dirty, before[i]);
             }
         }
         return Merge(dirty);
+    }
+
+    /// <summary>
+    /// Where a command can touch the window: its box, but for a rounded outline only the ring (the four sides of
+    /// its box outside what its inner edge leaves untouched), so that a glow pulsing round a panel does not draw
+    /// the panel again.
+    /// </summary>
+    private static void AddTouched(List<Rl.Rectangle> into, in PaintCommand c)
+    {
+        if (c.Kind != PaintKind.RoundedRectLines || !c.Transform.IsIdentity)
+        {
+            into.Add(c.Bounds);
+            return;
+        }
+        // Raylib's corner radius; a point 0.3 radius in from both sides of a corner lies inside its curve.
+        var r = c.Rect;
+        var radius = Math.Clamp(c.A, 0, 1) * MathF.Min(r.Width, r.Height) / 2;
+        var inset = c.B + 0.3f * radius + 1;
+        // Whole pixels, the ring outward and the middle inward, so that the sides only touch and stay apart.
+        var x0 = MathF.Ceiling(r.X + inset);
+        var y0 = MathF.Ceiling(r.Y + inset);
+        var inner = new Rl.Rectangle(x0, y0, MathF.Floor(r.X + r.Width - inset) - x0, MathF.Floor(r.Y + r.Height - inset) - y0);
+        if (inner.Width <= 0 || inner.Height <= 0) into.Add(c.Bounds);
+        else into.AddRange(Subtract(Outward(c.Bounds), inner));
     }
 
     /// <summary>
@@ -223,6 +272,8 @@ internal sealed class UiLayer : IDisposable
     private void Redraw(List<Rl.Rectangle> dirty)
     {
         RedrawnPixels = 0;
+        redrawn.Clear();
+        redrawn.AddRange(dirty);
         if (dirty.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Raylib.BeginTextureMode(target);
@@ -272,11 +323,13 @@ internal sealed class UiLayer : IDisposable
     }
 
     /// <summary>Lays the picture over the window in the squares that any control touches.</summary>
-    private void LayOver(List<PaintCommand> commands, Rl.Rectangle? only)
+    private void LayOver(List<PaintCommand> commands, Rl.Rectangle? only, WindowDamage? damage = null)
     {
         var columns = (width + Tile - 1) / Tile;
         var rows = (height + Tile - 1) / Tile;
-        var covered = new bool[columns * rows];
+        if (coveredTiles.Length != columns * rows) coveredTiles = new bool[columns * rows];
+        else Array.Clear(coveredTiles);
+        var covered = coveredTiles;
         var within = only is { } o ? Intersect(ToTiles(o, width, height), new Rl.Rectangle(0, 0, width, height)) : new Rl.Rectangle(0, 0, width, height);
         if (within.Width <= 0 || within.Height <= 0) return;
         // No square outside the rectangle: the picture lies there already.
@@ -291,7 +344,7 @@ internal sealed class UiLayer : IDisposable
             var x1 = Math.Min(lastColumn, (int)((b.X + b.Width) / Tile));
             var y1 = Math.Min(lastRow, (int)((b.Y + b.Height) / Tile));
             for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++) covered[y * columns + x] = true;
+                for (var x = x0; x <= x1; x++) covered[y * columns + x] = damage is null || damage.IsMarked(x, y);
         }
         Rl.Rlgl.DrawRenderBatchActive();
         if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
@@ -321,6 +374,7 @@ internal sealed class UiLayer : IDisposable
     }
 
     private Rl.Shader copyShader;
+    private bool[] coveredTiles = [];
 
     private void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 

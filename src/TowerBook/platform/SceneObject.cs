@@ -30,6 +30,7 @@ public sealed class SceneObject
         private set
         {
             parent = value;
+            Transform.Moved();
             Scene.HierarchyChanged();
         }
     }

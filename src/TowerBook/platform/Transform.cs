@@ -12,9 +12,52 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Moved();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
+    }
+
+    /// <summary>
+    /// Counts every change of any placement or parent anywhere: a world matrix worked out while it stood still
+    /// holds until the next change. A frame reads each object's placement many times (drawing, sorting, boxes,
+    /// shadows) and changes it only while the game steps, so a chain of parents is multiplied out once a frame,
+    /// not at every read.
+    /// </summary>
+    private static long placements;
+
+    internal static void Moved() => Interlocked.Increment(ref placements);
+
+    private long worldAt = -1;
+    private Matrix4x4 world;
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -28,8 +71,14 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return owner.Parent is { } p ? local * p.Transform.LocalToWorld : local;
+            // Read before working it out: a change on the way leaves the result counted as older.
+            var now = Volatile.Read(ref placements);
+            if (Volatile.Read(ref worldAt) == now) return world;
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var m = owner.Parent is { } p ? local * p.Transform.LocalToWorld : local;
+            world = m;
+            Volatile.Write(ref worldAt, now);
+            return m;
         }
     }
 

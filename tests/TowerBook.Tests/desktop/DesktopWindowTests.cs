@@ -111,6 +111,40 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("screenshot saved", log);
     }
 
+    /// <summary>
+    /// Where the window keeps its picture between frames (Mesa's software renderer does), frames after the first
+    /// few draw only the squares that changed; what they leave on screen must be what drawing every frame whole
+    /// leaves. A scripted run is the same frame for frame, so the two last frames are compared pixel by pixel.
+    /// </summary>
+    [SkippableFact]
+    public void Drawing_only_what_changed_leaves_the_window_as_drawing_it_whole_does()
+    {
+        var prefix = DisplayPrefix(1280, 720);
+        Skip.If(prefix is null, "Neither a DISPLAY nor xvfb-run is available: the window test needs one (CI installs Xvfb)");
+        var shots = new List<ImageResult>();
+        var logs = new List<string>();
+        foreach (var whole in new[] { false, true })
+        {
+            var data = Path.Combine(folder, whole ? "whole" : "changed");
+            var shot = Path.Combine(folder, whole ? "whole.png" : "changed.png");
+            string[] args = ["--frames", "150", "--screenshot", shot, "--data-dir", data, "--size", "1280x720", "--seed", "7", "--mute", "--fps-report"];
+            var (exit, output) = RunDesktop(prefix!, whole ? [.. args, "--draw-whole-frames"] : args);
+            Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+            shots.Add(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+            logs.Add(File.ReadAllText(Path.Combine(data, FileLogSink.FileName)));
+        }
+        // Either way the log says which way the window's frames were drawn; with the option, always whole.
+        Assert.True(logs[0].Contains("the window keeps its picture between frames", StringComparison.Ordinal)
+            || logs[0].Contains("the window does not keep its picture between frames", StringComparison.Ordinal), "the log does not say how frames are drawn:\n" + logs[0]);
+        Assert.DoesNotContain("the window keeps its picture between frames", logs[1]);
+        var (a, b) = (shots[0], shots[1]);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differ = 0;
+        for (var i = 0; i < a.Data.Length; i += 3)
+            if (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]) differ++;
+        Assert.True(differ == 0, $"{differ} pixels differ between the frame drawn where it changed and the frame drawn whole");
+    }
+
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_is_a_failure_not_a_success()
     {

@@ -100,6 +100,27 @@ public class UiLayerTests
     }
 
     [Fact]
+    public void A_ring_that_pulses_round_a_panel_draws_again_its_ring_and_not_the_panel()
+    {
+        var panel = new Rl.Rectangle(100, 100, 400, 140);
+        Action Frame(byte glow) => () =>
+        {
+            Paint2D.RoundedRectangleLines(panel, 0.4f, 0, 8, new Rl.Color((byte)95, (byte)176, (byte)255, glow));
+            Paint2D.RoundedRectangle(panel, 0.4f, 0, new Rl.Color(29, 34, 51, 230));
+            Paint2D.Text(default, "Your turn", new Vector2(200, 150), 28, 150, Gold);
+        };
+        var dirty = UiLayer.Changes(Record(Frame(200)), Record(Frame(90)));
+
+        // All of the ring, with its outer edge 8 pixels out, is drawn again ...
+        var ring = new Rl.Rectangle(92, 92, 416, 156);
+        Assert.True(dirty.Sum(d => d.Width * d.Height) < ring.Width * ring.Height / 2, string.Join("; ", dirty.Select(d => $"{d.X},{d.Y} {d.Width}x{d.Height}")));
+        foreach (var (x, y) in new[] { (92f, 92f), (507f, 247f), (300f, 93f), (93f, 170f), (506f, 170f), (300f, 246f), (101f, 101f) })
+            Assert.True(dirty.Any(d => x >= d.X && x < d.X + d.Width && y >= d.Y && y < d.Y + d.Height), $"{x},{y} on the ring is not drawn again");
+        // ... but not the middle of the panel, where the text lies.
+        Assert.DoesNotContain(dirty, d => UiLayer.Intersect(d, new Rl.Rectangle(160, 140, 280, 60)) is { Width: > 0, Height: > 0 });
+    }
+
+    [Fact]
     public void A_turned_control_is_placed_by_its_turned_corners()
     {
         var commands = Record(() =>

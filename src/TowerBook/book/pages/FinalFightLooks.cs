@@ -211,8 +211,8 @@ internal sealed class TurnLights : Component
         // With calm motion the glow shines steadily rather than pulsing.
         var pulse = Scene.CalmMotion ? 0.8f : 0.55f + 0.45f * MathF.Sin((float)Scene.Clock.Now * 5f);
         var playerActs = battle.state == BattleState.PLAYERTYRN && !battle.ActionPlaying;
-        if (playerGlow is not null) playerGlow.Color = playerGlow.Color.WithAlpha(playerActs ? pulse : 0);
-        if (enemyGlow is not null) enemyGlow.Color = enemyGlow.Color.WithAlpha(battle.state == BattleState.ENEMYTURN ? pulse : 0);
+        if (playerGlow is not null) playerGlow.OutlineColor = playerGlow.OutlineColor.WithAlpha(playerActs ? pulse : 0);
+        if (enemyGlow is not null) enemyGlow.OutlineColor = enemyGlow.OutlineColor.WithAlpha(battle.state == BattleState.ENEMYTURN ? pulse : 0);
     }
 }
 

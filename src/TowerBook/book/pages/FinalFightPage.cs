@@ -580,7 +580,8 @@ internal sealed class FinalFightPage : AssignmentPage
         var rect = root.GetComponent<UiRect>() ?? root.AddComponent<UiRect>();
         rect.Anchored(left ? new Vector2(0, 0) : new Vector2(1, 0), new Vector2(left ? 220 : -220, 112), new Vector2(470, 158));
         var body = root.UiStretch("Panel Body").Inactive();
-        var glow = body.UiStretch("Turn Glow", -8).Panel(glowColour.WithAlpha(0), 40, raycast: false);
+        // A ring round the panel, not a plate under it: while it pulses only the ring is drawn again.
+        var glow = body.UiStretch("Turn Glow").Panel(Color.Clear, 34, glowColour.WithAlpha(0), 8, raycast: false);
         body.UiStretch("Panel Back").Panel(Palette.Night, 34, Palette.NightEdge, 3, raycast: false);
         var face = body.Ui("Portrait", new Vector2(left ? 0 : 1, 0.5f), new Vector2(left ? 14 : -14, 0), new Vector2(130, 130));
         face.Panel(Color.Hex("f3e6c4"), 65, Palette.NightEdge, 3, raycast: false);
