@@ -15,6 +15,12 @@ namespace TowerBook.Desktop;
 internal sealed class DesktopHost
 {
     public const int ExitOk = 0, ExitNoWindow = 3, ExitNoScene = 4, ExitScreenshot = 5;
+
+    /// <summary>A room whose whole frames take longer than this (a frame at 90 per second) is drawn smaller while it turns.</summary>
+    internal const double SlowRoomFrameMs = 1000.0 / 90;
+
+    /// <summary>The share of the window's width and height a turning room is then drawn at.</summary>
+    internal const float TurningRoomScale = 0.5f;
     private const double FixedStep = 1.0 / 60.0;
     private const double MaxStep = 0.1;
 
@@ -170,8 +176,10 @@ internal sealed class DesktopHost
         var lastPointer = Rl.Raylib.GetMousePosition();
         var hadFocus = false;
         var lastLayout = "";
+        var roomFrameMs = 0.0;
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             // Raylib knows no frame time before the first frame has been shown.
             var measured = Rl.Raylib.GetFrameTime();
             var dt = scripted || measured <= 0 ? FixedStep : Math.Min(measured, MaxStep);
@@ -316,7 +324,10 @@ internal sealed class DesktopHost
                 if (keepsView) shownCameraPicture = cameraPicture;
                 else if (!cover)
                 {
+                    // A room turned on a renderer that cannot draw it whole at full size in a frame's time is drawn smaller and scaled up while it turns.
+                    renderer.RoomScale = mode == ViewMode.Gyroscope && !same && roomFrameMs > SlowRoomFrameMs ? TurningRoomScale : 1f;
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null, damage);
+                    renderer.RoomScale = 1f;
                     drewWorld = true;
                     if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
                 }
@@ -340,6 +351,13 @@ internal sealed class DesktopHost
             {
                 if (drawing) Rl.Raylib.EndDrawing();
                 renderer.EndFrame(drewView);
+            }
+            // What a room drawn whole at full size costs, from the frame's start to the picture shown (the software
+            // renderer draws when the frame ends).
+            if (renderer.RoomDrawnWhole)
+            {
+                var work = (clock.Elapsed - frameStart).TotalMilliseconds;
+                roomFrameMs = roomFrameMs <= 0 ? work : roomFrameMs * 0.7 + work * 0.3;
             }
 
             frames++;
