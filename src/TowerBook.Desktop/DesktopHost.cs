@@ -227,6 +227,16 @@ internal sealed class DesktopHost
             foreach (var e in InputBridge.Events(input, controls.PressTaken))
                 if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e);
 
+            // The camera's new picture and where it saw the page first, so the page's things stand where this frame's picture shows it.
+            try
+            {
+                camera?.Update(services.Book, fonts, renderer.Textures);
+                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The camera's frame failed", ex);
+            }
             try
             {
                 host.Frame(GameTime.FromSeconds(dt));
@@ -256,15 +266,6 @@ internal sealed class DesktopHost
                 if (!services.Pause.Reasons.HasFlag(PauseReason.Menu))
                     overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
                 if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking, services.Book, services.Texts);
-            }
-            try
-            {
-                camera?.Update(services.Book, fonts, renderer.Textures);
-                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
-            }
-            catch (Exception ex)
-            {
-                Report(log, "The camera's frame failed", ex);
             }
             try
             {
@@ -312,7 +313,8 @@ internal sealed class DesktopHost
                 if (!backBuffer.Kept || (shownBefore.Width, shownBefore.Height) != (w, h) || !layered || cover != shownBefore.Cover) damage.MarkWhole();
                 foreach (var r in controls2D.Redrawn) damage.Mark(r);
                 if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
-                var keepsView = cameraStill && !damage.Whole && damage.IsEmpty && shownCameraPicture >= 0;
+                // The camera's picture stands, and nothing in 3D lies where the controls changed: only those squares are laid again.
+                var keepsView = cameraStill && !damage.Whole && shownCameraPicture >= 0 && (damage.IsEmpty || !renderer.ContentMeets(scene, damage));
                 shownBefore = (0, 0, false);
                 shownCameraPicture = -1;
                 if (!cover && !keepsView) renderer.PrepareShadows(scene, mode);
@@ -332,8 +334,15 @@ internal sealed class DesktopHost
                     if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
                 }
                 drewView = drewWorld || frozen.DrewThisFrame;
-                // A view kept as the window shows it needs nothing drawn at all.
-                if (keepsView) { }
+                // A camera view kept as the window shows it needs only the picture under the changed controls.
+                if (keepsView)
+                {
+                    if (!damage.IsEmpty)
+                    {
+                        camera!.DrawBackdropIn(screen, damage.Rectangles());
+                        controls2D.Show(damage);
+                    }
+                }
                 else if (layered && !damage.Whole) controls2D.Show(damage);
                 else if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();

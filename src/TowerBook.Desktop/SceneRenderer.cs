@@ -392,6 +392,28 @@ internal sealed class SceneRenderer : IDisposable
 
     private long viewVersion;
 
+    /// <summary>
+    /// Whether anything the scene shows in 3D this frame (its shadows and particles too) can touch a marked square
+    /// of the window; with no camera, nothing can.
+    /// </summary>
+    public bool ContentMeets(Scene scene, WindowDamage damage)
+    {
+        if (CameraOf(scene) is not { } camera) return false;
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Gather(scene, camera, screen);
+        Matrix4x4? pageFrame = Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
+            : ModeOf(scene) == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
+        blobs.Clear();
+        var box = content;
+        particles.AddTo(ref box, camera, screen);
+        if (box.IsEmpty) return false;
+        var area = box.InWindow(screen, 4);
+        foreach (var r in damage.Rectangles())
+            if (UiLayer.Intersect(r, area) is { Width: > 0, Height: > 0 }) return true;
+        return false;
+    }
+
     /// <summary>For the frame report: frames whose view was drawn whole, and frames drawn over a kept picture of what stands.</summary>
     public long DrawnWholeFrames { get; private set; }
     public long DrawnOverKeptFrames { get; private set; }

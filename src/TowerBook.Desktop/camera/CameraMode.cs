@@ -164,6 +164,21 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
     /// frame magnifying a picture through a filter, and little copying one pixel for pixel: so the picture is
     /// scaled to the window here, once for each new camera frame, and copied over the window every frame.
     /// </summary>
+    /// <summary>The picture as the last frame laid it, again only in these window rectangles (no new camera frame is taken in).</summary>
+    public void DrawBackdropIn(Vector2 screen, IReadOnlyList<Rl.Rectangle> parts)
+    {
+        if (picture.Id == 0 || picture.Width != (int)screen.X || picture.Height != (int)screen.Y || parts.Count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(copyShader);
+        foreach (var r in parts) Rl.Raylib.DrawTexturePro(picture, r, r, Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
+    }
+
     public void DrawBackdrop(Vector2 screen)
     {
         if (tracking.Picture is not { } frame || frame.Empty()) return;
