@@ -15,6 +15,12 @@ namespace TowerBook.Desktop;
 internal sealed class DesktopHost
 {
     public const int ExitOk = 0, ExitNoWindow = 3, ExitNoScene = 4, ExitScreenshot = 5;
+
+    /// <summary>A room whose whole frames take longer than this (a frame at 90 per second) is drawn smaller while it turns.</summary>
+    internal const double SlowRoomFrameMs = 1000.0 / 90;
+
+    /// <summary>The share of the window's width and height a turning room is then drawn at.</summary>
+    internal const float TurningRoomScale = 0.5f;
     private const double FixedStep = 1.0 / 60.0;
     private const double MaxStep = 0.1;
 
@@ -170,8 +176,10 @@ internal sealed class DesktopHost
         var lastPointer = Rl.Raylib.GetMousePosition();
         var hadFocus = false;
         var lastLayout = "";
+        var roomFrameMs = 0.0;
         while (game.Current is not null && !Rl.Raylib.WindowShouldClose())
         {
+            var frameStart = clock.Elapsed;
             // Raylib knows no frame time before the first frame has been shown.
             var measured = Rl.Raylib.GetFrameTime();
             var dt = scripted || measured <= 0 ? FixedStep : Math.Min(measured, MaxStep);
@@ -219,6 +227,16 @@ internal sealed class DesktopHost
             foreach (var e in InputBridge.Events(input, controls.PressTaken))
                 if (!(controls.EscapeTaken && e.Key == Key.Escape)) services.Input.Enqueue(e);
 
+            // The camera's new picture and where it saw the page first, so the page's things stand where this frame's picture shows it.
+            try
+            {
+                camera?.Update(services.Book, fonts, renderer.Textures);
+                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
+            }
+            catch (Exception ex)
+            {
+                Report(log, "The camera's frame failed", ex);
+            }
             try
             {
                 host.Frame(GameTime.FromSeconds(dt));
@@ -248,15 +266,6 @@ internal sealed class DesktopHost
                 if (!services.Pause.Reasons.HasFlag(PauseReason.Menu))
                     overlay.Draw(fonts, screen, UiRenderer.GameCovered(scene) ? ViewMode.Plain : mode, services.Book, scene.FindComponent<PageNavigation>(), services.Texts);
                 if (camera is not null) CameraOverlay.Draw(fonts, screen, camera.Tracking, services.Book, services.Texts);
-            }
-            try
-            {
-                camera?.Update(services.Book, fonts, renderer.Textures);
-                if (camera is not null) services.HeldPage = camera.HeldPageOnScreen(screen);
-            }
-            catch (Exception ex)
-            {
-                Report(log, "The camera's frame failed", ex);
             }
             try
             {
@@ -304,7 +313,8 @@ internal sealed class DesktopHost
                 if (!backBuffer.Kept || (shownBefore.Width, shownBefore.Height) != (w, h) || !layered || cover != shownBefore.Cover) damage.MarkWhole();
                 foreach (var r in controls2D.Redrawn) damage.Mark(r);
                 if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
-                var keepsView = cameraStill && !damage.Whole && damage.IsEmpty && shownCameraPicture >= 0;
+                // The camera's picture stands, and nothing in 3D lies where the controls changed: only those squares are laid again.
+                var keepsView = cameraStill && !damage.Whole && shownCameraPicture >= 0 && (damage.IsEmpty || !renderer.ContentMeets(scene, damage));
                 shownBefore = (0, 0, false);
                 shownCameraPicture = -1;
                 if (!cover && !keepsView) renderer.PrepareShadows(scene, mode);
@@ -316,13 +326,23 @@ internal sealed class DesktopHost
                 if (keepsView) shownCameraPicture = cameraPicture;
                 else if (!cover)
                 {
+                    // A room turned on a renderer that cannot draw it whole at full size in a frame's time is drawn smaller and scaled up while it turns.
+                    renderer.RoomScale = mode == ViewMode.Gyroscope && !same && roomFrameMs > SlowRoomFrameMs ? TurningRoomScale : 1f;
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null, damage);
+                    renderer.RoomScale = 1f;
                     drewWorld = true;
                     if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
                 }
                 drewView = drewWorld || frozen.DrewThisFrame;
-                // A view kept as the window shows it needs nothing drawn at all.
-                if (keepsView) { }
+                // A camera view kept as the window shows it needs only the picture under the changed controls.
+                if (keepsView)
+                {
+                    if (!damage.IsEmpty)
+                    {
+                        camera!.DrawBackdropIn(screen, damage.Rectangles());
+                        controls2D.Show(damage);
+                    }
+                }
                 else if (layered && !damage.Whole) controls2D.Show(damage);
                 else if (layered) controls2D.Show(drewWorld ? renderer.ControlsStillToLay : null);
                 else DrawControls();
@@ -340,6 +360,13 @@ internal sealed class DesktopHost
             {
                 if (drawing) Rl.Raylib.EndDrawing();
                 renderer.EndFrame(drewView);
+            }
+            // What a room drawn whole at full size costs, from the frame's start to the picture shown (the software
+            // renderer draws when the frame ends).
+            if (renderer.RoomDrawnWhole)
+            {
+                var work = (clock.Elapsed - frameStart).TotalMilliseconds;
+                roomFrameMs = roomFrameMs <= 0 ? work : roomFrameMs * 0.7 + work * 0.3;
             }
 
             frames++;

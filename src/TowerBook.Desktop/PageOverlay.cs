@@ -92,7 +92,8 @@ internal sealed class PageOverlay
             var panel = RectOf(bar.panel, screen);
             var previous = RectOf(bar.previous, screen);
             var next = RectOf(bar.next, screen);
-            var dim = mode == ViewMode.Gyroscope ? 0.6f : 1f;
+            // Shut-looking only while a page typed would be refused (a 360-degree page being played).
+            var dim = mode == ViewMode.Gyroscope && !bar.TakesPages ? 0.6f : 1f;
             Paint2D.RoundedRectangle(Shift(panel, 0, 4 * s), 0.5f, UiRenderer.AutoSegments, new Rl.Color(0, 0, 0, (int)(70 * dim)));
             Paint2D.RoundedRectangle(panel, 0.5f, UiRenderer.AutoSegments, Fade(PanelColor, dim));
             Paint2D.RoundedRectangleLines(panel, 0.5f, UiRenderer.AutoSegments, 2 * s, Fade(Gold, 0.6f * dim));

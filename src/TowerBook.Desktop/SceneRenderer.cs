@@ -136,6 +136,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Action? backdrop = null, UiLayer? controls = null, WindowDamage? damage = null)
     {
         ControlsStillToLay = null;
+        RoomDrawnWhole = false;
         var drewOverKept = false;
         try
         {
@@ -169,6 +170,9 @@ internal sealed class SceneRenderer : IDisposable
             DrawOverKept(scene, virtualBook, mode, camera, cam, screen, kept, background, damage, keptWorld.DrewThisFrame);
             return true;
         }
+        if (!drawingKept && RoomScale < 1 && mode == ViewMode.Gyroscope && Live is null && !drawingSmall && DrawRoomSmall(scene, virtualBook, mode, background, screen))
+            return false;
+        RoomDrawnWhole = !drawingKept && mode == ViewMode.Gyroscope && !drawingSmall;
         if (!drawingKept) DrawnWholeFrames++;
         SetPixelsPerUnit(cam, screen.Y);
         Gather(scene, camera, screen, drawingKept ? keptLeavesOut : null);
@@ -222,6 +226,63 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
+
+    /// <summary>
+    /// Below 1: a 360-degree room drawn whole this frame is drawn at this share of the window's width and height
+    /// and scaled up to it (the caller asks for it while the room is turned on a renderer too slow to draw it whole
+    /// at full size every frame: a view in motion shows little detail, and at rest it is drawn sharp again).
+    /// </summary>
+    public float RoomScale { get; set; } = 1;
+
+    /// <summary>Whether the last window frame drew a 360-degree room whole at full size (for the caller's timing).</summary>
+    public bool RoomDrawnWhole { get; private set; }
+
+    private Rl.RenderTexture2D smallRoom;
+    private Rl.Shader scaleShader;
+    private bool drawingSmall;
+
+    private bool DrawRoomSmall(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Vector2 screen)
+    {
+        var (w, h) = ((int)screen.X, (int)screen.Y);
+        var (sw, sh) = (Math.Max(1, (int)(w * RoomScale)), Math.Max(1, (int)(h * RoomScale)));
+        if (smallRoom.Id == 0 || smallRoom.Texture.Width != sw || smallRoom.Texture.Height != sh)
+        {
+            if (smallRoom.Id != 0) Rl.Raylib.UnloadRenderTexture(smallRoom);
+            smallRoom = Rl.Raylib.LoadRenderTexture(sw, sh);
+            if (!Rl.Raylib.IsRenderTextureValid(smallRoom))
+            {
+                Rl.Raylib.UnloadRenderTexture(smallRoom);
+                smallRoom = default;
+                return false;
+            }
+            Rl.Raylib.SetTextureFilter(smallRoom.Texture, Rl.TextureFilter.Bilinear);
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.BeginTextureMode(smallRoom);
+        drawingSmall = true;
+        try
+        {
+            DrawView(scene, virtualBook, mode, background, null, null, null);
+        }
+        finally
+        {
+            drawingSmall = false;
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Raylib.EndTextureMode();
+        }
+        RoomDrawnWhole = false;
+        // Scaled up smoothly, replacing what is in the window.
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        if (scaleShader.Id == 0) scaleShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(scaleShader);
+        Rl.Raylib.DrawTexturePro(smallRoom.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
+        // The window's depth was not cleared (the room's is the small picture's): the controls laid over next must not test against it.
+        return true;
+    }
 
     /// <summary>
     /// After <see cref="Draw"/>: where the controls must still be laid over the window, when the rest came with
@@ -330,6 +391,28 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private long viewVersion;
+
+    /// <summary>
+    /// Whether anything the scene shows in 3D this frame (its shadows and particles too) can touch a marked square
+    /// of the window; with no camera, nothing can.
+    /// </summary>
+    public bool ContentMeets(Scene scene, WindowDamage damage)
+    {
+        if (CameraOf(scene) is not { } camera) return false;
+        var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Gather(scene, camera, screen);
+        Matrix4x4? pageFrame = Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
+            : ModeOf(scene) == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
+        blobs.Clear();
+        var box = content;
+        particles.AddTo(ref box, camera, screen);
+        if (box.IsEmpty) return false;
+        var area = box.InWindow(screen, 4);
+        foreach (var r in damage.Rectangles())
+            if (UiLayer.Intersect(r, area) is { Width: > 0, Height: > 0 }) return true;
+        return false;
+    }
 
     /// <summary>For the frame report: frames whose view was drawn whole, and frames drawn over a kept picture of what stands.</summary>
     public long DrawnWholeFrames { get; private set; }
@@ -886,6 +969,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Clear();
+        if (smallRoom.Id != 0) Rl.Raylib.UnloadRenderTexture(smallRoom);
+        if (scaleShader.Id != 0) Rl.Raylib.UnloadShader(scaleShader);
         keptWorld.Dispose();
         shadowLayer.Dispose();
         stillBook.Dispose();

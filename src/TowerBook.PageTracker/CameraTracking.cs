@@ -27,7 +27,7 @@ public enum CameraGuidance
 /// The AR layer over a real camera: the image tracker reads which page the camera sees and where it lies. Each
 /// game frame <see cref="Update"/> takes the newest camera frame, follows a found page into it (cheap: optical
 /// flow, on this thread) and, when no page is followed, hands the frame to detection on a worker thread if that
-/// is free; the game's frame never waits for detection, whose answers arrive a few frames later. A page counts as
+/// is free and the frame may show something new (<see cref="WorthDetecting"/>); the game's frame never waits for detection, whose answers arrive a few frames later. A page counts as
 /// found after two detections in a row, is tracked while it is followed or detected, and is lost after a short
 /// grace (<see cref="PageTrackState"/>).
 /// </summary>
@@ -167,15 +167,64 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
                 corners = follower.Corners;
             }
         }
-        if (followed || !Ready) return;
-        if (worker is not null) worker.TryDetect(frame.Gray, frame.Time);
-        else if (inlineDetector is not null) Use(inlineDetector.Detect(frame.Gray), frame.Gray, frame.Time, current: true);
+        if (followed || !Ready || !WorthDetecting(frame.Gray, frame.Time)) return;
+        if (worker is not null)
+        {
+            if (worker.TryDetect(frame.Gray, frame.Time)) Looked(frame.Gray, frame.Time);
+        }
+        else if (inlineDetector is not null)
+        {
+            Looked(frame.Gray, frame.Time);
+            Use(inlineDetector.Detect(frame.Gray), frame.Gray, frame.Time, current: true);
+        }
     }
+
+    /// <summary>Frames handed to detection so far.</summary>
+    public long Detections { get; private set; }
+
+    /// <summary>A frame that looks like the last one detected is detected again after this long at the latest.</summary>
+    public const double RecheckSeconds = 0.5;
+
+    /// <summary>How far (mean grey levels, over a picture an eighth of the frame's size) a frame must differ from the last one detected to be detected at once.</summary>
+    public const double ChangedBy = 2.0;
+
+    private readonly Mat looked = new();
+    private readonly Mat glance = new();
+    private double lookedAt = double.NegativeInfinity;
+    private bool lastSawPage;
+
+    /// <summary>
+    /// Whether a frame no page is followed in goes to detection. A detection costs a large share of a core, and
+    /// a camera left on the table, or a page it cannot place, would have every frame detected to the same end:
+    /// after a detection that saw no page, a frame is detected once it looks different or a short while has
+    /// passed. After one that saw a page, the next frame is detected at once, to confirm it.
+    /// </summary>
+    private bool WorthDetecting(Mat gray, double time)
+    {
+        if (lastSawPage || looked.Empty() || time - lookedAt >= RecheckSeconds || time < lookedAt) return true;
+        Glance(gray, glance);
+        if (glance.Size() != looked.Size()) return true;
+        using var difference = new Mat();
+        Cv2.Absdiff(glance, looked, difference);
+        return Cv2.Mean(difference).Val0 > ChangedBy;
+    }
+
+    /// <summary>Keeps what the frame handed to detection looked like.</summary>
+    private void Looked(Mat gray, double time)
+    {
+        Glance(gray, looked);
+        lookedAt = time;
+        Detections++;
+    }
+
+    private static void Glance(Mat gray, Mat into) =>
+        Cv2.Resize(gray, into, new Size(Math.Max(1, gray.Cols / 8), Math.Max(1, gray.Rows / 8)), 0, 0, InterpolationFlags.Area);
 
     /// <summary>A detection's answer, for the frame it was made on; <paramref name="current"/>: that is the newest frame.</summary>
     private void Use(Detection detection, Mat gray, double time, bool current)
     {
         lastHint = detection.Hint;
+        lastSawPage = detection.TargetId is not null;
         state.Detected(detection.TargetId, time);
         if (detection.TargetId is not { } id || state.Tracked != id) return;
         PageReference? reference;
@@ -209,6 +258,8 @@ public sealed class CameraTracking : ITrackingSource, IDisposable
         source.Dispose();
         Picture?.Dispose();
         index.Dispose();
+        looked.Dispose();
+        glance.Dispose();
     }
 
     /// <summary>

@@ -25,6 +25,8 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
     private Rl.Texture2D paper;
     private Rl.Texture2D picture;
     private long uploaded = -1;
+    private readonly Mat scaled = new();
+    private Rl.Shader copyShader;
     private string? announced;
     private bool failureLogged;
 
@@ -157,29 +159,68 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         return (float)(2 * Math.Atan(visible / 2 / f) * 180 / Math.PI);
     }
 
-    /// <summary>The camera's picture filling the window; right after clearing it.</summary>
+    /// <summary>
+    /// The camera's picture filling the window; right after clearing it. A software renderer spends most of a
+    /// frame magnifying a picture through a filter, and little copying one pixel for pixel: so the picture is
+    /// scaled to the window here, once for each new camera frame, and copied over the window every frame.
+    /// </summary>
+    /// <summary>The picture as the last frame laid it, again only in these window rectangles (no new camera frame is taken in).</summary>
+    public void DrawBackdropIn(Vector2 screen, IReadOnlyList<Rl.Rectangle> parts)
+    {
+        if (picture.Id == 0 || picture.Width != (int)screen.X || picture.Height != (int)screen.Y || parts.Count == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(copyShader);
+        foreach (var r in parts) Rl.Raylib.DrawTexturePro(picture, r, r, Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
+    }
+
     public void DrawBackdrop(Vector2 screen)
     {
         if (tracking.Picture is not { } frame || frame.Empty()) return;
-        if (picture.Id == 0 || picture.Width != frame.Cols || picture.Height != frame.Rows)
+        var (w, h) = ((int)screen.X, (int)screen.Y);
+        if (w <= 0 || h <= 0) return;
+        if (picture.Id == 0 || picture.Width != w || picture.Height != h)
         {
             if (picture.Id != 0) Rl.Raylib.UnloadTexture(picture);
-            var blank = Rl.Raylib.GenImageColor(frame.Cols, frame.Rows, Rl.Color.Black);
+            var blank = Rl.Raylib.GenImageColor(w, h, Rl.Color.Black);
             picture = Rl.Raylib.LoadTextureFromImage(blank);
             Rl.Raylib.UnloadImage(blank);
-            Rl.Raylib.SetTextureFilter(picture, Rl.TextureFilter.Bilinear);
+            Rl.Raylib.SetTextureFilter(picture, Rl.TextureFilter.Point);
             uploaded = -1;
         }
         if (uploaded != tracking.PictureNumber)
         {
-            Rl.Raylib.UpdateTexture(picture, (void*)frame.Data);
+            ScaleToWindow(frame, w, h, scaled);
+            Rl.Raylib.UpdateTexture(picture, (void*)scaled.Data);
             uploaded = tracking.PictureNumber;
         }
-        var scale = MathF.Max(screen.X / picture.Width, screen.Y / picture.Height);
-        var w = picture.Width * scale;
-        var h = picture.Height * scale;
-        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, picture.Width, picture.Height),
-            new Rl.Rectangle((screen.X - w) / 2, (screen.Y - h) / 2, w, h), Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.DisableDepthTest();
+        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
+        Rl.Raylib.BeginShaderMode(copyShader);
+        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, w, h), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// The part of the picture the window shows (it covers the window, cropped, not stretched: as
+    /// <see cref="HeldPageOnScreen"/> and <see cref="VerticalFov"/> lay it), scaled to the window's size.
+    /// </summary>
+    internal static void ScaleToWindow(Mat frame, int width, int height, Mat into)
+    {
+        var scale = Math.Max(width / (double)frame.Cols, height / (double)frame.Rows);
+        var shownWidth = Math.Clamp((int)Math.Round(width / scale), 1, frame.Cols);
+        var shownHeight = Math.Clamp((int)Math.Round(height / scale), 1, frame.Rows);
+        using var shown = new Mat(frame, new OpenCvSharp.Rect((frame.Cols - shownWidth) / 2, (frame.Rows - shownHeight) / 2, shownWidth, shownHeight));
+        Cv2.Resize(shown, into, new OpenCvSharp.Size(width, height), 0, 0, InterpolationFlags.Linear);
     }
 
     public void Dispose()
@@ -188,5 +229,7 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         press?.Dispose();
         if (paper.Id != 0) Rl.Raylib.UnloadTexture(paper);
         if (picture.Id != 0) Rl.Raylib.UnloadTexture(picture);
+        if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
+        scaled.Dispose();
     }
 }

@@ -55,18 +55,20 @@ internal static class CameraOverlay
         var status = page is { } n ? texts.Shown(SourceAndPage, [tracking.SourceName, n]) : texts.Shown(Source, [tracking.SourceName]);
         var chipWidth = fonts.Width(status, 28 * s, true) / s + 60;
         var chip = R(cw / 2 - chipWidth / 2, 22, chipWidth, 56);
-        Rl.Raylib.DrawRectangleRounded(chip, 0.5f, 12, PanelColor);
-        Rl.Raylib.DrawRectangleRoundedLinesEx(chip, 0.5f, 12, 2 * s, tracking.Tracked is null ? Soft with { A = 120 } : Gold);
-        Rl.Raylib.DrawCircleV(new Vector2(chip.X + 26 * s, chip.Y + chip.Height / 2), 8 * s, tracking.Tracked is null ? new Rl.Color(200, 70, 50, 255) : new Rl.Color(90, 200, 110, 255));
+        // Through the controls' layer like every other control: a straight Raylib call would land on the window
+        // before the view is drawn over it.
+        Paint2D.RoundedRectangle(chip, 0.5f, 12, PanelColor);
+        Paint2D.RoundedRectangleLines(chip, 0.5f, 12, 2 * s, tracking.Tracked is null ? Soft with { A = 120 } : Gold);
+        UiRenderer.Dot(new Vector2(chip.X + 26 * s, chip.Y + chip.Height / 2), 8 * s, tracking.Tracked is null ? new Rl.Color(200, 70, 50, 255) : new Rl.Color(90, 200, 110, 255));
         fonts.DrawBlock(status, new Rl.Rectangle(chip.X + 30 * s, chip.Y, chip.Width - 36 * s, chip.Height), 28 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: false);
 
         var (main, detail) = Lines(tracking, texts);
         if (main.Length == 0) return;
         var width = MathF.Max(fonts.Width(main, 44 * s, true), fonts.Width(detail, 30 * s, false)) / s + 90;
         var panel = R(cw / 2 - width / 2, 96, width, detail.Length > 0 ? 128 : 80);
-        Rl.Raylib.DrawRectangleRounded(new Rl.Rectangle(panel.X, panel.Y + 5 * s, panel.Width, panel.Height), 0.3f, 12, new Rl.Color(0, 0, 0, 80));
-        Rl.Raylib.DrawRectangleRounded(panel, 0.3f, 12, PanelColor);
-        Rl.Raylib.DrawRectangleRoundedLinesEx(panel, 0.3f, 12, 3 * s, Gold);
+        Paint2D.RoundedRectangle(new Rl.Rectangle(panel.X, panel.Y + 5 * s, panel.Width, panel.Height), 0.3f, 12, new Rl.Color(0, 0, 0, 80));
+        Paint2D.RoundedRectangle(panel, 0.3f, 12, PanelColor);
+        Paint2D.RoundedRectangleLines(panel, 0.3f, 12, 3 * s, Gold);
         fonts.DrawBlock(main, new Rl.Rectangle(panel.X, panel.Y + 10 * s, panel.Width, 60 * s), 44 * s, Cream, isBold: true, TextAlign.Center, wrap: false, shadow: true);
         if (detail.Length > 0)
             fonts.DrawBlock(detail, new Rl.Rectangle(panel.X, panel.Y + 70 * s, panel.Width, 46 * s), 30 * s, Soft, isBold: false, TextAlign.Center, wrap: false, shadow: false);

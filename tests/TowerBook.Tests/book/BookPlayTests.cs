@@ -340,6 +340,8 @@ public sealed class BookPlayTests : IDisposable
         Assert.Equal(0f, noteRect.Alpha);
 
         // A page typed in the room does not turn the book: the line and the note say how to get back.
+        var bar = h.Scene.FindComponent<PageNavigation>()!;
+        Assert.False(bar.TakesPages, "the page bar looks ready for a page while the room is played");
         h.Key(Key.Digit4);
         h.Key(Key.Enter);
         h.Step();
@@ -358,6 +360,7 @@ public sealed class BookPlayTests : IDisposable
             h.Tap(m.Name);
         }
         Assert.False(note.Showing);
+        Assert.True(bar.TakesPages, "the page bar still looks shut after the room's task is done");
         h.Key(Key.Digit4);
         h.Key(Key.Enter);
         h.Step(2);

@@ -20,11 +20,12 @@ public sealed class CameraReportsTests(CameraFixture pages)
             yield return (i < held ? CameraShot.Render(pages.Pictures[page], CameraCommands.Held(i * FrameSeconds), 5) : CameraShot.Render(null, new PageShot(), 5), i * FrameSeconds);
     }
 
-    private CameraTracking Tracker(IEnumerable<(Mat, double)> feed, double grace = 0.5)
+    private CameraTracking Tracker(IEnumerable<(Mat, double)> feed, double grace = 0.5, bool withStories = false)
     {
         // Detection in line with the frame, so that every frame is looked at in turn.
         var tracking = new CameraTracking(new ListedFrames(feed), 60, threaded: false, graceSeconds: grace);
         foreach (var (id, picture) in pages.Pictures) tracking.Learn(id, picture);
+        if (withStories) foreach (var (id, picture) in pages.StoryPictures) tracking.Learn(id, picture, isTarget: false);
         tracking.FinishLearning();
         return tracking;
     }
@@ -55,6 +56,35 @@ public sealed class CameraReportsTests(CameraFixture pages)
         var expected = Enumerable.Range(1, lostAt - 1).Select(f => (f, true)).Append((lostAt, false)).ToList();
         Assert.Equal(expected, reportsAt);
         Assert.Empty(other.Reports);
+    }
+
+    [SkippableTheory]
+    [InlineData("the table alone")]
+    [InlineData("a page of the story, swaying")]
+    public void What_shows_no_target_is_not_detected_every_frame_and_a_page_brought_in_is_found_as_soon_as_before(string what)
+    {
+        Skip.If(pages.SkipReason is not null, pages.SkipReason);
+        const int before = 30, held = 4;
+        var story = pages.Stories[0];
+        IEnumerable<(Mat, double)> Feed()
+        {
+            for (var i = 0; i < before; i++)
+                yield return (what == "the table alone" ? CameraShot.Render(null, new PageShot(), 5) : CameraShot.Render(story, CameraCommands.Held(i * FrameSeconds), 5), i * FrameSeconds);
+            for (var i = before; i < before + held; i++)
+                yield return (CameraShot.Render(pages.Pictures["page 7"], CameraCommands.Held(i * FrameSeconds), 6), i * FrameSeconds);
+        }
+        using var tracking = Tracker(Feed(), withStories: true);
+
+        for (var i = 0; i < before; i++) tracking.Update();
+        var looked = tracking.Detections;
+        tracking.Update();
+        Assert.Null(tracking.Tracked);
+        tracking.Update();
+
+        // Two seconds of frames that show nothing new are looked at a few times, not thirty; the page is found
+        // on its second frame, as when every frame is detected.
+        Assert.InRange(looked, 1, before / 3);
+        Assert.Equal("page 7", tracking.Tracked);
     }
 
     [SkippableFact]

@@ -48,6 +48,18 @@ public sealed class PageNavigation : Component, IEscapeClosable
 
     private VirtualBook Book => Scene.Services.Book;
 
+    /// <summary>
+    /// Whether a page typed or turned now is taken: the book lies on the table, or the 360-degree page around the
+    /// reader has ended (solved or given up). The bar looks shut only while it is not.
+    /// </summary>
+    public bool TakesPages => Tracking || GameManagerNow()?.ActualHasEnded == true;
+
+    private GameManager? GameManagerNow()
+    {
+        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+        return gameManager;
+    }
+
     public void Previous()
     {
         if (BookAway(previous)) return;
@@ -69,8 +81,7 @@ public sealed class PageNavigation : Component, IEscapeClosable
         if (Tracking) return false;
         // The room's page has ended (solved or given up): turning a page takes the reader back to the book at
         // once, rather than after the ending's switch-off.
-        if (gameManager is not { IsDestroyed: false }) gameManager = Scene.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
-        if (gameManager?.LeaveEndedRoom() == true) return false;
+        if (GameManagerNow()?.LeaveEndedRoom() == true) return false;
         // While the page is played the way out is to finish it or give it up.
         SayBeside(WaitsForPage, piece);
         Scene.FindComponent<LeaveRoomNote>()?.Remind();
