@@ -84,6 +84,33 @@ public sealed class TowerTapTests : IDisposable
     }
 
     /// <summary>
+    /// The boxes the screen's layout keeps clear of what is tapped on the page take in each ring whole, from its
+    /// left edge to its right as the camera sees them, not only the signs round it.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_layout_keeps_clear_of_each_ring_from_edge_to_edge(int width, int height)
+    {
+        h.ScreenSize = new Vector2(width, height);
+        h.Scan(24);
+        h.Advance(1.0);
+        var camera = h.Scene.FindComponent<Camera>()!;
+        var scale = h.Services.Input.CanvasScale;
+        var touched = new List<UiRectangle>();
+        ReadingLayout.Touchable(h.Scene, touched);
+        for (var nr = 1; nr <= 4; nr++)
+        {
+            var ring = h.Find($"Tower Layer {nr}");
+            var radius = ring.GetComponent<CylinderCollider>()!.Radius * ring.Transform.LossyScale.X;
+            var across = Vector3.Normalize(Vector3.Cross(camera.Transform.Forward, ring.Transform.Up)) * radius * 0.98f;
+            var edges = new[] { ring.Transform.Position - across, ring.Transform.Position + across }
+                .Select(p => camera.WorldToScreen(p, h.ScreenSize)!.Value / scale).ToArray();
+            Assert.True(touched.Any(r => r.Contains(edges[0]) && r.Contains(edges[1])), $"ring {nr} from {edges[0]} to {edges[1]} is in no one box of {touched.Count}");
+        }
+    }
+
+    /// <summary>
     /// What the tower's drawing shows along a ray, from its own shapes and pictures: the unit primitives the scene
     /// draws (scaled by each shape's placement) and the sign and lock pictures, clear where their pixels are clear.
     /// </summary>
