@@ -67,11 +67,12 @@ public sealed class TowerGame : IDisposable
         var ring = Layer(nr).SceneObject;
         var stone = ring.GetComponent<CylinderCollider>()!;
         var centre = ring.Transform.Position;
+        var up = ring.Transform.Up;
         var front = FrontSign(nr).Transform.Position - centre;
-        var outward = Vector3.Normalize(new Vector3(front.X, 0, front.Z)) * stone.Radius * ring.Transform.LossyScale.X;
+        var outward = Vector3.Normalize(front - up * Vector3.Dot(front, up)) * stone.Radius * ring.Transform.LossyScale.X;
         foreach (var side in new[] { 15f, -15f })
         {
-            var point = centre + Vector3.Transform(outward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 180));
+            var point = centre + Vector3.Transform(outward, Quaternion.CreateFromAxisAngle(up, side * MathF.PI / 180));
             if (Host.Scene.Physics.Raycast(RayTo(point))?.Collider == stone)
             {
                 TapOn(nr, point, "stone");

@@ -394,7 +394,7 @@ public sealed class BookPlayTests : IDisposable
 
     /// <summary>
     /// A click on the middle of a ring's sign, which the reader clicks to turn the ring, finds that ring: the signs
-    /// stand out past the ring's stone, over the ring below, and were once no target at all.
+    /// stand out past the ring's stone, over the ring below.
     /// </summary>
     [Theory]
     [InlineData(1280, 720, 0)]
