@@ -25,13 +25,20 @@ public class CameraBenchmarks
     private readonly Mat[] moving = new Mat[2];
     private int step;
 
+    /// <summary>The folder of printed pages <c>TOWERBOOK_PAGES</c> names; the camera benchmarks cannot run without it.</summary>
+    internal static string PrintedPagesFolder()
+    {
+        var folder = Environment.GetEnvironmentVariable("TOWERBOOK_PAGES");
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            throw new InvalidOperationException("Set TOWERBOOK_PAGES to a folder written by 'pages export DIR' (the printed pages)");
+        return folder;
+    }
+
     [GlobalSetup]
     public void Setup()
     {
         Cv2.SetNumThreads(1);
-        var folder = Environment.GetEnvironmentVariable("TOWERBOOK_PAGES");
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
-            throw new InvalidOperationException("Set TOWERBOOK_PAGES to a folder written by 'pages export DIR' (the printed pages)");
+        var folder = PrintedPagesFolder();
         var targets = BookPlan.Assignments.Select(a => a.Page).Order().ToList();
         var order = targets.Concat(Enumerable.Range(1, BookPlan.PageCount).Except(targets)).ToList();
         var printed = order.Select(p => (Id: BookPlan.TargetIdOf(p), Picture: Cv2.ImRead(Path.Combine(folder, $"page-{p:D3}.png"), ImreadModes.Color))).ToList();

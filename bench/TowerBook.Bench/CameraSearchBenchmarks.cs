@@ -26,9 +26,7 @@ public class CameraSearchBenchmarks
     public void Setup()
     {
         Cv2.SetNumThreads(1);
-        var folder = Environment.GetEnvironmentVariable("TOWERBOOK_PAGES");
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
-            throw new InvalidOperationException("Set TOWERBOOK_PAGES to a folder written by 'pages export DIR' (the printed pages)");
+        var folder = CameraBenchmarks.PrintedPagesFolder();
         Mat Read(int page)
         {
             var m = Cv2.ImRead(Path.Combine(folder, $"page-{page:D3}.png"), ImreadModes.Color);

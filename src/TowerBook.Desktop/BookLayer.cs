@@ -18,20 +18,7 @@ internal sealed class BookLayer : IDisposable
         Rl.Color Background);
 
     private Rl.RenderTexture2D target;
-    /// <summary>The copy's pixels: the picture as it is, untinted (a third cheaper than Raylib's own shader).</summary>
-    public const string CopyFragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-        }
-        """;
-
     private Key? drawn;
-    private Rl.Shader copyShader;
 
     /// <summary>How often the picture was drawn anew (for the frame report).</summary>
     public int Redraws { get; private set; }
@@ -88,42 +75,7 @@ internal sealed class BookLayer : IDisposable
         if (drawn is not { } key) return;
         // The controls laid over the window again everywhere: what was kept with them is out of date.
         composedOf = -1;
-        CopyWhole(target.Texture, key.Width, key.Height);
-    }
-
-    /// <summary>Another kept picture the size of the window copied over it as the book's is: no blending, no depth.</summary>
-    public void CopyPicture(Rl.Texture2D picture, int width, int height) => CopyWhole(picture, width, height);
-
-    /// <summary>Another kept picture copied into these window rectangles only, as <see cref="CopyPicture"/> copies it whole.</summary>
-    public void CopyPictureIn(Rl.Texture2D picture, int width, int height, IReadOnlyList<Rl.Rectangle> parts)
-    {
-        if (parts.Count == 0) return;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.DisableDepthTest();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(copyShader);
-        foreach (var r in parts) Part(picture, r, height);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
-        Rl.Rlgl.EnableDepthTest();
-    }
-
-    private void CopyWhole(Rl.Texture2D picture, int width, int height)
-    {
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.DisableDepthTest();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(copyShader);
-        // Render textures are stored upside down.
-        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, width, -height),
-            new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
-        Rl.Rlgl.EnableDepthTest();
+        PictureCopy.Whole(target.Texture, key.Width, key.Height);
     }
 
     private Rl.RenderTexture2D withControls;
@@ -159,14 +111,13 @@ internal sealed class BookLayer : IDisposable
             regions.Add(hole);
             regions.Add(composedHole);
         }
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, CopyFragmentSource);
         var window = new Rl.Rectangle(0, 0, w, h);
         if (regions.Count > 0)
         {
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.DisableDepthTest();
             Rl.Raylib.BeginTextureMode(withControls);
-            Rl.Raylib.BeginShaderMode(copyShader);
+            Rl.Raylib.BeginShaderMode(PictureCopy.Shader);
             try
             {
                 foreach (var region in UiLayer.Merge(regions))
@@ -174,11 +125,11 @@ internal sealed class BookLayer : IDisposable
                     var r = UiLayer.Intersect(region, window);
                     if (r.Width <= 0 || r.Height <= 0) continue;
                     Rl.Rlgl.DisableColorBlend();
-                    Part(target.Texture, r, h);
+                    PictureCopy.Part(target.Texture, r);
                     Rl.Rlgl.DrawRenderBatchActive();
                     Rl.Rlgl.EnableColorBlend();
                     Rl.Raylib.BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
-                    foreach (var part in UiLayer.Subtract(r, hole)) Part(controls.Picture, part, h);
+                    foreach (var part in UiLayer.Subtract(r, hole)) PictureCopy.Part(controls.Picture, part);
                     Rl.Raylib.EndBlendMode();
                 }
             }
@@ -193,13 +144,9 @@ internal sealed class BookLayer : IDisposable
         }
         composedOf = Redraws;
         composedHole = hole;
-        CopyWhole(withControls.Texture, w, h);
+        PictureCopy.Whole(withControls.Texture, w, h);
         return true;
     }
-
-    /// <summary>The same rectangle of a kept picture drawn in its place (render textures are stored upside down).</summary>
-    private static void Part(Rl.Texture2D picture, Rl.Rectangle r, int height) =>
-        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Rl.Color.White);
 
     private static bool Same(Rl.Rectangle a, Rl.Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
@@ -227,8 +174,6 @@ internal sealed class BookLayer : IDisposable
     {
         Release();
         ReleaseComposed();
-        if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
-        copyShader = default;
         drawn = null;
     }
 }

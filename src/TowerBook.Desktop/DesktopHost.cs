@@ -314,7 +314,7 @@ internal sealed class DesktopHost
                 foreach (var r in controls2D.Redrawn) damage.Mark(r);
                 if (backBuffer.Checking) damage.Mark(KeptBackBuffer.MarkerSquare(h));
                 // The camera's picture stands, and nothing in 3D lies where the controls changed: only those squares are laid again.
-                var keepsView = cameraStill && !damage.Whole && shownCameraPicture >= 0 && (damage.IsEmpty || !renderer.ContentMeets(scene, damage));
+                var keepsView = cameraStill && !damage.Whole && (damage.IsEmpty || !renderer.ContentMeets(scene, damage));
                 shownBefore = (0, 0, false);
                 shownCameraPicture = -1;
                 if (!cover && !keepsView) renderer.PrepareShadows(scene, mode);
@@ -331,7 +331,7 @@ internal sealed class DesktopHost
                     renderer.Draw(scene, services.Book, mode, background, camera is null ? null : () => camera.DrawBackdrop(screen), layered ? controls2D : null, damage);
                     renderer.RoomScale = 1f;
                     drewWorld = true;
-                    if (camera is not null && damage.Whole) shownCameraPicture = cameraPicture;
+                    if (camera is not null) shownCameraPicture = cameraPicture;
                 }
                 drewView = drewWorld || frozen.DrewThisFrame;
                 // A camera view kept as the window shows it needs only the picture under the changed controls.
@@ -397,6 +397,7 @@ internal sealed class DesktopHost
         controls2D.Dispose();
         frozen.Dispose();
         renderer.Dispose();
+        PictureCopy.Unload();
         fonts.Dispose();
         Rl.Raylib.CloseWindow();
 

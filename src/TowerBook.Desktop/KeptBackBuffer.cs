@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using TowerBook.Platform;
 using Rl = Raylib_cs;
 
@@ -29,7 +28,7 @@ internal sealed unsafe class KeptBackBuffer
     public KeptBackBuffer(DevLog? log, bool allowed = true)
     {
         this.log = log;
-        if (allowed && OpenGl("glReadPixels") is { } read) readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
+        if (allowed && OpenGl.Export("glReadPixels") is { } read) readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
         else failed = true;
     }
 
@@ -88,23 +87,4 @@ internal sealed unsafe class KeptBackBuffer
     }
 
     private const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
-
-    private static nint? library;
-
-    /// <summary>An OpenGL 1.1 entry point of the system's library (the context Raylib made is current), or null.</summary>
-    public static nint? OpenGl(string name)
-    {
-        library ??= LoadOpenGl();
-        return library is { } lib && lib != 0 && NativeLibrary.TryGetExport(lib, name, out var address) ? address : null;
-    }
-
-    private static nint LoadOpenGl()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var handle)) return handle;
-        return 0;
-    }
 }

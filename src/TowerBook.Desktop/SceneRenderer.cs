@@ -35,6 +35,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, GpuMesh Mesh)> opaque = [], casters = [];
     private readonly List<ViewCover.Surface> solid = [];
     private ScreenBox content;
+    /// <summary>The window box of each thing <see cref="Gather"/> found and each shadow, one by one (<see cref="content"/> is their union).</summary>
+    private readonly List<ScreenBox> contentBoxes = [];
     private readonly List<ContactShadow.Blob> blobs = [];
 
     public SceneRenderer(FontSet fonts)
@@ -176,10 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!drawingKept) DrawnWholeFrames++;
         SetPixelsPerUnit(cam, screen.Y);
         Gather(scene, camera, screen, drawingKept ? keptLeavesOut : null);
-        // In camera mode the page lies where the camera saw it; else where the book lies on the table.
-        Matrix4x4? pageFrame = mode != ViewMode.Tracking ? null
-            : Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
-            : VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
+        var pageFrame = PageFrameOf(mode, camera);
         if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
         var copied = Live is null && mode == ViewMode.Tracking && stillBook.Shows(StillBookKey(scene, virtualBook, camera));
         var inWorld = opaque.Count > 0 || transparent.Count > 0 || (!drawingKept && particles.Alive);
@@ -227,6 +226,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int BookDrawn = 0, BookCopied = 1, DepthOfCopiedBook = 2;
 
+    /// <summary>Where the page lies, while the book is tracked: in camera mode where the camera saw it (null: not seen), else where the book lies on the table.</summary>
+    private Matrix4x4? PageFrameOf(ViewMode mode, Platform.Camera camera) => mode != ViewMode.Tracking ? null
+        : Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
+        : VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld;
+
     /// <summary>
     /// Below 1: a 360-degree room drawn whole this frame is drawn at this share of the window's width and height
     /// and scaled up to it (the caller asks for it while the room is turned on a renderer too slow to draw it whole
@@ -238,7 +242,6 @@ internal sealed class SceneRenderer : IDisposable
     public bool RoomDrawnWhole { get; private set; }
 
     private Rl.RenderTexture2D smallRoom;
-    private Rl.Shader scaleShader;
     private bool drawingSmall;
 
     private bool DrawRoomSmall(Scene scene, VirtualBook virtualBook, ViewMode mode, Platform.Color background, Vector2 screen)
@@ -271,16 +274,9 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Raylib.EndTextureMode();
         }
         RoomDrawnWhole = false;
-        // Scaled up smoothly, replacing what is in the window.
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.DisableDepthTest();
-        if (scaleShader.Id == 0) scaleShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(scaleShader);
-        Rl.Raylib.DrawTexturePro(smallRoom.Texture, new Rl.Rectangle(0, 0, sw, -sh), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0, Rl.Color.White);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
-        // The window's depth was not cleared (the room's is the small picture's): the controls laid over next must not test against it.
+        // Scaled up smoothly (the small picture's filter), replacing what is in the window; the depth test stays off,
+        // as the window's depth was not cleared (the room's is the small picture's).
+        PictureCopy.Whole(smallRoom.Texture, w, h);
         return true;
     }
 
@@ -300,6 +296,7 @@ internal sealed class SceneRenderer : IDisposable
         casters.Clear();
         solid.Clear();
         content = default;
+        contentBoxes.Clear();
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
@@ -320,17 +317,20 @@ internal sealed class SceneRenderer : IDisposable
                         }
                         if (mr.CastShadow) casters.Add((mr, gpu));
                         content.Add(box);
+                        contentBoxes.Add(box);
                         break;
                     case SpriteRenderer { Enabled: true, ScreenPosition: null } sr:
                         box.AddBox(camera, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0),
                             Matrix4x4.CreateScale(sr.Size.X, sr.Size.Y, 1) * Placement(sr, sr.Billboard, camera), screen);
                         transparent.Add((Distance(camera, o), () => DrawSprite(sr, camera), box, sr));
                         content.Add(box);
+                        contentBoxes.Add(box);
                         break;
                     case TextRenderer { Enabled: true, ScreenPosition: null } tr when tr.Text.Length > 0:
                         AddText(ref box, tr, camera, screen);
                         transparent.Add((Distance(camera, o), () => DrawText(tr, camera), box, tr));
                         content.Add(box);
+                        contentBoxes.Add(box);
                         break;
                 }
             }
@@ -401,16 +401,20 @@ internal sealed class SceneRenderer : IDisposable
         if (CameraOf(scene) is not { } camera) return false;
         var screen = new Vector2(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Gather(scene, camera, screen);
-        Matrix4x4? pageFrame = Live is { } seenBy ? seenBy.PagePose is { } seen ? seen * camera.Transform.LocalToWorld : null
-            : ModeOf(scene) == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
-        if (pageFrame is { } frame) FindShadows(frame, scene, camera, screen);
+        if (PageFrameOf(ModeOf(scene), camera) is { } frame) FindShadows(frame, scene, camera, screen);
         blobs.Clear();
-        var box = content;
-        particles.AddTo(ref box, camera, screen);
-        if (box.IsEmpty) return false;
-        var area = box.InWindow(screen, 4);
-        foreach (var r in damage.Rectangles())
-            if (UiLayer.Intersect(r, area) is { Width: > 0, Height: > 0 }) return true;
+        var flying = default(ScreenBox);
+        particles.AddTo(ref flying, camera, screen);
+        contentBoxes.Add(flying);
+        // Each thing's own box: a control changing beside the page's props must not count as over them.
+        var marked = damage.Rectangles();
+        foreach (var box in contentBoxes)
+        {
+            if (box.IsEmpty) continue;
+            var area = box.InWindow(screen, 4);
+            foreach (var r in marked)
+                if (UiLayer.Intersect(r, area) is { Width: > 0, Height: > 0 }) return true;
+        }
         return false;
     }
 
@@ -527,7 +531,7 @@ internal sealed class SceneRenderer : IDisposable
             content.Add(transparent[i].Box);
             transparent.RemoveAt(i);
         }
-        Matrix4x4? pageFrame = mode == ViewMode.Tracking ? VirtualBook.DefaultPagePose * camera.Transform.LocalToWorld : null;
+        var pageFrame = PageFrameOf(mode, camera);
         var (w, h) = ((int)screen.X, (int)screen.Y);
         movingNow.Clear(w, h);
         if (pageFrame is { } framed) FindShadows(framed, scene, camera, screen, movingNow);
@@ -544,7 +548,7 @@ internal sealed class SceneRenderer : IDisposable
         particles.AddVisibleTo(ref box, camera, screen);
         Rl.Rectangle? area = box.IsEmpty ? null : box.InWindow(screen, 4);
         // What moved is drawn again where it is now and where it was: the rest of the window is as the last frame left it.
-        var partial = !pictureIsNew && damage is { Whole: false } && movingBefore is { } before && before.Width == w && before.Height == h && ClearDepth is not null;
+        var partial = !pictureIsNew && damage is { Whole: false } && movingBefore is { } before && before.Width == w && before.Height == h && OpenGl.CanClearDepth;
         if (partial)
         {
             damage!.Mark(movingNow);
@@ -563,7 +567,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Raylib.ClearBackground(Space.ToRaylib(background with { A = 1 }));
             Rl.Raylib.EndScissorMode();
         }
-        stillBook.CopyPicture(picture, (int)screen.X, (int)screen.Y);
+        PictureCopy.Whole(picture, (int)screen.X, (int)screen.Y);
         if (area is not { } region)
         {
             blobs.Clear();
@@ -605,7 +609,7 @@ internal sealed class SceneRenderer : IDisposable
         if (drawsIn3D)
         {
             Scissor(region);
-            ClearDepth!();
+            OpenGl.ClearDepth();
             Rl.Rlgl.ColorMask(false, false, false, false);
             Rl.Rlgl.EnableDepthTest();
             Rl.Rlgl.EnableDepthMask();
@@ -616,7 +620,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.Rlgl.DisableDepthTest();
             Rl.Raylib.EndScissorMode();
         }
-        stillBook.CopyPictureIn(picture, (int)screen.X, (int)screen.Y, damage.Rectangles());
+        PictureCopy.Parts(picture, damage.Rectangles());
         if (!drawsIn3D)
         {
             blobs.Clear();
@@ -624,11 +628,6 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawMovingOverKept(scene, virtualBook, cam, camera, pageFrame, region);
     }
-
-    /// <summary>glClear for the depth alone (Raylib clears colour and depth together), or null where it cannot be had.</summary>
-    private static readonly Action? ClearDepth = KeptBackBuffer.OpenGl("glClear") is { } clear ? () => CallClear(clear, 0x100) : null;
-
-    private static unsafe void CallClear(nint clear, uint mask) => ((delegate* unmanaged<uint, void>)clear)(mask);
 
     /// <summary>What moves drawn over the kept picture, in 3D, inside <paramref name="region"/> (depth redrawn there first).</summary>
     private void DrawMovingOverKept(Scene scene, VirtualBook virtualBook, Rl.Camera3D cam, Platform.Camera camera, Matrix4x4? pageFrame, Rl.Rectangle region)
@@ -927,6 +926,7 @@ internal sealed class SceneRenderer : IDisposable
             var under = default(ScreenBox);
             under.AddBox(camera, new Vector3(b.Centre.X - b.Radii.X, 0, b.Centre.Y - b.Radii.Y), new Vector3(b.Centre.X + b.Radii.X, 0.0012f, b.Centre.Y + b.Radii.Y), pageFrame, screen);
             content.Add(under);
+            contentBoxes.Add(under);
             if (marks is not null) MarkBox(marks, under, screen);
         }
     }
@@ -970,7 +970,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         particles.Clear();
         if (smallRoom.Id != 0) Rl.Raylib.UnloadRenderTexture(smallRoom);
-        if (scaleShader.Id != 0) Rl.Raylib.UnloadShader(scaleShader);
         keptWorld.Dispose();
         shadowLayer.Dispose();
         stillBook.Dispose();

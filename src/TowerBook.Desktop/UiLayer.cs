@@ -176,18 +176,8 @@ internal sealed class UiLayer : IDisposable
     /// <summary>Copies the whole picture over the window, as it is: it hides all of the window anyway.</summary>
     private void Replace(WindowDamage? only = null)
     {
-        Rl.Rlgl.DrawRenderBatchActive();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Raylib.BeginShaderMode(copyShader);
-        // Render textures are stored upside down.
-        if (only is null) Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(0, 0, width, -height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0, Rl.Color.White);
-        else
-            foreach (var r in only.Rectangles())
-                Rl.Raylib.DrawTexturePro(target.Texture, new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Rl.Color.White);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
+        if (only is null) PictureCopy.Whole(target.Texture, width, height);
+        else PictureCopy.Parts(target.Texture, only.Rectangles());
     }
 
     /// <summary>Where two frames' commands differ: the places of both the old and the new command.</summary>
@@ -347,8 +337,7 @@ internal sealed class UiLayer : IDisposable
                 for (var x = x0; x <= x1; x++) covered[y * columns + x] = damage is null || damage.IsMarked(x, y);
         }
         Rl.Rlgl.DrawRenderBatchActive();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(copyShader);
+        Rl.Raylib.BeginShaderMode(PictureCopy.Shader);
         Rl.Raylib.BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
         for (var y = 0; y < rows; y++)
         {
@@ -362,18 +351,13 @@ internal sealed class UiLayer : IDisposable
                 }
                 var start = x;
                 while (x < columns && covered[y * columns + x]) x++;
-                var r = Intersect(new Rl.Rectangle(start * Tile, y * Tile, (x - start) * Tile, Tile), new Rl.Rectangle(0, 0, width, height));
-                // Render textures are stored upside down.
-                var source = new Rl.Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
-                Rl.Raylib.DrawTexturePro(target.Texture, source, r, Vector2.Zero, 0, Rl.Color.White);
-
+                PictureCopy.Part(target.Texture, Intersect(new Rl.Rectangle(start * Tile, y * Tile, (x - start) * Tile, Tile), new Rl.Rectangle(0, 0, width, height)));
             }
         }
         Rl.Raylib.EndBlendMode();
         Rl.Raylib.EndShaderMode();
     }
 
-    private Rl.Shader copyShader;
     private bool[] coveredTiles = [];
 
     private void Scissor(Rl.Rectangle r) => Rl.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
@@ -419,7 +403,5 @@ internal sealed class UiLayer : IDisposable
         if (open) Paint2D.StopRecording();
         open = false;
         Release();
-        if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
-        copyShader = default;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class WindowDamage
 
     private bool[] marked = [];
     private readonly List<Rl.Rectangle> runs = [];
+    private readonly List<(int Start, int End, int Index)> openRuns = [], nextRuns = [];
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -129,8 +130,8 @@ internal sealed class WindowDamage
             r1 = Math.Min(Rows - 1, (int)MathF.Ceiling((w.Y + w.Height) / Tile) - 1);
         }
         // Runs of the row above that may still grow downward: start column, end column (exclusive), index in runs.
-        var open = new List<(int Start, int End, int Index)>();
-        var next = new List<(int Start, int End, int Index)>();
+        var (open, next) = (openRuns, nextRuns);
+        open.Clear();
         for (var y = r0; y <= r1; y++)
         {
             next.Clear();
@@ -144,7 +145,9 @@ internal sealed class WindowDamage
                 }
                 var start = x;
                 while (x <= c1 && IsMarked(x, y) == marked) x++;
-                var above = open.FindIndex(o => o.Start == start && o.End == x);
+                var above = -1;
+                for (var k = 0; k < open.Count && above < 0; k++)
+                    if (open[k].Start == start && open[k].End == x) above = k;
                 if (above >= 0)
                 {
                     var (s, e, index) = open[above];

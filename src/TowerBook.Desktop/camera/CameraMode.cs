@@ -26,7 +26,6 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
     private Rl.Texture2D picture;
     private long uploaded = -1;
     private readonly Mat scaled = new();
-    private Rl.Shader copyShader;
     private string? announced;
     private bool failureLogged;
 
@@ -168,15 +167,7 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
     public void DrawBackdropIn(Vector2 screen, IReadOnlyList<Rl.Rectangle> parts)
     {
         if (picture.Id == 0 || picture.Width != (int)screen.X || picture.Height != (int)screen.Y || parts.Count == 0) return;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.DisableDepthTest();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(copyShader);
-        foreach (var r in parts) Rl.Raylib.DrawTexturePro(picture, r, r, Vector2.Zero, 0, Rl.Color.White);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
+        PictureCopy.Parts(picture, parts, upsideDown: false);
     }
 
     public void DrawBackdrop(Vector2 screen)
@@ -199,15 +190,7 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
             Rl.Raylib.UpdateTexture(picture, (void*)scaled.Data);
             uploaded = tracking.PictureNumber;
         }
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableColorBlend();
-        Rl.Rlgl.DisableDepthTest();
-        if (copyShader.Id == 0) copyShader = Rl.Raylib.LoadShaderFromMemory(null, BookLayer.CopyFragmentSource);
-        Rl.Raylib.BeginShaderMode(copyShader);
-        Rl.Raylib.DrawTexturePro(picture, new Rl.Rectangle(0, 0, w, h), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0, Rl.Color.White);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableColorBlend();
+        PictureCopy.Whole(picture, w, h, upsideDown: false);
     }
 
     /// <summary>
@@ -229,7 +212,6 @@ internal sealed unsafe class CameraMode : ILiveCamera, IDisposable
         press?.Dispose();
         if (paper.Id != 0) Rl.Raylib.UnloadTexture(paper);
         if (picture.Id != 0) Rl.Raylib.UnloadTexture(picture);
-        if (copyShader.Id != 0) Rl.Raylib.UnloadShader(copyShader);
         scaled.Dispose();
     }
 }

@@ -20,6 +20,22 @@ public abstract class Collider : Component
     public abstract (Vector3 Min, Vector3 Max) Bounds { get; }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>The world box round a local box of these half-sizes about <see cref="Center"/>, as placed.</summary>
+    protected (Vector3 Min, Vector3 Max) WorldBox(Vector3 half)
+    {
+        var m = Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
 }
 
 /// <summary>A box collider of <see cref="Size"/> in its object's local space.</summary>
@@ -59,23 +75,7 @@ public sealed class BoxCollider : Collider
         return MathF.Max(0, tmin);
     }
 
-    public override (Vector3 Min, Vector3 Max) Bounds
-    {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = Center + new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * Size;
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
-            return (min, max);
-        }
-    }
+    public override (Vector3 Min, Vector3 Max) Bounds => WorldBox(Size / 2);
 }
 
 /// <summary>
@@ -105,14 +105,17 @@ public sealed class CylinderCollider : Collider
         if (a > 1e-12f && b * b - 4 * a * c is var disc and >= 0)
         {
             var sq = MathF.Sqrt(disc);
-            foreach (var t in new[] { (-b - sq) / (2 * a), (-b + sq) / (2 * a) })
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var t = (-b + sign * sq) / (2 * a);
                 if (MathF.Abs(o.Y + t * d.Y) <= half) Take(t);
+            }
         }
         // The two flat ends.
         if (MathF.Abs(d.Y) > 1e-12f)
-            foreach (var y in new[] { -half, half })
+            for (var end = -1; end <= 1; end += 2)
             {
-                var t = (y - o.Y) / d.Y;
+                var t = (end * half - o.Y) / d.Y;
                 var x = o.X + t * d.X;
                 var z = o.Z + t * d.Z;
                 if (x * x + z * z <= Radius * Radius) Take(t);
@@ -123,23 +126,7 @@ public sealed class CylinderCollider : Collider
         return best;
     }
 
-    public override (Vector3 Min, Vector3 Max) Bounds
-    {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = Center + new Vector3((i & 1) == 0 ? -Radius : Radius, (i & 2) == 0 ? -Height / 2 : Height / 2, (i & 4) == 0 ? -Radius : Radius);
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
-            return (min, max);
-        }
-    }
+    public override (Vector3 Min, Vector3 Max) Bounds => WorldBox(new Vector3(Radius, Height / 2, Radius));
 }
 
 /// <summary>A sphere collider of <see cref="Radius"/>, scaled by the object's largest world scale.</summary>
